@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Driftwood.Engine;
+
+/// <summary>
+/// A perspective camera. Screen points are pixels from the top-left corner of the window
+/// (the size comes from the input state, which the backend keeps up to date).
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> Enabled = new();
+
+    /// <summary>The camera taps are ray-cast through: the enabled camera tagged "MainCamera" with the highest depth.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            if (!EngineContext.HasCurrent) return null;
+            var ctx = EngineContext.Current;
+            Camera? best = null;
+            foreach (var c in Enabled)
+                if (c.Context == ctx && c.IsMain && (best is null || c.depth > best.depth)) best = c;
+            return best;
+        }
+    }
+
+    /// <summary>Every enabled camera of the current game, lowest depth first (the order they draw in).</summary>
+    public static IEnumerable<Camera> allCameras
+        => Enabled.Where(c => c.Context == EngineContext.Current).OrderBy(c => c.depth);
+
+    public override void OnEnable() => Enabled.Add(this);
+    public override void OnDisable() => Enabled.Remove(this);
+
+    public float fieldOfView { get; set; } = 40f;
+    public float nearClipPlane { get; set; } = 0.3f;
+    public float farClipPlane { get; set; } = 300f;
+    public Color backgroundColor { get; set; } = new(0.55f, 0.76f, 0.92f);
+    public int cullingMask { get; set; } = ~0;
+    public float depth { get; set; }
+    public bool IsMain => gameObject.tag == "MainCamera";
+    /// <summary>A camera shake or similar adds this to the view without moving the transform.</summary>
+    public Vector3 viewOffset { get; set; }
+
+    public Vector2 ScreenSize => Context.Input.screenSize;
+    public int pixelWidth => (int)ScreenSize.X;
+    public int pixelHeight => (int)ScreenSize.Y;
+    public float aspect => ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 16f / 9f;
+
+    public Vector3 EyePosition => transform.position + viewOffset;
+
+    public Matrix4x4 ViewMatrix
+        => Matrix4x4.CreateLookAt(EyePosition, EyePosition + transform.forward, transform.up);
+
+    public Matrix4x4 ProjectionMatrix
+        => Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+
+    /// <summary>The ray from the eye through a screen pixel.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        float nx = 2f * screen.X / MathF.Max(1, ScreenSize.X) - 1f;
+        float ny = 1f - 2f * screen.Y / MathF.Max(1, ScreenSize.Y);
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inv);
+        var near = Vector4.Transform(new Vector4(nx, ny, 0f, 1f), inv);
+        var far = Vector4.Transform(new Vector4(nx, ny, 1f, 1f), inv);
+        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return new Ray(a, b - a);
+    }
+
+    /// <summary>Pixel position of a world point; Z is the distance in front of the eye (negative: behind it).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var view = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(-1, -1, -view.Z);
+        float x = (clip.X / clip.W + 1f) * 0.5f * ScreenSize.X;
+        float y = (1f - clip.Y / clip.W) * 0.5f * ScreenSize.Y;
+        return new Vector3(x, y, -view.Z);
+    }
+
+    /// <summary>Whether a world point lands inside the screen in front of the camera.</summary>
+    public bool IsOnScreen(Vector3 world)
+    {
+        var p = WorldToScreenPoint(world);
+        return p.Z > nearClipPlane && p.X >= 0 && p.Y >= 0 && p.X <= ScreenSize.X && p.Y <= ScreenSize.Y;
+    }
+}
