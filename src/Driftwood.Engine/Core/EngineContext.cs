@@ -33,6 +33,7 @@ public sealed class EngineContext
     public EventSystem Events { get; }
     public Resources Resources { get; }
     public RenderSettings Render { get; } = new();
+    public Application App { get; } = new();
 
     /// <summary>
     /// When true (the default), an exception in one component is logged as an error and the frame goes on,

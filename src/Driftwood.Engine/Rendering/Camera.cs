@@ -54,6 +54,12 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix
         => Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
 
+    /// <summary>The view volume, for culling what cannot be seen.</summary>
+    public Frustum frustum => Frustum.FromViewProjection(ViewMatrix * ProjectionMatrix);
+
+    /// <summary>Whether this camera draws objects on <paramref name="layer"/>.</summary>
+    public bool SeesLayer(int layer) => layer is < 0 or > 31 || (cullingMask & (1 << layer)) != 0;
+
     /// <summary>The ray from the eye through a screen pixel.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {

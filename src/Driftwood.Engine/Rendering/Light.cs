@@ -14,6 +14,16 @@ public sealed class Light : Component
     public Vector3 Direction => transform.forward;
 }
 
+public enum FogMode
+{
+    /// <summary>Clear up to the start distance, thickening to full fog at the end distance.</summary>
+    Linear,
+    /// <summary>Fog by density: 1 - e^(-density x distance).</summary>
+    Exponential,
+    /// <summary>Fog by density: 1 - e^(-(density x distance)²), clear near and thick quickly after.</summary>
+    ExponentialSquared,
+}
+
 /// <summary>Scene-wide look: ambient light, fog and the sky colour behind everything.</summary>
 public sealed class RenderSettings
 {
@@ -24,7 +34,9 @@ public sealed class RenderSettings
     /// <summary>Linear fog from start to end distance.</summary>
     public float fogStartDistance { get; set; } = 40f;
     public float fogEndDistance { get; set; } = 140f;
+    /// <summary>Used by the exponential modes (the weather's foggy spells set it).</summary>
     public float fogDensity { get; set; } = 0.01f;
+    public FogMode fogMode { get; set; } = FogMode.Linear;
     public Color skyColor { get; set; } = new(0.55f, 0.76f, 0.92f);
     /// <summary>The sun light, when a scene has one.</summary>
     public Light? sun { get; set; }

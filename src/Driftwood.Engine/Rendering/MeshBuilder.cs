@@ -121,13 +121,23 @@ public sealed class MeshBuilder
     public void Append(Mesh mesh, Matrix4x4 m, Color tint)
     {
         int baseIndex = _v.Count;
+        var normalM = RenderMath.NormalMatrix(m);
         for (int i = 0; i < mesh.vertices.Length; i++)
         {
             _v.Add(Vector3.Transform(mesh.vertices[i], m));
-            _n.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.normals[i], m)));
+            var n = i < mesh.normals.Length ? Vector3.TransformNormal(mesh.normals[i], normalM) : Vector3.UnitY;
+            _n.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _c.Add(mesh.colors.Length > i ? mesh.colors[i] * tint : tint);
         }
-        foreach (var t in mesh.triangles) _t.Add(baseIndex + t);
+        // A mirrored placement would turn the faces inside out.
+        bool flip = RenderMath.Mirrors(m);
+        var t = mesh.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            _t.Add(baseIndex + t[i]);
+            _t.Add(baseIndex + t[flip ? i + 2 : i + 1]);
+            _t.Add(baseIndex + t[flip ? i + 1 : i + 2]);
+        }
     }
 
     public Mesh ToMesh(string name = "mesh") => new()

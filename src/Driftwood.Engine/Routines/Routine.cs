@@ -9,6 +9,7 @@ public sealed class Routine
     internal enum Wake { Frame, Scaled, Realtime, Fixed, EndOfFrame, Condition, Other }
     internal Wake WaitKind;
     internal double ResumeAt;
+    internal int WaitFrame;
     internal Func<bool>? Condition;
     internal Routine? WaitingFor;
     internal AsyncOperation? WaitingLoad;
@@ -35,7 +36,16 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(EngineContext ctx) { _ctx = ctx; }
 
-    public int Count => _routines.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (r.IsRunning) n++;
+            return n;
+        }
+    }
 
     /// <summary>Starts a routine and runs it up to its first wait, as game code expects.</summary>
     public Routine Start(Component? owner, IEnumerator body)
@@ -87,9 +97,11 @@ public sealed class RoutineRunner
         if (phase != Routine.Wake.Frame) return false;
         return r.WaitKind switch
         {
-            Routine.Wake.Frame => true,
-            Routine.Wake.Scaled => t.time >= r.ResumeAt - 1e-6,
-            Routine.Wake.Realtime => t.unscaledTime >= r.ResumeAt - 1e-6,
+            // A wait for the next frame set during this frame (say, in Start) resumes next frame.
+            Routine.Wake.Frame => t.frameCount > r.WaitFrame,
+            // Frame times add up in single precision; a tenth of a millisecond absorbs the rounding.
+            Routine.Wake.Scaled => t.time >= r.ResumeAt - 1e-4,
+            Routine.Wake.Realtime => t.unscaledTime >= r.ResumeAt - 1e-4,
             Routine.Wake.Condition => r.Condition!(),
             Routine.Wake.Other => r.WaitingFor is { IsRunning: false } || r.WaitingLoad is { isDone: true },
             _ => true,
@@ -131,6 +143,7 @@ public sealed class RoutineRunner
         r.Condition = null;
         r.WaitingFor = null;
         r.WaitingLoad = null;
+        r.WaitFrame = t.frameCount;
         switch (yielded)
         {
             case null:

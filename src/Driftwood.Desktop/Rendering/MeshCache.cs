@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Driftwood.Engine;
+using EngineMesh = Driftwood.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Driftwood.Desktop.Rendering;
+
+/// <summary>
+/// Engine meshes on the graphics card: uploaded once per mesh and version, split into parts that fit 16-bit
+/// indices, and freed once no frame has drawn them for a while.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const int MaxVertices = 65535;
+    /// <summary>Frames a mesh may go undrawn before it is freed (a hidden object shown again soon costs nothing).</summary>
+    private const int KeepFrames = 180;
+
+    internal sealed class Entry
+    {
+        public int Version;
+        public int LastUsed;
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public RlMesh[]? Shell; // smoothed normals, for the outline
+        public int Triangles;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly StaticBatcher.MeshWriter _splitter = new();
+    private readonly List<EngineMesh> _stale = new();
+    private int _frame;
+
+    public int Count => _entries.Count;
+    public int UploadsThisFrame { get; private set; }
+
+    public void BeginFrame(int frame)
+    {
+        _frame = frame;
+        UploadsThisFrame = 0;
+        if (frame % 60 == 0) FreeUnused();
+    }
+
+    public Entry? Get(EngineMesh mesh)
+    {
+        if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Version = mesh.Version - 1 };
+            _entries[mesh] = e;
+        }
+        if (e.Version != mesh.Version)
+        {
+            Free(e);
+            e.Parts = Upload(mesh, smooth: false);
+            e.Triangles = mesh.triangleCount;
+            e.Version = mesh.Version;
+            UploadsThisFrame++;
+        }
+        e.LastUsed = _frame;
+        return e;
+    }
+
+    /// <summary>The outline shell: the same triangles with normals averaged across shared corners, so it has no cracks.</summary>
+    public RlMesh[] ShellOf(EngineMesh mesh, Entry e) => e.Shell ??= Upload(mesh, smooth: true);
+
+    private RlMesh[] Upload(EngineMesh mesh, bool smooth)
+    {
+        IReadOnlyList<EngineMesh> parts;
+        if (mesh.vertexCount <= MaxVertices && !smooth) parts = new[] { mesh };
+        else
+        {
+            var source = smooth ? SmoothNormals(mesh) : mesh;
+            _splitter.Begin(MaxVertices);
+            _splitter.AppendMesh(source, Matrix4x4.Identity, Engine.Color.White);
+            parts = _splitter.Finish(mesh.name, out _, out _);
+        }
+        var result = new RlMesh[parts.Count];
+        for (int i = 0; i < parts.Count; i++) result[i] = UploadPart(parts[i]);
+        return result;
+    }
+
+    private static RlMesh UploadPart(EngineMesh m)
+    {
+        int n = m.vertexCount;
+        var rl = new RlMesh { VertexCount = n, TriangleCount = m.triangles.Length / 3 };
+        // raylib frees these with its own free(); NativeMemory uses the same C allocator.
+        rl.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        rl.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        rl.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        rl.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.triangles.Length * sizeof(ushort)));
+        var v = m.vertices; var nr = m.normals; var c = m.colors; var t = m.triangles;
+        for (int i = 0; i < n; i++)
+        {
+            rl.Vertices[i * 3] = v[i].X; rl.Vertices[i * 3 + 1] = v[i].Y; rl.Vertices[i * 3 + 2] = v[i].Z;
+            var nn = i < nr.Length ? nr[i] : Vector3.UnitY;
+            rl.Normals[i * 3] = nn.X; rl.Normals[i * 3 + 1] = nn.Y; rl.Normals[i * 3 + 2] = nn.Z;
+            var cc = i < c.Length ? c[i] : Engine.Color.White;
+            rl.Colors[i * 4] = ToByte(cc.r); rl.Colors[i * 4 + 1] = ToByte(cc.g);
+            rl.Colors[i * 4 + 2] = ToByte(cc.b); rl.Colors[i * 4 + 3] = ToByte(cc.a);
+        }
+        for (int i = 0; i < t.Length; i++) rl.Indices[i] = (ushort)t[i];
+        Raylib.UploadMesh(ref rl, false);
+
+        // The card holds the data now; keep only the indices, which DrawMesh checks to pick indexed drawing.
+        NativeMemory.Free(rl.Vertices); rl.Vertices = null;
+        NativeMemory.Free(rl.Normals); rl.Normals = null;
+        NativeMemory.Free(rl.Colors); rl.Colors = null;
+        return rl;
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    private static EngineMesh SmoothNormals(EngineMesh m)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        var v = m.vertices; var n = m.normals;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var key = Quantize(v[i]);
+            sums[key] = sums.GetValueOrDefault(key) + (i < n.Length ? n[i] : Vector3.UnitY);
+        }
+        var smooth = new Vector3[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            var s = sums[Quantize(v[i])];
+            smooth[i] = s.LengthSquared() > 1e-10f ? Vector3.Normalize(s) : (i < n.Length ? n[i] : Vector3.UnitY);
+        }
+        return new EngineMesh { vertices = v, normals = smooth, colors = m.colors, triangles = m.triangles };
+    }
+
+    private static Vector3 Quantize(Vector3 p) => new(MathF.Round(p.X * 1000f), MathF.Round(p.Y * 1000f), MathF.Round(p.Z * 1000f));
+
+    private void FreeUnused()
+    {
+        foreach (var (mesh, e) in _entries) if (_frame - e.LastUsed > KeepFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale) { Free(_entries[mesh]); _entries.Remove(mesh); }
+        _stale.Clear();
+    }
+
+    private static void Free(Entry e)
+    {
+        foreach (var p in e.Parts) Raylib.UnloadMesh(p);
+        if (e.Shell is not null) foreach (var p in e.Shell) Raylib.UnloadMesh(p);
+        e.Parts = Array.Empty<RlMesh>();
+        e.Shell = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Free(e);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using Driftwood.Engine;
+
+namespace Driftwood.Desktop.Rendering;
+
+public sealed partial class Renderer
+{
+    /// <summary>Something see-through, drawn after the opaque world from the farthest to the nearest.</summary>
+    private readonly record struct Queued(float Distance, object Item, Engine.Material? Material = null);
+
+    private readonly List<Queued> _transparent = new();
+    private static readonly Comparison<Queued> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Vector3[] _corners = new Vector3[4];
+    private uint _batchTexture = uint.MaxValue;
+
+    private void Enqueue(Queued q) => _transparent.Add(q);
+
+    private void QueueEffects(Camera cam, Frustum frustum)
+    {
+        foreach (var s in _world.sprites)
+            if (s.sprite is not null && cam.SeesLayer(s.gameObject.layer) && frustum.Intersects(s.bounds))
+                Enqueue(new Queued(Vector3.DistanceSquared(_eye, s.transform.position), s));
+        foreach (var e in _world.emitters)
+            if (e.particleCount > 0 && cam.SeesLayer(e.gameObject.layer))
+                Enqueue(new Queued(Vector3.DistanceSquared(_eye, e.transform.position), e));
+        foreach (var l in _world.lines)
+            if (l.positionCount > 1 && cam.SeesLayer(l.gameObject.layer) && frustum.Intersects(l.bounds))
+                Enqueue(new Queued(Vector3.DistanceSquared(_eye, l.bounds.center), l));
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _batchTexture = uint.MaxValue;
+        foreach (var q in _transparent)
+        {
+            switch (q.Item)
+            {
+                case MeshRenderer r:
+                    FlushBatch();
+                    Rlgl.EnableBackfaceCulling();
+                    if (_meshes!.Get(r.mesh!) is { } e)
+                        DrawBody(e, r.transform.localToWorldMatrix, q.Material!, RenderMath.Mirrors(r.transform.localToWorldMatrix));
+                    Rlgl.DisableBackfaceCulling();
+                    break;
+                case SpriteRenderer s: DrawSprite(s); break;
+                case ParticleEmitter p: DrawParticles(p); break;
+                case LineRenderer l: DrawLine(l); break;
+            }
+        }
+        FlushBatch();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void FlushBatch()
+    {
+        if (_batchTexture == uint.MaxValue) return;
+        Rlgl.DrawRenderBatchActive();
+        _batchTexture = uint.MaxValue;
+    }
+
+    private void UseTexture(Texture2D tex)
+    {
+        if (_batchTexture != tex.Id) { DrawCalls++; _batchTexture = tex.Id; }
+        Rlgl.SetTexture(tex.Id);
+    }
+
+    /// <summary>Fog (and, for lit things, the day's light) applied on the CPU, as the shader does for meshes.</summary>
+    private Engine.Color Shade(Engine.Color c, Vector3 at, bool lit)
+    {
+        if (lit)
+        {
+            var k = Vector3.Min(_light.Ambient + _light.SunColor * 0.5f, Vector3.One);
+            c = new Engine.Color(c.r * k.X, c.g * k.Y, c.b * k.Z, c.a);
+            float f = _light.FogAt(Vector3.Distance(at, _eye));
+            var fog = _light.FogColor;
+            c = new Engine.Color(c.r + (fog.X - c.r) * f, c.g + (fog.Y - c.g) * f, c.b + (fog.Z - c.b) * f, c.a);
+        }
+        return c;
+    }
+
+    private void Quad(Texture2D tex, ReadOnlySpan<Vector3> p, Engine.Color color, bool flipV = false)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        UseTexture(tex);
+        var c = ToRl(color);
+        float v0 = flipV ? 0 : 1, v1 = flipV ? 1 : 0;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(p[0].X, p[0].Y, p[0].Z);
+        Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(p[1].X, p[1].Y, p[1].Z);
+        Rlgl.TexCoord2f(1, v1); Rlgl.Vertex3f(p[2].X, p[2].Y, p[2].Z);
+        Rlgl.TexCoord2f(0, v1); Rlgl.Vertex3f(p[3].X, p[3].Y, p[3].Z);
+        Rlgl.End();
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var tex = _sprites!.Get(s.sprite!);
+        s.Corners(_eye, _eyeUp, _corners);
+        var color = Shade(s.color * s.sprite!.tint, s.transform.position, !s.unlit);
+        Quad(tex.Texture, _corners, color, tex.FlipY);
+    }
+
+    private void DrawParticles(ParticleEmitter e)
+    {
+        var tex = e.sprite is null ? _sprites!.Dot : _sprites!.Get(e.sprite);
+        Span<Vector3> q = stackalloc Vector3[4];
+        bool local = e.simulationSpace == ParticleSpace.Local;
+        var toWorld = e.transform.localToWorldMatrix;
+        foreach (ref readonly var p in e.particles)
+        {
+            var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+            float half = e.SizeOf(p) * 0.5f;
+            if (half <= 0) continue;
+            var color = Shade(e.ColorOf(p), pos, lit: true);
+            if (color.a <= 0.004f) continue;
+            if (e.stretch > 0)
+            {
+                var vel = local ? Vector3.TransformNormal(p.velocity, toWorld) : p.velocity;
+                var tail = pos - vel * e.stretch;
+                var side = Vector3.Cross(pos - tail, _eye - pos);
+                side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) * half : _eyeRight * half;
+                q[0] = tail - side; q[1] = tail + side; q[2] = pos + side; q[3] = pos - side;
+            }
+            else
+            {
+                float a = p.rotation * Mathf.Deg2Rad;
+                var r = (_eyeRight * MathF.Cos(a) + _eyeUp * MathF.Sin(a)) * half;
+                var u = (_eyeUp * MathF.Cos(a) - _eyeRight * MathF.Sin(a)) * half;
+                q[0] = pos - r - u; q[1] = pos + r - u; q[2] = pos + r + u; q[3] = pos - r + u;
+            }
+            Quad(tex.Texture, q, color, tex.FlipY);
+            ParticlesDrawn++;
+        }
+    }
+
+    /// <summary>A ribbon turned towards the eye, one quad per segment.</summary>
+    private void DrawLine(LineRenderer l)
+    {
+        int n = l.positionCount;
+        int segments = l.loop ? n : n - 1;
+        Span<Vector3> q = stackalloc Vector3[4];
+        for (int i = 0; i < segments; i++)
+        {
+            var a = l.WorldPosition(i);
+            var b = l.WorldPosition((i + 1) % n);
+            float ta = (float)i / segments, tb = (float)(i + 1) / segments;
+            var side = Vector3.Cross(b - a, _eye - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            var sa = side * (l.WidthAt(ta) * 0.5f);
+            var sb = side * (l.WidthAt(tb) * 0.5f);
+            q[0] = a - sa; q[1] = a + sa; q[2] = b + sb; q[3] = b - sb;
+            var ca = ToRl(l.ColorAt(ta));
+            var cb = ToRl(l.ColorAt(tb));
+            Rlgl.CheckRenderBatchLimit(4);
+            UseTexture(_sprites!.White.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q[0].X, q[0].Y, q[0].Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q[1].X, q[1].Y, q[1].Z);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q[2].X, q[2].Y, q[2].Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q[3].X, q[3].Y, q[3].Z);
+            Rlgl.End();
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+using Driftwood.Engine;
+
+namespace Driftwood.Desktop.Rendering;
+
+public sealed partial class Renderer
+{
+    /// <summary>Icons rendered per frame at most, so opening a full chest does not stall one frame.</summary>
+    private const int IconsPerFrame = 24;
+
+    // The icon studio: a warm key light from above left, soft fill, no fog.
+    private static readonly Lighting IconLight = new(
+        Vector3.Normalize(new Vector3(-0.35f, 1f, 0.55f)), new Vector3(0.78f, 0.72f, 0.62f),
+        new Vector3(0.52f, 0.55f, 0.62f), Vector3.Zero, Vector4.Zero);
+
+    /// <summary>
+    /// Renders item icons asked for since the last frame, each once, from a three-quarter view of the item's own
+    /// model. They are drawn at twice their size and mip-mapped, so their edges come out smooth.
+    /// </summary>
+    private void RenderPendingIcons()
+    {
+        if (_sprites!.PendingIcons.Count == 0) return;
+        int done = 0;
+        foreach (var s in _sprites.PendingIcons.ToArray())
+        {
+            if (done++ >= IconsPerFrame) break;
+            var mesh = s.model!;
+            var e = _meshes!.Get(mesh);
+            if (e is null) { _sprites.DropPending(s); continue; }
+            int w = Math.Clamp(s.width, 16, 512) * 2, h = Math.Clamp(s.height, 16, 512) * 2;
+            var rt = Raylib.LoadRenderTexture(w, h);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawIconModel(mesh, e, s.modelView, (float)w / h, s.tint);
+            Raylib.EndTextureMode();
+            Raylib.GenTextureMipmaps(ref rt.Texture);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+            _sprites.StoreIcon(s, rt);
+        }
+    }
+
+    private void DrawIconModel(Engine.Mesh mesh, MeshCache.Entry e, Vector3 viewDir, float aspect, Engine.Color tint)
+    {
+        var (min, max) = mesh.LocalBounds();
+        var center = (min + max) * 0.5f;
+        var dir = viewDir.LengthSquared() > 1e-6f ? Vector3.Normalize(viewDir) : Vector3.Normalize(new Vector3(1, 0.9f, 1.2f));
+        var up = MathF.Abs(dir.Y) > 0.98f ? Vector3.UnitZ : Vector3.UnitY;
+        float radius = MathF.Max((max - min).Length() * 0.5f, 0.01f);
+        var eye = center + dir * radius * 4f;
+        var view = Matrix4x4.CreateLookAt(eye, center, up);
+
+        // Fit the model's outline as seen from this side, not its bounding sphere, so it fills the tile.
+        float halfW = 0, halfH = 0;
+        foreach (var v in mesh.vertices)
+        {
+            var p = Vector3.Transform(v, view);
+            halfW = MathF.Max(halfW, MathF.Abs(p.X));
+            halfH = MathF.Max(halfH, MathF.Abs(p.Y));
+        }
+        float half = MathF.Max(halfH, halfW / aspect) * 1.08f;
+        var proj = GlOrtho(half * aspect, half, radius, radius * 8f);
+
+        Raylib.BeginMode3D(new Camera3D(eye, center, up, 30f, CameraProjection.Orthographic));
+        Rlgl.SetMatrixProjection(ToRl(proj));
+        Rlgl.SetMatrixModelView(ToRl(view));
+        _shader!.SetLighting(IconLight, eye, Vector2.One);
+        _shader.SetDraw(tint, unlit: false);
+        foreach (var p in e.Parts) Raylib.DrawMesh(p, _shader.Material, Matrix4x4.Identity);
+        Raylib.EndMode3D();
+    }
+
+    private static Matrix4x4 GlOrtho(float halfW, float halfH, float near, float far) => new(
+        1f / halfW, 0, 0, 0,
+        0, 1f / halfH, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Raylib_cs;
+using Driftwood.Engine;
+using EngineMesh = Driftwood.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Driftwood.Desktop.Rendering;
+
+public sealed partial class Renderer
+{
+    private Lighting _light;
+    private Vector3 _eye, _eyeRight, _eyeUp;
+    private int _screenH;
+    private Light? _foundSun;
+    private int _sunSearchFrame = -1000;
+
+    private void DrawWorld(Camera cam)
+    {
+        var screen = cam.ScreenSize;
+        _screenH = (int)screen.Y;
+        _eye = cam.EyePosition;
+        _eyeRight = cam.transform.right;
+        _eyeUp = cam.transform.up;
+        _light = Lighting.From(_ctx.Render, FindSun());
+        var frustum = cam.frustum;
+
+        DrawSky(cam);
+
+        Raylib.BeginMode3D(new Camera3D(_eye, _eye + cam.transform.forward, _eyeUp, cam.fieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ToRl(GlProjection(cam)));
+        Rlgl.SetMatrixModelView(ToRl(cam.ViewMatrix));
+        _shader!.SetLighting(_light, _eye, screen);
+
+        foreach (var chunk in _world.Batcher.chunks)
+        {
+            if (!cam.SeesLayer(chunk.key.layer) || !frustum.Intersects(chunk.bounds)) continue;
+            ChunksDrawn++;
+            _shader.SetDraw(Engine.Color.White, unlit: false);
+            foreach (var m in chunk.meshes)
+                if (_meshes!.Get(m) is { } e) DrawParts(e.Parts, Matrix4x4.Identity);
+        }
+
+        _transparent.Clear();
+        foreach (var r in _world.Batcher.dynamicRenderers)
+        {
+            if (r.mesh is null || !cam.SeesLayer(r.gameObject.layer)) continue;
+            if (!frustum.Intersects(r.bounds)) { ObjectsCulled++; continue; }
+            ObjectsDrawn++;
+            DrawOpaquePasses(r);
+        }
+        QueueEffects(cam, frustum);
+        DrawTransparent();
+
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>OpenGL's projection (depth -1..1) for the camera's field of view and clip planes.</summary>
+    private static Matrix4x4 GlProjection(Camera cam)
+    {
+        float n = cam.nearClipPlane, f = cam.farClipPlane;
+        float y = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
+        return new Matrix4x4(
+            y / cam.aspect, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (f + n) / (n - f), -1,
+            0, 0, 2 * f * n / (n - f), 0);
+    }
+
+    private void DrawOpaquePasses(MeshRenderer r)
+    {
+        var mesh = r.mesh!;
+        var e = _meshes!.Get(mesh);
+        if (e is null) return;
+        var world = r.transform.localToWorldMatrix;
+        bool mirrored = RenderMath.Mirrors(world);
+        var body = r.sharedMaterial ?? Engine.Material.Default;
+        Pass(body, isBase: true);
+        foreach (var extra in r.extraMaterials) Pass(extra, isBase: false);
+
+        void Pass(Engine.Material m, bool isBase)
+        {
+            if (m.outline)
+            {
+                DrawShell(mesh, e, world, m, mirrored);
+                if (!isBase) return;
+            }
+            if (BodyTransparent(m)) { Enqueue(new Queued(Vector3.DistanceSquared(_eye, r.bounds.center), r, m)); return; }
+            DrawBody(e, world, m, mirrored);
+        }
+    }
+
+    /// <summary>A highlight material keeps the object's own colours: its "_Color" belongs to the outline.</summary>
+    private static Engine.Color BodyTint(Engine.Material m)
+        => m.outline ? Engine.Color.White.WithAlpha(m.mode == RenderMode.Transparent ? m.color.a : 1f) : m.color;
+
+    private static bool BodyTransparent(Engine.Material m) => m.outline ? m.mode == RenderMode.Transparent : m.isTransparent;
+
+    private void DrawBody(MeshCache.Entry e, Matrix4x4 world, Engine.Material m, bool mirrored)
+    {
+        _shader!.SetDraw(BodyTint(m), m.unlit);
+        if (mirrored) Rlgl.SetCullFace(0);
+        DrawParts(e.Parts, world);
+        if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>The outline: the back faces of a slightly larger shell, in the outline colour, behind the body.</summary>
+    private void DrawShell(EngineMesh mesh, MeshCache.Entry e, Matrix4x4 world, Engine.Material m, bool mirrored)
+    {
+        float pixels = Math.Clamp(m.outlineWidth * _screenH * 0.75f, 1f, 16f);
+        _shader!.SetDraw(m.outlineColor with { a = 1f }, unlit: true, pixels);
+        Rlgl.SetCullFace(mirrored ? 1 : 0);
+        DrawParts(_meshes!.ShellOf(mesh, e), world);
+        Rlgl.SetCullFace(1);
+        _shader.SetDraw(Engine.Color.White, unlit: false);
+    }
+
+    private void DrawParts(RlMesh[] parts, Matrix4x4 world)
+    {
+        var m = ToRl(world);
+        foreach (var p in parts)
+        {
+            Raylib.DrawMesh(p, _shader!.Material, m);
+            DrawCalls++;
+            Triangles += p.TriangleCount;
+        }
+    }
+
+    /// <summary>The scene's sun, or (when the scene named none) the first directional light found, looked up now and then.</summary>
+    private Light? FindSun()
+    {
+        if (_ctx.Render.sun is { } s && s.Alive()) return s;
+        if (_frame - _sunSearchFrame >= 120)
+        {
+            _sunSearchFrame = _frame;
+            _foundSun = _ctx.Scenes.FindObjectsOfType<Light>().FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
+        }
+        return _foundSun.Alive() ? _foundSun : null;
+    }
+
+    /// <summary>Above the horizon the sky fades from the camera's colour at the top to the fog at the horizon.</summary>
+    private void DrawSky(Camera cam)
+    {
+        if (!_ctx.Render.fog) return;
+        var flat = cam.transform.forward.Flat();
+        if (flat.LengthSquared() < 1e-6f) return;
+        var horizon = cam.WorldToScreenPoint(_eye + Vector3.Normalize(flat) * cam.farClipPlane);
+        if (horizon.Z <= 0) return;
+        int w = cam.pixelWidth, h = cam.pixelHeight;
+        int hy = (int)Math.Clamp(horizon.Y, -1f, h + 1f);
+        var fog = ToRl(_ctx.Render.fogColor with { a = 1f });
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, ToRl(cam.backgroundColor), fog);
+        if (hy < h) Raylib.DrawRectangle(0, Math.Max(0, hy), w, h - Math.Max(0, hy), fog);
+        DrawCalls++;
+    }
+}

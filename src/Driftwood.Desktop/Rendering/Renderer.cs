@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using Driftwood.Engine;
+using Driftwood.Desktop.Fonts;
+
+namespace Driftwood.Desktop.Rendering;
+
+/// <summary>
+/// Draws one running game into the window: the world through every enabled camera (lowest depth first), then
+/// the UI canvases. The caller opens and closes the frame (BeginDrawing/EndDrawing); <see cref="DrawFrame"/>
+/// clears the screen itself with the first camera's background.
+/// </summary>
+public sealed partial class Renderer : IDisposable
+{
+    private readonly EngineContext _ctx;
+    private readonly RenderWorld _world;
+    private WorldShader? _shader;
+    private MeshCache? _meshes;
+    private SpriteTextures? _sprites;
+    private FontSet? _fonts;
+    private int _frame;
+    private bool _loaded;
+
+    public string AssetsRoot { get; }
+
+    /// <summary>Draw calls of the last frame (meshes, chunks, sprite and particle batches, UI pieces).</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Static chunks drawn in the last frame, and how many exist.</summary>
+    public int ChunksDrawn { get; private set; }
+    public int ChunkCount => _world.Batcher.chunks.Count;
+    /// <summary>Triangles sent in the last frame by the world pass.</summary>
+    public int Triangles { get; private set; }
+    /// <summary>Objects drawn one by one in the last frame, and those culled away.</summary>
+    public int ObjectsDrawn { get; private set; }
+    public int ObjectsCulled { get; private set; }
+    public int ParticlesDrawn { get; private set; }
+
+    /// <summary>The fonts, for measuring text; null before <see cref="Load"/>.</summary>
+    public FontSet? Fonts => _fonts;
+
+    public Renderer(EngineContext ctx, string assetsRoot)
+    {
+        _ctx = ctx;
+        _world = RenderWorld.For(ctx);
+        AssetsRoot = Path.GetFullPath(assetsRoot);
+    }
+
+    /// <summary>Loads the shader, fonts and built-in pictures. Call once the window exists.</summary>
+    public void Load()
+    {
+        if (_loaded) return;
+        _shader = new WorldShader();
+        if (!_shader.IsReady) _ctx.Log.Warning("world shader failed to compile; the world is drawn with raylib's default shader");
+        _meshes = new MeshCache();
+        _sprites = new SpriteTextures(AssetsRoot, _ctx.Log);
+        _fonts = new FontSet(AssetsRoot, _ctx.Log);
+        _fonts.Load();
+        _ctx.Events.textMeasurer = _fonts;
+        _loaded = true;
+    }
+
+    /// <summary>Draws the world and the UI of the current frame into the open frame.</summary>
+    public void DrawFrame()
+    {
+        if (!_loaded) Load();
+        _frame++;
+        DrawCalls = ChunksDrawn = Triangles = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
+        _meshes!.BeginFrame(_frame);
+        _fonts!.BeginFrame();
+        RenderPendingIcons();
+
+        _world.Batcher.Update(_world.meshRenderers, _frame);
+
+        bool cleared = false;
+        foreach (var cam in Camera.allCameras)
+        {
+            if (!cleared) { Raylib.ClearBackground(ToRl(cam.backgroundColor)); cleared = true; }
+            DrawWorld(cam);
+        }
+        if (!cleared) Raylib.ClearBackground(ToRl(_ctx.Render.skyColor));
+
+        DrawCanvases();
+    }
+
+    public void Unload()
+    {
+        if (!_loaded) return;
+        if (ReferenceEquals(_ctx.Events.textMeasurer, _fonts)) _ctx.Events.textMeasurer = EstimatedTextMeasurer.Instance;
+        _fonts?.Dispose();
+        _sprites?.Dispose();
+        _meshes?.Dispose();
+        _shader?.Dispose();
+        _loaded = false;
+    }
+
+    public void Dispose() => Unload();
+
+    internal static Raylib_cs.Color ToRl(Engine.Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    internal static Matrix4x4 ToRl(Matrix4x4 m) => Matrix4x4.Transpose(m);
+}

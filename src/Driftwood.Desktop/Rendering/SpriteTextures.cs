@@ -1,0 +1,150 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Driftwood.Engine;
+
+namespace Driftwood.Desktop.Rendering;
+
+/// <summary>A sprite on the card. Render targets come out upside down, so they are drawn flipped.</summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, bool FlipY = false);
+
+/// <summary>
+/// Textures for sprites, made on first use and kept by sprite: image files under the assets folder, raw pixels,
+/// pictures drawn by code, and item icons rendered from the item's model (see Renderer.Icons).
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private readonly string _root;
+    private readonly Log _log;
+    private readonly Dictionary<Sprite, SpriteTexture> _bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Texture2D> _shared = new();
+    private readonly Dictionary<Sprite, RenderTexture2D> _icons = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> _pendingIcons = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _warned = new();
+    private readonly List<Texture2D> _owned = new();
+
+    public SpriteTexture White { get; }
+    /// <summary>The soft dot particles are drawn with.</summary>
+    public SpriteTexture Dot { get; }
+    /// <summary>A plain rounded tile shown for a sprite that cannot be loaded, or an icon not rendered yet.</summary>
+    public SpriteTexture Fallback { get; }
+
+    public int Count => _bySprite.Count;
+
+    public SpriteTextures(string assetsRoot, Log log)
+    {
+        _root = assetsRoot;
+        _log = log;
+        White = new(Procedural("white", 4, 4));
+        Dot = new(Procedural("dot", 32, 32));
+        Fallback = new(Procedural("rounded", 64, 64));
+    }
+
+    public SpriteTexture Get(Sprite s)
+    {
+        if (_bySprite.TryGetValue(s, out var t)) return t;
+        if (s.model is not null)
+        {
+            _pendingIcons.Add(s); // rendered at the start of the next frame, outside any clipping
+            return Fallback;
+        }
+        t = new SpriteTexture(Make(s));
+        _bySprite[s] = t;
+        return t;
+    }
+
+    private Texture2D Make(Sprite s)
+    {
+        if (s.procedural is { } kind)
+        {
+            var tex = Procedural(kind, Math.Max(4, s.width), Math.Max(4, s.height));
+            if (tex.Id != 0) return tex;
+            Warn(kind, $"unknown procedural sprite '{kind}'; drawing a rounded tile");
+            return Fallback.Texture;
+        }
+        if (s.rgba is { } px && px.Length >= s.width * s.height * 4 && s.width > 0 && s.height > 0)
+        {
+            var tex = FromPixels(px, s.width, s.height);
+            _owned.Add(tex);
+            return tex;
+        }
+        if (s.imagePath is { } path) return FromFile(path);
+        return White.Texture;
+    }
+
+    /// <summary>Procedural pictures are shared by kind and size.</summary>
+    private Texture2D Procedural(string kind, int w, int h)
+    {
+        string key = $"{kind}:{w}x{h}";
+        if (_shared.TryGetValue(key, out var t)) return t;
+        var px = ProceduralSprites.Draw(kind, w, h);
+        if (px is null) return default;
+        t = FromPixels(px, w, h);
+        _shared[key] = t;
+        return t;
+    }
+
+    private Texture2D FromFile(string relative)
+    {
+        string key = "file:" + relative;
+        if (_shared.TryGetValue(key, out var t)) return t;
+        var full = AssetPath(relative);
+        if (full is null || !File.Exists(full))
+        {
+            Warn(key, $"sprite image '{relative}' not found under the assets folder; drawing a rounded tile");
+            return Fallback.Texture;
+        }
+        t = Raylib.LoadTexture(full);
+        if (t.Id == 0) { Warn(key, $"sprite image '{relative}' could not be decoded"); return Fallback.Texture; }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        _shared[key] = t;
+        return t;
+    }
+
+    /// <summary>The file inside the assets folder, or null for a path that would leave it.</summary>
+    private string? AssetPath(string relative)
+    {
+        if (Path.IsPathRooted(relative)) return null;
+        var full = Path.GetFullPath(Path.Combine(_root, relative));
+        var root = _root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+
+    public static Texture2D FromPixels(byte[] rgba, int w, int h)
+    {
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
+    }
+
+    public IReadOnlyCollection<Sprite> PendingIcons => _pendingIcons;
+
+    public void StoreIcon(Sprite s, RenderTexture2D rt)
+    {
+        _pendingIcons.Remove(s);
+        _icons[s] = rt;
+        _bySprite[s] = new SpriteTexture(rt.Texture, FlipY: true);
+    }
+
+    public void DropPending(Sprite s) => _pendingIcons.Remove(s);
+
+    private void Warn(string key, string message)
+    {
+        if (_warned.Add(key)) _log.Warning(message);
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _icons.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var t in _shared.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _owned) Raylib.UnloadTexture(t);
+        _owned.Clear();
+        _icons.Clear();
+        _shared.Clear();
+        _bySprite.Clear();
+    }
+}

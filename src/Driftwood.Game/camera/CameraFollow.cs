@@ -1,0 +1,52 @@
+using System.Numerics;
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Camera;
+
+/// <summary>Keeps the camera above and behind its target at a fixed angle, easing after it as it moves.</summary>
+public sealed class CameraFollow : Component
+{
+    public Transform? target;
+    /// <summary>Degrees below the horizon the camera looks down at.</summary>
+    public float pitch = 52f;
+    /// <summary>Degrees around the vertical; 0 looks north (+Z).</summary>
+    public float yaw;
+    public float distance = 22f;
+    /// <summary>Seconds to catch up with the target; 0 snaps.</summary>
+    public float smoothTime = 0.25f;
+
+    private Vector3 _focus;
+    private Vector3 _velocity;
+    private bool _placed;
+
+    public override void LateUpdate()
+    {
+        if (!target.Alive()) return;
+        var goal = target!.position;
+        if (!_placed || smoothTime <= 0f) { _focus = goal; _velocity = Vector3.Zero; _placed = true; }
+        else
+        {
+            float dt = Context.Time.unscaledDeltaTime;
+            _focus = new Vector3(
+                Mathf.SmoothDamp(_focus.X, goal.X, ref _velocity.X, smoothTime, dt),
+                Mathf.SmoothDamp(_focus.Y, goal.Y, ref _velocity.Y, smoothTime, dt),
+                Mathf.SmoothDamp(_focus.Z, goal.Z, ref _velocity.Z, smoothTime, dt));
+        }
+        Place(_focus);
+    }
+
+    /// <summary>Puts the camera at its angle and distance from a point.</summary>
+    public void Place(Vector3 focus)
+    {
+        var look = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(pitch, yaw, 0f));
+        transform.position = focus - look * distance;
+        transform.rotation = Mathf.LookRotation(look);
+    }
+
+    /// <summary>Jumps to the target at once (after a teleport or a scene start).</summary>
+    public void Snap()
+    {
+        _placed = false;
+        LateUpdate();
+    }
+}

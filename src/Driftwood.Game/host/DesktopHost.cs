@@ -1,0 +1,93 @@
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Host;
+
+/// <summary>
+/// The host on the desktop, answering every command for real: a rewarded video is a short overlay with a
+/// countdown and a close button, alerts become on-screen notices, channel settings and the privacy-policy text
+/// come from files under the assets folder.
+/// </summary>
+public sealed class DesktopHost : IHostActivity
+{
+    private readonly EngineContext _ctx;
+    private readonly string _dataFolder;
+    private VideoOverlay? _video;
+
+    /// <summary>Seconds a rewarded video runs before it counts as watched.</summary>
+    public float VideoSeconds { get; set; } = 5f;
+
+    /// <summary>Shows a short notice on screen; the game's message queue takes this over when it exists.</summary>
+    public Action<string> ShowNotice { get; set; }
+
+    public DesktopHost(EngineContext ctx, string assetsRoot)
+    {
+        _ctx = ctx;
+        _dataFolder = Path.Combine(assetsRoot, "Data");
+        ShowNotice = text => HostNotices.Show(_ctx, text);
+    }
+
+    public void Call(string method, string argument)
+    {
+        switch (method)
+        {
+            case ClientIdeSystem.Video:
+            case ClientIdeSystem.TestVideo:
+                ShowVideo(argument);
+                break;
+            case ClientIdeSystem.Alert:
+            case "ADShowTost":
+                ShowNotice(argument);
+                break;
+            case "onChannelInfo":
+                Reply(nameof(ClientIdeMessage.callChannel), ReadData("Channel.json", "{}"));
+                break;
+            case "YinSiZhengCeVal":
+                Reply(nameof(ClientIdeMessage.callText), ReadData("PrivacyPolicy.txt", ""));
+                break;
+            case "CustomizeImg":
+                Reply(nameof(ClientIdeMessage.callImage), "");
+                break;
+            case "ADShowQuit":
+                _ctx.App.Quit();
+                break;
+            default:
+                // Adverts, vibration and channel notices have nothing to show on the desktop.
+                _ctx.Log.Info($"host: {method}({argument})");
+                break;
+        }
+    }
+
+    private void ShowVideo(string rewardTag)
+    {
+        if (_video.Alive()) _video!.Dismiss();
+        var go = new GameObject("RewardedVideo");
+        GameObject.DontDestroyOnLoad(go);
+        _video = go.AddComponent<VideoOverlay>();
+        _video.Begin(rewardTag, VideoSeconds, watched =>
+        {
+            if (watched) Reply(nameof(ClientIdeMessage.callMsg), "watched:" + rewardTag);
+            else Reply(nameof(ClientIdeMessage.callFail), "closed");
+        });
+    }
+
+    /// <summary>The currently shown video, for the window's input and for tests.</summary>
+    public VideoOverlay? CurrentVideo => _video.Alive() ? _video : null;
+
+    private void Reply(string method, string argument)
+    {
+        var receiver = ClientIdeMessage.Instance;
+        if (receiver is null) { _ctx.Log.Warning($"host reply {method} dropped: no receiver"); return; }
+        receiver.Post(method, argument);
+    }
+
+    private string ReadData(string fileName, string fallback)
+    {
+        var path = Path.Combine(_dataFolder, fileName);
+        try { return File.Exists(path) ? File.ReadAllText(path) : fallback; }
+        catch (IOException e)
+        {
+            _ctx.Log.Warning($"host: could not read {path}: {e.Message}");
+            return fallback;
+        }
+    }
+}

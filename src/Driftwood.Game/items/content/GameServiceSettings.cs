@@ -1,0 +1,59 @@
+using System.Text.Json.Serialization;
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Items;
+
+/// <summary>
+/// The achievement identifiers of the platform's game service (assets/Data/GameService.json), looked up by the
+/// game's own key. The identifiers are configuration: a channel may ship its own file.
+/// </summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+public sealed class GameServiceSettings
+{
+    public const string ResourcePath = "Data/GameService";
+
+    // Keys of the achievements the game reports.
+    public const string BuildHut = "BuildHut";
+    public const string BuildWoodenWalls = "BuildWoodenWalls";
+    public const string EquipIronSword = "EquipIronSword";
+    public const string KillCreature = "KillCreature";
+    public const string Fishing = "Fishing";
+    public const string Survival = "Survival";
+
+    public Achievement[] achievements { get; init; } = Array.Empty<Achievement>();
+
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+    public sealed class Achievement
+    {
+        public string key { get; init; } = "";
+        public string id { get; init; } = "";
+        public string name { get; init; } = "";
+        public string name_CN { get; init; } = "";
+    }
+
+    /// <summary>The identifier for <paramref name="key"/>, or null when this file does not configure it.</summary>
+    public string? Id(string key) => achievements.FirstOrDefault(a => a.key == key)?.id;
+
+    /// <summary>The settings registered in the running game, or none.</summary>
+    public static GameServiceSettings? Current => EngineContext.HasCurrent
+        ? EngineContext.Current.Resources.Load<GameServiceSettings>(ResourcePath)
+        : null;
+
+    public static GameServiceSettings Load(string file)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "cannot be read: " + e.Message, e);
+        }
+        var settings = Json.Deserialize<GameServiceSettings>(text, file);
+        var problems = new List<string>();
+        foreach (var a in settings.achievements.Where(a => string.IsNullOrWhiteSpace(a.key) || string.IsNullOrWhiteSpace(a.id)))
+            problems.Add($"achievement \"{a.key}\" needs both a key and an id");
+        foreach (var twice in settings.achievements.GroupBy(a => a.key).Where(g => g.Count() > 1))
+            problems.Add($"achievement key \"{twice.Key}\" is given twice");
+        ItemCatalogue.Fail(file, problems);
+        return settings;
+    }
+}

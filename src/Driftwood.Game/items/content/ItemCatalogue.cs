@@ -1,0 +1,87 @@
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Items;
+
+/// <summary>
+/// Every item file of a folder, ITEM1.json, ITEM2.json, ... up to the first missing number, checked and built.
+/// A bad file throws <see cref="ContentException"/> naming the file and all of its faults.
+/// </summary>
+public sealed class ItemCatalogue
+{
+    private static readonly Dictionary<string, ItemCatalogue> Loaded = new(StringComparer.Ordinal);
+    private static readonly object LoadLock = new();
+
+    private readonly ItemTemplate[] _items;
+
+    public string Folder { get; }
+    public int Count => _items.Length;
+    /// <summary>Item 1 first.</summary>
+    public IReadOnlyList<ItemTemplate> Items => _items;
+
+    private ItemCatalogue(string folder, ItemTemplate[] items)
+    {
+        Folder = folder;
+        _items = items;
+    }
+
+    public bool Contains(int id) => id >= 1 && id <= _items.Length;
+
+    public ItemTemplate this[int id] => Contains(id)
+        ? _items[id - 1]
+        : throw new ArgumentOutOfRangeException(nameof(id), id, $"the catalogue holds items 1..{_items.Length}");
+
+    public static string FileOf(string folder, int n) => Path.Combine(folder, $"ITEM{n}.json");
+
+    /// <summary>The catalogue of <paramref name="folder"/>, read once per process: templates never change while the game runs.</summary>
+    public static ItemCatalogue Shared(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        lock (LoadLock)
+        {
+            if (!Loaded.TryGetValue(full, out var catalogue)) Loaded[full] = catalogue = Load(full);
+            return catalogue;
+        }
+    }
+
+    /// <summary>Reads and checks the folder afresh.</summary>
+    public static ItemCatalogue Load(string folder)
+    {
+        var definitions = new List<ItemDefinition>();
+        for (int n = 1; ; n++)
+        {
+            var file = FileOf(folder, n);
+            if (!File.Exists(file)) break;
+            var definition = Read(file);
+            Fail(file, ItemChecks.Own(definition, n));
+            definitions.Add(definition);
+        }
+        for (int i = 0; i < definitions.Count; i++)
+            Fail(FileOf(folder, i + 1), ItemChecks.References(definitions[i], definitions.Count));
+
+        var items = definitions.Select(d => new ItemTemplate(d)).ToArray();
+        foreach (var item in items) item.ResolveLoot(id => items[id - 1].Prototype);
+        return new ItemCatalogue(folder, items);
+    }
+
+    private static ItemDefinition Read(string file)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "cannot be read: " + e.Message, e);
+        }
+        return Json.Deserialize<ItemDefinition>(text, file);
+    }
+
+    internal static void Fail(string file, List<string> problems)
+    {
+        if (problems.Count > 0) throw new ContentException(file, string.Join("; ", problems));
+    }
+
+    /// <summary>Puts every item under "<paramref name="folder"/>/ITEM{n}", where the catalogue component looks for them.</summary>
+    public void Register(Resources resources, string folder = "Items")
+    {
+        foreach (var item in _items) resources.Register($"{folder}/{item.ResourceName}", item.Template);
+    }
+}

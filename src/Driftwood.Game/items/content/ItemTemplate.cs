@@ -1,0 +1,164 @@
+using System.Numerics;
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Items;
+
+/// <summary>
+/// One loaded item: its file, the read-only template object, its look and icon, and the engine template that
+/// builds a fresh world object of it. Shared by every running game of the process; never changed.
+/// </summary>
+public sealed class ItemTemplate
+{
+    public ItemDefinition Definition { get; }
+    /// <summary>The catalogue's template: fields only, on no world object.</summary>
+    public InteractableObject Prototype { get; }
+    public Mesh Look { get; }
+    /// <summary>The debris or fallen-trunk look; the item's own look when its file gives none.</summary>
+    public Mesh DebrisLook { get; }
+    /// <summary>Builds a new world object; its <see cref="Template.Data"/> is this item.</summary>
+    public Template Template { get; }
+
+    public int ID => Definition.ID;
+    public string ResourceName => $"ITEM{ID}";
+
+    internal ItemTemplate(ItemDefinition definition)
+    {
+        Definition = definition;
+        Look = ItemLook.Build(ResourceName, definition.look);
+        DebrisLook = definition.effect?.debris_look is { } debris ? ItemLook.Build(ResourceName + "_debris", debris) : Look;
+        Prototype = MakePrototype(definition, new Sprite(ResourceName) { model = Look });
+        Template = new Template(ResourceName, Instantiate, this);
+    }
+
+    /// <summary>Loot and drops name other items; an equipable among them starts with its template's durability.</summary>
+    internal void ResolveLoot(Func<int, InteractableObject> prototypeOf)
+    {
+        if (Definition.loot_info is { } loot) Prototype.loot_info = MakeLoot(loot, prototypeOf);
+        if (Definition.drop_info is { } drops) Prototype.drop_info = MakeLoot(drops, prototypeOf);
+    }
+
+    private static LootV2 MakeLoot(LootData data, Func<int, InteractableObject> prototypeOf) => new()
+    {
+        list = data.list.Select(id => new IORef(prototypeOf(id))).ToList(),
+        max_size = data.max_size,
+        only_get = data.only_get,
+    };
+
+    private static InteractableObject MakePrototype(ItemDefinition d, Sprite icon) => new()
+    {
+        ID = d.ID,
+        io_name = d.io_name,
+        io_name_CN = d.io_name_CN,
+        icon = icon,
+        max_hp = d.max_hp,
+        current_hp = d.current_hp ?? d.max_hp,
+        is_obstacle = d.is_obstacle,
+        is_selectable = d.is_selectable,
+        is_attackable = d.is_attackable,
+        is_collectable = d.is_collectable,
+        is_container = d.is_container,
+        is_gatherable = d.is_gatherable,
+        is_workspace = d.is_workspace,
+        is_equipable = d.is_equipable,
+        is_consumable = d.is_consumable,
+        is_building = d.is_building,
+        has_drop = d.has_drop,
+        gather_info = d.gather_info is { } g ? new GatherInfo { type = g.type, drop = g.drop.ToList() } : new GatherInfo(),
+        craft_recipes_id = d.craft_recipes_id.ToList(),
+        consumable_info = new ConsumableInfo
+        {
+            consume_stats = d.consumable_info?.consume_stats.Select(s => new Stat(s.name, s.current_value, s.max_value)).ToList() ?? new(),
+        },
+        equipable_info = d.equipable_info is { } e ? MakeEquipable(e) : new EquipableItemInfo(),
+    };
+
+    private static EquipableItemInfo MakeEquipable(EquipableData e)
+    {
+        var table = EquipableItemInfo.DefaultDamageTable();
+        foreach (var (name, value) in e.damage_values)
+        {
+            var type = Enum.Parse<AttackType>(name);
+            table[table.FindIndex(t => t.type == type)] = new AttackTypeValue(type, value);
+        }
+        return new EquipableItemInfo
+        {
+            has_durability = e.has_durability,
+            max_durability = e.has_durability ? e.max_durability : float.PositiveInfinity,
+            durability = e.has_durability ? e.durability ?? e.max_durability : float.PositiveInfinity,
+            damage_values = table,
+            effective_range = e.effective_range,
+            attack_cd = e.attack_cd,
+            consumable_item = e.consumable_item,
+            in_hand_position = e.in_hand_position,
+            in_hand_rotation = e.in_hand_rotation,
+        };
+    }
+
+    private GameObject Instantiate(Transform? parent)
+    {
+        bool scenery = Definition.IsScenery;
+        var root = new GameObject(Prototype.io_name, parent) { isStatic = scenery };
+        root.AddComponent<InteractableObject>().CopyFrom(Prototype);
+        AddCollider(root);
+
+        var look = new GameObject("look", root.transform) { isStatic = scenery };
+        look.AddComponent<MeshRenderer>().mesh = Look;
+
+        if (Definition.light is { } l)
+        {
+            var lamp = new GameObject("light", root.transform);
+            lamp.transform.localPosition = l.at;
+            var light = lamp.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = l.color;
+            light.intensity = l.intensity;
+            light.range = l.range;
+        }
+        return root;
+    }
+
+    /// <summary>What a tap hits and a placement measures: the file's collider, else the footprint, else a box around the look.</summary>
+    private void AddCollider(GameObject root)
+    {
+        var (min, max) = Look.LocalBounds();
+        if (Definition.collider is { } c)
+        {
+            var center = c.center;
+            switch (c.shape)
+            {
+                case ColliderShape.Box:
+                    var box = root.AddComponent<BoxCollider>();
+                    box.center = center;
+                    box.size = c.size!.Value;
+                    break;
+                case ColliderShape.Sphere:
+                    var ball = root.AddComponent<SphereCollider>();
+                    ball.center = center;
+                    ball.radius = c.radius;
+                    break;
+                case ColliderShape.Capsule:
+                    var capsule = root.AddComponent<CapsuleCollider>();
+                    capsule.center = center;
+                    capsule.radius = c.radius;
+                    capsule.height = c.height;
+                    break;
+            }
+            return;
+        }
+
+        var collider = root.AddComponent<BoxCollider>();
+        if (Definition.footprint is { } fp)
+        {
+            float height = MathF.Max(max.Y, 0.5f);
+            collider.size = new Vector3(fp[0], height, fp[1]);
+            collider.center = new Vector3(0f, height / 2f, 0f);
+            return;
+        }
+        // Small things on the ground still need something a finger can hit.
+        var size = Vector3.Max(max - min, new Vector3(0.4f));
+        collider.size = size;
+        collider.center = (min + max) / 2f;
+    }
+
+    public override string ToString() => $"{ResourceName} {Definition.io_name}";
+}

@@ -1,0 +1,93 @@
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Localisation;
+
+/// <summary>
+/// Chooses the display language once per process from the system language and applies it to every
+/// language-bound text and image after each scene load. The first manager survives scene loads; later ones go.
+/// </summary>
+public sealed class LanguageManager : Component
+{
+    private static Language _language;
+    private static bool _chosen;
+
+    /// <summary>
+    /// The display language. Read before any manager has woken, it is chosen from the system language there
+    /// and then, so code that builds texts early never sees a guess.
+    /// </summary>
+    public static Language mLanguage
+    {
+        get
+        {
+            if (!_chosen) Choose(EngineContext.Current.App.systemLanguage);
+            return _language;
+        }
+        set
+        {
+            _language = value;
+            _chosen = true;
+        }
+    }
+
+    /// <summary>Set once the first manager has started.</summary>
+    public static bool isLoad { get; private set; }
+
+    public Language initLanguage = Language.Chinese;
+
+    public static bool IsChinese => mLanguage == Language.Chinese;
+
+    /// <summary>The Chinese or the English text, by the display language.</summary>
+    public static string Pick(string chinese, string english) => IsChinese ? chinese : english;
+
+    /// <summary>Makes the process's manager when there is none yet; it wakes at once, outside any scene being built.</summary>
+    public static void Ensure()
+    {
+        if (isLoad) return;
+        var go = new GameObject(nameof(LanguageManager));
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<LanguageManager>();
+    }
+
+    public override void Awake()
+    {
+        if (isLoad)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        isLoad = true;
+        GameObject.DontDestroyOnLoad(gameObject);
+        if (!_chosen) Choose(Context.App.systemLanguage);
+        Context.Scenes.sceneLoaded += OnSceneLoaded;
+    }
+
+    public override void OnDestroy()
+    {
+        Context.Scenes.sceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => ChangLanguge();
+
+    /// <summary>Applies the display language to every language-bound image, then every text, in the loaded scenes.</summary>
+    public static void ChangLanguge()
+    {
+        var language = mLanguage;
+        Debug.Log("=======================" + language);
+        foreach (var image in GameObject.FindObjectsOfType<LanguageImageComponent>()) image.ChangLanguage(language);
+        foreach (var text in GameObject.FindObjectsOfType<LanguageTextComponent>()) text.ChangLanguage(language);
+    }
+
+    /// <summary>Back to a fresh process: no manager, the language not chosen yet (tests).</summary>
+    public static void Reset()
+    {
+        isLoad = false;
+        _chosen = false;
+        _language = Language.English;
+    }
+
+    private static void Choose(string? systemLanguage)
+    {
+        _language = SystemLanguages.Of(systemLanguage).IsChinese() ? Language.Chinese : Language.English;
+        _chosen = true;
+    }
+}

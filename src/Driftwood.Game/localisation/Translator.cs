@@ -1,0 +1,108 @@
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Localisation;
+
+/// <summary>
+/// The lookup table of texts: <see cref="Translate"/> gives a text in the selected table language, or the text
+/// itself when the table does not hold it. The table lives for the process; switching the language reloads the
+/// scene so that every label is translated again.
+/// </summary>
+/// <remarks>
+/// Our table's first column is the keys (tagged <see cref="Languages.MULTI"/>, which no selection lands on), so
+/// position 1, the one in force when a language is asked for that the table lacks, is English.
+/// </remarks>
+public static class Translator
+{
+    private static int _lang_key = 1;
+    // First row of each key; the table is searched from row 0, so a repeated key keeps its first row.
+    private static readonly Dictionary<string, int> Rows = new(StringComparer.Ordinal);
+
+    public static Languages Langeage { get; private set; } = Languages.En;
+    public static LocalizationData? Data { get; private set; }
+    public static bool Loaded { get; private set; }
+
+    /// <summary>Loads the table and selects <paramref name="lang"/>; <see cref="Languages.MULTI"/> takes the system's language.</summary>
+    public static void Init(Languages lang)
+    {
+        Load(LoadTable());
+        if (lang == Languages.MULTI) lang = FromSystem(EngineContext.Current.App.systemLanguage);
+        Select(lang);
+        Loaded = true;
+    }
+
+    /// <summary>The translation of <paramref name="key"/> in the selected language, or <paramref name="key"/> itself.</summary>
+    public static string Translate(string key)
+    {
+        if (key is null) return "";
+        if (Data is null || !Rows.TryGetValue(key, out int row)) return key;
+        if (_lang_key < 0 || _lang_key >= Data.data.Count) return key;
+        var column = Data.data[_lang_key].values;
+        return row < column.Count && !string.IsNullOrEmpty(column[row]) ? column[row] : key;
+    }
+
+    /// <summary>Selects another table language and reloads the active scene, so every text is translated again.</summary>
+    public static void SwitchLanguage(Languages lang)
+    {
+        Select(lang);
+        var scenes = EngineContext.Current.Scenes;
+        if (scenes.ActiveScene is { } active) scenes.LoadScene(active.name);
+    }
+
+    /// <summary>The table language for a system language: Chinese without a script is Cn, the Chinese scripts fall to En.</summary>
+    public static Languages FromSystem(string? culture) => SystemLanguages.Of(culture) switch
+    {
+        SystemLanguage.Chinese => Languages.Cn,
+        SystemLanguage.French => Languages.Fr,
+        SystemLanguage.German => Languages.Ge,
+        SystemLanguage.Italian => Languages.It,
+        SystemLanguage.Japanese => Languages.Jp,
+        SystemLanguage.Korean => Languages.Ko,
+        SystemLanguage.Russian => Languages.Ru,
+        SystemLanguage.Spanish => Languages.Sp,
+        _ => Languages.En,
+    };
+
+    /// <summary>Uses <paramref name="table"/> as the loaded table (tests hand in a small one).</summary>
+    public static void Load(LocalizationData table)
+    {
+        Data = table;
+        Rows.Clear();
+        if (table.data.Count == 0) return;
+        var keys = table.data[0].values;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] is not null) Rows.TryAdd(keys[i], i);
+    }
+
+    /// <summary>Back to a fresh process: no table, position 1 (tests, and a new game).</summary>
+    public static void Reset()
+    {
+        Data = null;
+        Rows.Clear();
+        Loaded = false;
+        Langeage = Languages.En;
+        _lang_key = 1;
+    }
+
+    private static void Select(Languages lang)
+    {
+        Langeage = lang;
+        if (Data is null) return;
+        int at = Data.data.FindIndex(l => l.lang == lang);
+        if (at >= 0) _lang_key = at; // a language the table lacks leaves the previous one in force
+    }
+
+    private static LocalizationData LoadTable()
+    {
+        try
+        {
+            var table = EngineContext.Current.Resources.LoadJson<LocalizationData>(LocalizationData.ResourcePath);
+            if (table is not null) return table;
+            Debug.LogWarning($"no localisation table at {LocalizationData.ResourcePath}; texts are shown as written");
+        }
+        catch (ContentException e)
+        {
+            Debug.LogError($"localisation table not read: {e.Message}; texts are shown as written");
+        }
+        return new LocalizationData();
+    }
+}

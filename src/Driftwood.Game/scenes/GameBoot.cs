@@ -1,0 +1,52 @@
+using Driftwood.Engine;
+using Driftwood.Game.Host;
+
+namespace Driftwood.Game.Scenes;
+
+/// <summary>Where the game is started from: the executable (or a test) sets up content and scenes here.</summary>
+public sealed record BootOptions
+{
+    public required string DataDir { get; init; }
+    public required string AssetsRoot { get; init; }
+    /// <summary>"en" or "zh"; null takes the system language.</summary>
+    public string? Language { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The host commands go to; the desktop host when null.</summary>
+    public IHostActivity? Host { get; init; }
+    public IGameService? GameService { get; init; }
+}
+
+public static class GameBoot
+{
+    public const string DefaultScene = "Level1";
+
+    public static BootOptions Options { get; private set; } = null!;
+
+    /// <summary>Registers content and scene builders, and the host and game service, for one run of the game.</summary>
+    public static void Register(EngineContext ctx, BootOptions options)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.DataDir);
+        ctx.App.persistentDataPath = options.DataDir;
+        ctx.Random.Reseed(options.Seed);
+        ctx.Resources.SetRoot(options.AssetsRoot);
+        Content.Load(ctx, options);
+
+        ClientIdeSystem.Activity = options.Host ?? new DesktopHost(ctx, options.AssetsRoot);
+        GameServices.Current = options.GameService ?? new PrefsGameService(ctx, options.AssetsRoot);
+
+        GameScene.Register(ctx);
+        IslandScene.Register(ctx, options.AssetsRoot);
+    }
+
+    /// <summary>Opens the first scene: the one asked for, else the default island.</summary>
+    public static void Start(EngineContext ctx, string? scene = null)
+    {
+        var receiver = new GameObject("ClientIdeMessage");
+        receiver.AddComponent<ClientIdeMessage>();
+        ctx.Scenes.LoadScene(string.IsNullOrEmpty(scene) ? DefaultScene : scene);
+    }
+
+    /// <summary>Quits the way the application always quits: the quit handlers save first.</summary>
+    public static void Quit(EngineContext ctx) => ctx.App.Quit();
+}

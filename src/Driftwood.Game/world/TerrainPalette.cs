@@ -1,0 +1,75 @@
+using Driftwood.Engine;
+
+namespace Driftwood.Game.World;
+
+/// <summary>
+/// The ground's colour by height and steepness: dark sand under water, pale sand on the beach, grass in two
+/// tones that drift in patches, rock where the ground is steep or high. The island
+/// generator draws its preview map with the same palette.
+/// </summary>
+public static class TerrainPalette
+{
+    private static readonly Color DeepSand = Rgb(0x6f6a52), WetSand = Rgb(0xc4ad7c), Sand = Rgb(0xe6d29b);
+    private static readonly Color GrassLight = Rgb(0x86b84c), GrassDark = Rgb(0x5b9640), Meadow = Rgb(0x9cc25a);
+    private static readonly Color HighGrass = Rgb(0x6f8f45), Rock = Rgb(0x918d84), DarkRock = Rgb(0x6e6a63);
+
+    /// <param name="up">The upward part of the ground's normal: 1 on flat ground, smaller on slopes.</param>
+    public static Color ColorAt(float x, float z, float height, float up, float waterLevel)
+    {
+        float h = height - waterLevel;
+        float patch = Smooth(-0.15f, 0.15f, Noise(x * 0.06f, z * 0.06f));
+        float grain = (Hash(MathF.Floor(x * 2f), MathF.Floor(z * 2f)) - 0.5f) * 0.06f;
+
+        Color c;
+        if (h < 0f)
+        {
+            c = Color.Lerp(WetSand, DeepSand, Smooth(0f, 4f, -h));
+        }
+        else
+        {
+            float beachTop = 0.9f + 0.25f * Noise(x * 0.15f + 40f, z * 0.15f);
+            var sand = Color.Lerp(WetSand, Sand, Smooth(0.05f, 0.35f, h));
+            var grass = Color.Lerp(GrassLight, GrassDark, patch);
+            grass = Color.Lerp(grass, Meadow, 0.5f * Smooth(0.25f, 0.6f, Noise(x * 0.13f - 7f, z * 0.13f + 3f)));
+            grass = Color.Lerp(grass, HighGrass, Smooth(5f, 9f, h));
+            c = Color.Lerp(sand, grass, Smooth(beachTop, beachTop + 0.35f, h));
+
+            // Rock shows on the steep faces and on high ground, where grass would not hold.
+            float steep = Smooth(0.82f, 0.7f, up);
+            float high = Smooth(9f, 11f, h);
+            var rock = Color.Lerp(Rock, DarkRock, Smooth(0.7f, 0.5f, up));
+            c = Color.Lerp(c, rock, MathF.Max(steep * Smooth(0.6f, 1.4f, h), high));
+        }
+        return c * (1f + grain);
+    }
+
+    private static Color Rgb(int hex) => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f);
+
+    private static float Smooth(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Smooth value noise in about [-0.5, 0.5]; fixed, so the ground looks the same every run.</summary>
+    private static float Noise(float x, float z)
+    {
+        float fx = MathF.Floor(x), fz = MathF.Floor(z);
+        float u = x - fx, v = z - fz;
+        u = u * u * (3 - 2 * u);
+        v = v * v * (3 - 2 * v);
+        float a = Hash(fx, fz), b = Hash(fx + 1, fz), c = Hash(fx, fz + 1), d = Hash(fx + 1, fz + 1);
+        return (a + (b - a) * u) * (1 - v) + (c + (d - c) * u) * v - 0.5f;
+    }
+
+    /// <summary>A repeatable number in [0, 1) for a lattice point.</summary>
+    private static float Hash(float x, float z)
+    {
+        unchecked
+        {
+            uint h = (uint)(int)x * 374761393u + (uint)(int)z * 668265263u;
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0x1000000;
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Driftwood.Engine.Tests.Rendering;
+
+public class StaticBatcherTests
+{
+    private static readonly Mesh Cube = MakeCube();
+
+    private static Mesh MakeCube()
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.One, Color.White, Matrix4x4.Identity);
+        return b.ToMesh("cube");
+    }
+
+    private sealed class World
+    {
+        public readonly EngineContext Ctx = EngineContext.CreateCurrent();
+        public StaticBatcher Batcher => RenderWorld.For(Ctx).Batcher;
+        private int _frame;
+
+        public MeshRenderer Box(float x, float z, bool isStatic = true, Material? material = null, int layer = 0)
+        {
+            var go = new GameObject("box") { isStatic = isStatic, layer = layer };
+            go.transform.position = new Vector3(x, 0.5f, z);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = Cube;
+            if (material is not null) r.sharedMaterial = material;
+            return r;
+        }
+
+        /// <summary>Runs a frame of the game, then the batcher as the backend does before drawing.</summary>
+        public void Frame(int count = 1)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Ctx.Loop.Step(1f / 60f);
+                Batcher.Update(RenderWorld.For(Ctx).meshRenderers, ++_frame);
+            }
+        }
+
+        public int Rebuilds(int frames = 1)
+        {
+            int n = 0;
+            for (int i = 0; i < frames; i++) { Frame(); n += Batcher.rebuildsLastUpdate; }
+            return n;
+        }
+    }
+
+    [Fact]
+    public void Static_boxes_merge_per_sixteen_unit_cell_and_dynamic_ones_stay_apart()
+    {
+        var w = new World();
+        w.Box(1, 1); w.Box(15, 15); w.Box(17, 1); w.Box(-1, 1);
+        var moving = w.Box(3, 3, isStatic: false);
+        w.Frame();
+
+        var chunks = w.Batcher.chunks.ToDictionary(c => c.key);
+        Assert.Equal(3, chunks.Count);
+        Assert.Equal(2, chunks[new ChunkKey(0, 0, 0)].memberCount);
+        Assert.Equal(Cube.vertexCount * 2, chunks[new ChunkKey(0, 0, 0)].meshes.Sum(m => m.vertexCount));
+        Assert.Equal(1, chunks[new ChunkKey(1, 0, 0)].memberCount);
+        Assert.Equal(1, chunks[new ChunkKey(-1, 0, 0)].memberCount);
+        Assert.Equal(new[] { moving }, w.Batcher.dynamicRenderers);
+        // merged vertices are in world space
+        var far = chunks[new ChunkKey(1, 0, 0)];
+        Assert.Equal(new Vector3(17, 0.5f, 1), far.bounds.center);
+    }
+
+    public static TheoryData<string, Action<MeshRenderer>> Unbatchable => new()
+    {
+        { "transparent", r => r.sharedMaterial = new Material { mode = RenderMode.Transparent } },
+        { "see-through tint", r => r.sharedMaterial = new Material { color = Color.White.WithAlpha(0.5f) } },
+        { "unlit", r => r.sharedMaterial = new Material { unlit = true } },
+        { "outlined", r => r.sharedMaterial = new Material { outline = true } },
+        { "extra pass", r => r.extraMaterials.Add(new Material()) },
+        { "no mesh", r => r.mesh = null },
+        { "not static", r => r.gameObject.isStatic = false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbatchable))]
+    public void Scenery_that_cannot_share_the_plain_material_is_drawn_on_its_own(string why, Action<MeshRenderer> make)
+    {
+        var w = new World();
+        var r = w.Box(1, 1);
+        make(r);
+        w.Frame();
+        Assert.True(w.Batcher.dynamicRenderers.Contains(r), why);
+        Assert.Empty(w.Batcher.chunks);
+    }
+
+    [Fact]
+    public void A_chunk_is_rebuilt_only_when_its_own_members_change()
+    {
+        var w = new World();
+        var a = w.Box(1, 1);
+        w.Box(20, 1);
+        Assert.Equal(2, w.Rebuilds());
+        Assert.Equal(0, w.Rebuilds(5));
+
+        // writing the same position again is no change
+        a.transform.position = a.transform.position;
+        a.transform.rotation = Quaternion.Identity;
+        Assert.Equal(0, w.Rebuilds(20));
+
+        // another box joins the first cell: that chunk alone is rebuilt
+        w.Box(2, 2);
+        Assert.Equal(1, w.Rebuilds());
+        Assert.Equal(2, w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.memberCount);
+        Assert.Equal(1, w.Batcher.GetChunk(new ChunkKey(1, 0, 0))!.buildCount);
+
+        // a material change (a new tint) rebuilds too
+        a.sharedMaterial = new Material { color = Color.Red };
+        Assert.Equal(1, w.Rebuilds());
+        Assert.Contains(w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.meshes[0].colors, c => c == Color.Red);
+    }
+
+    [Fact]
+    public void Destroying_or_hiding_scenery_rebuilds_or_drops_its_chunk()
+    {
+        var w = new World();
+        var a = w.Box(1, 1);
+        var b = w.Box(2, 1);
+        var lone = w.Box(40, 40);
+        w.Frame();
+        GameObject.Destroy(a.gameObject);
+        Assert.Equal(1, w.Rebuilds());
+        Assert.Equal(1, w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.memberCount);
+
+        lone.gameObject.SetActive(false);
+        w.Frame();
+        Assert.Null(w.Batcher.GetChunk(new ChunkKey(2, 2, 0)));
+        b.enabled = false;
+        w.Frame();
+        Assert.Empty(w.Batcher.chunks);
+    }
+
+    [Fact]
+    public void A_moved_static_object_is_drawn_alone_until_it_settles_then_joins_its_new_cell()
+    {
+        var w = new World();
+        var tree = w.Box(1, 1);
+        w.Box(2, 2);
+        w.Frame();
+
+        int rebuilds = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            tree.transform.position = new Vector3(2 + i, 0.5f, 1); // slides across into the next cell
+            w.Frame();
+            rebuilds += w.Batcher.rebuildsLastUpdate;
+            Assert.Contains(tree, w.Batcher.dynamicRenderers);
+        }
+        Assert.Equal(1, rebuilds); // it left its chunk once; no rebuild per frame while it moved
+
+        w.Frame(w.Batcher.settleFrames);
+        Assert.DoesNotContain(tree, w.Batcher.dynamicRenderers);
+        Assert.Equal(1, w.Batcher.GetChunk(new ChunkKey(1, 0, 0))!.memberCount);
+    }
+
+    [Fact]
+    public void Layers_get_chunks_of_their_own_so_cameras_can_cull_by_layer()
+    {
+        var w = new World();
+        w.Box(1, 1, layer: 0);
+        w.Box(1, 1, layer: 6);
+        w.Frame();
+        Assert.Equal(new[] { 0, 6 }, w.Batcher.chunks.Select(c => c.key.layer).OrderBy(l => l));
+    }
+
+    [Fact]
+    public void Chunks_above_the_vertex_limit_are_split_without_losing_a_triangle()
+    {
+        var w = new World();
+        w.Batcher.maxVerticesPerMesh = 99; // 33 triangles of 3 vertices each
+        for (int i = 0; i < 10; i++) w.Box(i, 1); // 120 triangles in one cell
+        w.Frame();
+        var chunk = Assert.Single(w.Batcher.chunks);
+        Assert.Equal(4, chunk.meshes.Count);
+        Assert.All(chunk.meshes, m => Assert.True(m.vertexCount <= 99));
+        Assert.All(chunk.meshes, m => Assert.All(m.triangles, t => Assert.InRange(t, 0, m.vertexCount - 1)));
+        Assert.Equal(120, chunk.meshes.Sum(m => m.triangleCount));
+        Assert.Equal(120, chunk.triangleCount);
+    }
+
+    [Fact]
+    public void Terrain_wider_than_a_chunk_is_cut_along_chunk_borders()
+    {
+        var w = new World();
+        const int n = 33; // 32 x 32 cells of 1 unit from (0, 0): four chunks
+        var heights = new float[n * n];
+        var b = new MeshBuilder();
+        b.HeightField(heights, n, n, 1f, Vector3.Zero, (_, _) => Color.Green);
+        var go = new GameObject("terrain") { isStatic = true };
+        go.AddComponent<MeshRenderer>().mesh = b.ToMesh("terrain");
+        w.Frame();
+
+        var chunks = w.Batcher.chunks.ToList();
+        Assert.Equal(4, chunks.Count);
+        Assert.Equal(32 * 32 * 2, chunks.Sum(c => c.triangleCount));
+        foreach (var c in chunks)
+        {
+            Assert.Equal(16 * 16 * 2, c.triangleCount);
+            Assert.InRange(c.bounds.min.X, c.key.x * 16f - 0.01f, c.key.x * 16f + 0.01f);
+            Assert.InRange(c.bounds.max.X, c.key.x * 16f + 15.99f, c.key.x * 16f + 16.01f);
+        }
+    }
+
+    [Fact]
+    public void A_mirrored_object_keeps_its_faces_pointing_out_when_merged()
+    {
+        var w = new World();
+        var r = w.Box(1, 1);
+        r.transform.localScale = new Vector3(-1, 1, 1);
+        w.Frame();
+        var mesh = Assert.Single(w.Batcher.chunks).meshes[0];
+        var center = new Vector3(1, 0.5f, 1);
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var a = mesh.vertices[mesh.triangles[t]];
+            var bb = mesh.vertices[mesh.triangles[t + 1]];
+            var c = mesh.vertices[mesh.triangles[t + 2]];
+            var faceNormal = Vector3.Cross(bb - a, c - a);
+            Assert.True(Vector3.Dot(faceNormal, (a + bb + c) / 3 - center) > 0);
+            Assert.True(Vector3.Dot(mesh.normals[mesh.triangles[t]], faceNormal) > 0);
+        }
+    }
+}
