@@ -42,10 +42,10 @@ public static class Generator
             WaterLevel = 0f,
             SeaColor = Color.FromHex("#2e8fb0b8"),
             SeaFloor = Shape.SeaBottom,
-            Sun = new SunData { Direction = new Vector3(-0.35f, -0.8f, 0.48f), Color = Color.FromHex("#fff0d4"), Intensity = 1.05f },
+            Sun = new SunData { Direction = new Vector3(-0.35f, -0.8f, 0.48f), Color = Color.FromHex("#fff0d4"), Intensity = 0.85f },
             Atmosphere = new Atmosphere
             {
-                Ambient = Color.FromHex("#93a5bd"), AmbientIntensity = 0.9f, Sky = Color.FromHex("#8ccbed"),
+                Ambient = Color.FromHex("#a3b4cc"), AmbientIntensity = 0.55f, Sky = Color.FromHex("#8ccbed"),
                 Fog = true, FogColor = Color.FromHex("#b5dbef"), FogStart = 70f, FogEnd = 230f,
             },
         };

@@ -178,7 +178,7 @@ public sealed partial class Populator
             crate.Loot = [Items.Stick, Items.Stick, Items.Stone, Items.Coconut];
         }
         for (int i = 0; i < 12; i++)
-            if (Find(p => IsSand(p, 0.3f, 1.1f) && Vector2.Distance(p, landing) > 30f, 8f) is { } p)
+            if (Find(p => IsSand(p, 0.3f, 1.1f) && Vector2.Distance(p, landing) > 30f, 2f) is { } p)
             {
                 Put(Objects, Items.SupplyCrate, p, 1.2f);
                 break;

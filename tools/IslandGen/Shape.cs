@@ -35,11 +35,15 @@ public sealed class Shape
         RockyHill = new Hill(Polar(a, rng.Range(22f, 28f)), 14f, rng.Range(12f, 14f), true);
         Hills.Add(RockyHill);
 
-        // A lake inland on the east or west side, drained by a stream to the nearest coast.
+        // A lake inland on the east or west side, clear of the rocky hill, drained by a stream to the coast.
         float lakeSide = rng.Chance(0.5f) ? 0f : MathF.PI;
-        float la = lakeSide + rng.Range(-0.5f, 0.3f);
-        Lake = Polar(la, rng.Range(17f, 22f));
         LakeRadius = rng.Range(6.5f, 8f);
+        float la;
+        do
+        {
+            la = lakeSide + rng.Range(-0.6f, 0.6f);
+            Lake = Polar(la, rng.Range(17f, 24f));
+        } while (Vector2.Distance(Lake, RockyHill.Centre) < RockyHill.Radius * 1.7f + LakeRadius * 1.6f);
 
         // Softer grassy hills spread round the middle, kept clear of the lake and the landing beach.
         for (int tries = 0; Hills.Count < 5 && tries < 200; tries++)
@@ -137,22 +141,24 @@ public sealed class Shape
 
     private float CarveLake(Vector2 p, float h)
     {
+        // A bowl under the water, then a gentle bank that climbs until it meets the plain.
         float d = Vector2.Distance(p, Lake) / LakeRadius;
-        if (d > 1.6f) return h;
-        float bed = -2.2f + 2.6f * d * d;          // a bowl that reaches the water line at d ~ 0.92
-        float blend = Smooth(0.9f, 1.6f, d);
-        return blend * h + (1f - blend) * MathF.Min(h, bed);
+        float beyond = (d - 1f) * LakeRadius;
+        float bed = beyond < 0f ? -2.2f + 2.4f * d * d : 0.2f + 0.3f * beyond;
+        // Far from the water the bank lets go, so it never planes off a hill.
+        float reach = Smooth(9f, 15f, beyond);
+        return reach * h + (1f - reach) * MathF.Min(h, bed);
     }
 
     private float CarveStream(Vector2 p, float h)
     {
+        // A narrow bed below the water, in a shallow valley of its own.
+        const float halfWidth = 0.8f, bed = -0.5f;
         float d = DistanceToStream(p);
-        if (d > 5f) return h;
-        const float halfWidth = 0.9f;
-        float bed = -0.6f;
-        float blend = Smooth(halfWidth + 0.5f, 5f, d);
-        float banks = MathF.Min(h, bed + 0.35f * MathF.Max(0f, d - halfWidth) * (d - halfWidth));
-        return blend * h + (1f - blend) * banks;
+        if (d > 14f) return h;
+        float side = MathF.Max(0f, d - halfWidth);
+        float reach = Smooth(7f, 13f, side);
+        return reach * h + (1f - reach) * MathF.Min(h, bed + 0.5f * side + 0.02f * side * side);
     }
 
     public float DistanceToStream(Vector2 p)

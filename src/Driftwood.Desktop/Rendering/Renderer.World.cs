@@ -31,6 +31,7 @@ public sealed partial class Renderer
         Rlgl.SetMatrixModelView(ToRl(cam.ViewMatrix));
         _shader!.SetLighting(_light, _eye, screen);
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var chunk in _world.Batcher.chunks)
         {
             if (!cam.SeesLayer(chunk.key.layer) || !frustum.Intersects(chunk.bounds)) continue;
@@ -40,6 +41,7 @@ public sealed partial class Renderer
                 if (_meshes!.Get(m) is { } e) DrawParts(e.Parts, Matrix4x4.Identity);
         }
 
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); PChunks += t1 - t0;
         _transparent.Clear();
         foreach (var r in _world.Batcher.dynamicRenderers)
         {
@@ -48,8 +50,10 @@ public sealed partial class Renderer
             ObjectsDrawn++;
             DrawOpaquePasses(r);
         }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); PDyn += t2 - t1;
         QueueEffects(cam, frustum);
         DrawTransparent();
+        PTrans += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
 
         Raylib.EndMode3D();
     }

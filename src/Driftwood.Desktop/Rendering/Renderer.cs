@@ -22,6 +22,7 @@ public sealed partial class Renderer : IDisposable
     private bool _loaded;
 
     public string AssetsRoot { get; }
+    public static long PRebuilds, PUploads, PBatch, PWorld, PChunks, PDyn, PTrans;
 
     /// <summary>Draw calls of the last frame (meshes, chunks, sprite and particle batches, UI pieces).</summary>
     public int DrawCalls { get; private set; }
@@ -69,7 +70,10 @@ public sealed partial class Renderer : IDisposable
         _fonts!.BeginFrame();
         RenderPendingIcons();
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Batcher.Update(_world.meshRenderers, _frame);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PBatch += t1 - t0; PRebuilds += _world.Batcher.rebuildsLastUpdate; PUploads += _meshes.UploadsThisFrame;
 
         bool cleared = false;
         foreach (var cam in Camera.allCameras)
@@ -77,6 +81,7 @@ public sealed partial class Renderer : IDisposable
             if (!cleared) { Raylib.ClearBackground(ToRl(cam.backgroundColor)); cleared = true; }
             DrawWorld(cam);
         }
+        PWorld += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         if (!cleared) Raylib.ClearBackground(ToRl(_ctx.Render.skyColor));
 
         DrawCanvases();

@@ -11,6 +11,8 @@ namespace Driftwood.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the meshes are flat-shaded, so a face's normal is the same at
+    // its three corners and the sun lights it exactly as per pixel would, at a fraction of the software cost.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,18 +21,21 @@ internal sealed class WorldShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 tint;
+        uniform float unlit;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;        // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec3 viewPos;
         uniform float outlinePixels;   // > 0 only for the outline shell
         uniform vec2 screenSize;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            vec4 base = vertexColor * tint;
             if (outlinePixels > 0.0)
             {
                 // Push the shell out on the screen, so the outline keeps its width at any distance.
@@ -38,45 +43,39 @@ internal sealed class WorldShader : IDisposable
                 float len = length(dir);
                 if (len > 1e-5) clip.xy += dir / len / screenSize * outlinePixels * 2.0 * clip.w;
             }
+            if (unlit > 0.5)
+            {
+                fragColor = base;
+            }
+            else
+            {
+                vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                float sun = max(dot(n, toSun), 0.0);
+                // Sky light from above, a little less from below: faces in shade stay readable.
+                float sky = 0.78 + 0.22 * n.y;
+                vec3 rgb = base.rgb * (ambient * sky + sunColor * sun);
+                float mode = fogParams.w;
+                if (mode > 0.5)
+                {
+                    float d = distance(world, viewPos);
+                    float f;
+                    if (mode < 1.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                    else if (mode < 2.5) f = 1.0 - exp(-fogParams.z * d);
+                    else { float k = fogParams.z * d; f = 1.0 - exp(-k * k); }
+                    rgb = mix(rgb, fogColor, f);
+                }
+                fragColor = vec4(rgb, base.a);
+            }
             gl_Position = clip;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 tint;
-        uniform float unlit;
-        uniform vec3 toSun;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;    // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
-        uniform vec3 viewPos;
         out vec4 finalColor;
-        void main()
-        {
-            vec4 base = fragColor * tint;
-            if (unlit > 0.5) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, toSun), 0.0);
-            // Sky light from above, a little bounce from below: the low-poly faces stay readable in shade.
-            float sky = 0.78 + 0.22 * n.y;
-            vec3 rgb = base.rgb * (ambient * sky + sunColor * sun);
-            float mode = fogParams.w;
-            if (mode > 0.5)
-            {
-                float d = distance(fragWorld, viewPos);
-                float f;
-                if (mode < 1.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                else if (mode < 2.5) f = 1.0 - exp(-fogParams.z * d);
-                else { float k = fogParams.z * d; f = 1.0 - exp(-k * k); }
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     public Shader Shader { get; }
@@ -97,7 +96,7 @@ internal sealed class WorldShader : IDisposable
         _outline = Raylib.GetShaderLocation(Shader, "outlinePixels");
         _screen = Raylib.GetShaderLocation(Shader, "screenSize");
         Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        if (Environment.GetEnvironmentVariable("GFX_DEFAULT") is null) Material.Shader = Shader;
     }
 
     public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();

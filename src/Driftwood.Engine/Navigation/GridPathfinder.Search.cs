@@ -1,135 +1,135 @@
-using System.Numerics;
-
 namespace Driftwood.Engine;
 
-// A* with a binary heap that supports lowering a key, over the padded grid copy.
+// A* (with a weighted estimate, so closed cells are never opened again) and a binary heap that
+// supports lowering a key, over the padded grid copy. The per-cell search
+// state sits in one array of small structs, so a neighbour costs one cache line rather than five.
 public sealed partial class GridPathfinder
 {
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Seen;      // the search generation that last touched this cell
+        public int HeapIndex; // place in the open list; -1 once closed
+    }
+
+    private struct HeapItem
+    {
+        public int Node;
+        public float Key;
+    }
+
+    private Node[] _nodes = [];
+    private HeapItem[] _heap = [];
+    private int _heapCount, _generation;
+    private static readonly float[] StepLength = [1f, 1f, 1f, 1f, Diagonal, Diagonal, Diagonal, Diagonal];
+
     /// <summary>Searches from cell s to cell g (same area, so g is always reached) and leaves the cells in _cells.</summary>
     private void Search(int s, int g)
     {
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_seen);
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Seen = 0;
             _generation = 1;
         }
         int gen = _generation;
+        var nodes = _nodes;
+        var cost = _cost;
         var (gx, gz) = XZ(g);
         _heapCount = 0;
-        _seen[s] = gen;
-        _g[s] = 0f;
-        _parent[s] = -1;
-        Push(s, Estimate(s, gx, gz));
+        ref var start = ref nodes[s];
+        start = new Node { G = 0f, Parent = -1, Seen = gen };
+        var (sx, sz) = XZ(s);
+        Push(s, Estimate(sx, sz, gx, gz));
         int expanded = 0;
         while (_heapCount > 0)
         {
             int cur = Pop();
             expanded++;
             if (cur == g) break;
-            float gc = _g[cur];
+            float gc = nodes[cur].G;
+            var (cx, cz) = XZ(cur);
             for (int k = 0; k < 8; k++)
             {
                 int n = cur + _offsets[k];
-                if (!_open[n]) continue;
+                float c = cost[n];
+                if (c <= 0f) continue;
                 // a diagonal step needs both side cells free, or it would cut a blocked corner
-                if (k >= 4 && (!_open[cur + Dx[k]] || !_open[cur + Dz[k] * _stride])) continue;
-                float ng = gc + (k >= 4 ? Diagonal : 1f) * _cost[n];
-                if (_seen[n] != gen)
+                if (k >= 4 && (cost[cur + Dx[k]] <= 0f || cost[cur + Dz[k] * _stride] <= 0f)) continue;
+                float ng = gc + StepLength[k] * c;
+                ref var nn = ref nodes[n];
+                if (nn.Seen != gen)
                 {
-                    _seen[n] = gen;
-                    _g[n] = ng;
-                    _parent[n] = cur;
-                    Push(n, ng + Estimate(n, gx, gz));
+                    nn.Seen = gen;
+                    nn.G = ng;
+                    nn.Parent = cur;
+                    Push(n, ng + Estimate(cx + Dx[k], cz + Dz[k], gx, gz));
                 }
-                else if (_heapIndex[n] >= 0 && ng < _g[n])
+                else if (nn.HeapIndex >= 0 && ng < nn.G)
                 {
-                    _g[n] = ng;
-                    _parent[n] = cur;
-                    Lower(n, ng + Estimate(n, gx, gz));
+                    nn.G = ng;
+                    nn.Parent = cur;
+                    Up(nn.HeapIndex, ng + Estimate(cx + Dx[k], cz + Dz[k], gx, gz));
                 }
             }
         }
         LastExpanded = expanded;
         _cells.Clear();
-        for (int c = g; c >= 0; c = _parent[c]) _cells.Add(c);
+        for (int c = g; c >= 0; c = nodes[c].Parent) _cells.Add(c);
         _cells.Reverse();
     }
 
-    private float Estimate(int i, int gx, int gz)
+    private float Estimate(int x, int z, int gx, int gz)
     {
-        var (x, z) = XZ(i);
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (lo * Diagonal + (hi - lo)) * _minCost * TieBreak;
+        return (lo * Diagonal + (hi - lo)) * _minCost * EstimateWeight;
     }
 
-    private void Push(int node, float key)
-    {
-        int i = _heapCount++;
-        _heap[i] = node;
-        _heapKey[i] = key;
-        _heapIndex[node] = i;
-        Up(i);
-    }
+    private void Push(int node, float key) => Up(_heapCount++, key, node);
 
     private int Pop()
     {
-        int top = _heap[0];
-        _heapIndex[top] = -1; // closed
+        int top = _heap[0].Node;
+        _nodes[top].HeapIndex = -1;
         int last = --_heapCount;
-        if (last > 0)
-        {
-            _heap[0] = _heap[last];
-            _heapKey[0] = _heapKey[last];
-            _heapIndex[_heap[0]] = 0;
-            Down(0);
-        }
+        if (last > 0) Down(_heap[last]);
         return top;
     }
 
-    private void Lower(int node, float key)
+    /// <summary>Moves the item at <paramref name="i"/> (or a new one there) up to where <paramref name="key"/> belongs.</summary>
+    private void Up(int i, float key, int node = -1)
     {
-        int i = _heapIndex[node];
-        _heapKey[i] = key;
-        Up(i);
-    }
-
-    private void Up(int i)
-    {
-        int node = _heap[i];
-        float key = _heapKey[i];
+        var heap = _heap;
+        if (node < 0) node = heap[i].Node;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heap[i] = _heap[p];
-            _heapKey[i] = _heapKey[p];
-            _heapIndex[_heap[i]] = i;
+            if (heap[p].Key <= key) break;
+            heap[i] = heap[p];
+            _nodes[heap[i].Node].HeapIndex = i;
             i = p;
         }
-        _heap[i] = node;
-        _heapKey[i] = key;
-        _heapIndex[node] = i;
+        heap[i] = new HeapItem { Node = node, Key = key };
+        _nodes[node].HeapIndex = i;
     }
 
-    private void Down(int i)
+    /// <summary>Sinks <paramref name="item"/> from the root to its place.</summary>
+    private void Down(HeapItem item)
     {
-        int node = _heap[i];
-        float key = _heapKey[i];
-        int n = _heapCount;
+        var heap = _heap;
+        int n = _heapCount, i = 0;
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= n) break;
-            if (c + 1 < n && _heapKey[c + 1] < _heapKey[c]) c++;
-            if (_heapKey[c] >= key) break;
-            _heap[i] = _heap[c];
-            _heapKey[i] = _heapKey[c];
-            _heapIndex[_heap[i]] = i;
+            if (c + 1 < n && heap[c + 1].Key < heap[c].Key) c++;
+            if (heap[c].Key >= item.Key) break;
+            heap[i] = heap[c];
+            _nodes[heap[i].Node].HeapIndex = i;
             i = c;
         }
-        _heap[i] = node;
-        _heapKey[i] = key;
-        _heapIndex[node] = i;
+        heap[i] = item;
+        _nodes[item.Node].HeapIndex = i;
     }
 }

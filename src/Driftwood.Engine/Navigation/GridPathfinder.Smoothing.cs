@@ -22,13 +22,40 @@ public sealed partial class GridPathfinder
             anchor = Centre(_cells[0]);
             corners.Add(anchor);
         }
-        for (int j = 0; j < _turns.Count - 1; j++)
+        int last = _turns.Count - 1;
+        int next = 0; // the anchor sees this turn: it is the next along a straight run of cells
+        while (next < last)
         {
-            if (Visible(anchor, _turns[j + 1])) continue;
-            corners.Add(_turns[j]);
-            anchor = _turns[j];
+            int far = FarthestVisible(anchor, next, last);
+            if (far == last) break;
+            anchor = _turns[far];
+            corners.Add(anchor);
+            next = far + 1;
         }
         corners.Add(goal);
+    }
+
+    /// <summary>
+    /// The farthest turn the anchor sees, knowing it sees <paramref name="seen"/>. Galloping then halving
+    /// keeps the sight tests few on long zig-zag paths; every turn it returns was really tested.
+    /// </summary>
+    private int FarthestVisible(Vector2 anchor, int seen, int last)
+    {
+        if (Visible(anchor, _turns[last])) return last;
+        int lo = seen, hi = last, step = 1;
+        while (lo + step < hi)
+        {
+            if (!Visible(anchor, _turns[lo + step])) { hi = lo + step; break; }
+            lo += step;
+            step *= 2;
+        }
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Visible(anchor, _turns[mid])) lo = mid;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>True when every cell the segment from a to b crosses is walkable.</summary>

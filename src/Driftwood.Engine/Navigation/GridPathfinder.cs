@@ -10,8 +10,10 @@ namespace Driftwood.Engine;
 public sealed partial class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
-    // A hair of extra weight on the estimate breaks ties towards the goal, so open ground is not flooded.
-    private const float TieBreak = 1.0001f;
+    // Weighting the estimate keeps the search from flooding the ground in front of a lake. On the
+    // benchmark island it makes paths 0.1 % longer on average (a few percent at worst) for a third
+    // of the cells searched; the string pulling straightens what is left.
+    private const float EstimateWeight = 1.2f;
 
     private readonly INavGrid _grid;
     private int _w, _h, _stride, _version;
@@ -19,18 +21,14 @@ public sealed partial class GridPathfinder
     private float _minCost = 1f;
 
     // The grid copy, padded by one blocked cell on every side so neighbour steps need no bounds checks.
+    // A blocked cell costs 0.
     private bool[] _open = [];
     private float[] _cost = [];
     private int[] _component = [];
+    private int[] _queue = [];
     private readonly int[] _offsets = new int[8];
     private static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
-
-    // Search state, valid where _seen == _generation.
-    private float[] _g = [];
-    private int[] _parent = [], _seen = [], _heapIndex = [], _heap = [];
-    private float[] _heapKey = [];
-    private int _heapCount, _generation;
 
     private readonly List<int> _cells = new();
 
@@ -61,9 +59,8 @@ public sealed partial class GridPathfinder
             {
                 int i = Index(x, z);
                 _open[i] = _grid.IsWalkable(x, z);
-                float c = _open[i] ? MathF.Max(0.01f, _grid.Cost(x, z)) : 1f;
-                _cost[i] = c;
-                if (_open[i]) _minCost = MathF.Min(_minCost, c);
+                _cost[i] = _open[i] ? MathF.Max(0.01f, _grid.Cost(x, z)) : 0f;
+                if (_open[i]) _minCost = MathF.Min(_minCost, _cost[i]);
             }
         if (float.IsPositiveInfinity(_minCost)) _minCost = 1f;
         LabelComponents();
@@ -76,12 +73,9 @@ public sealed partial class GridPathfinder
         _open = new bool[n];
         _cost = new float[n];
         _component = new int[n];
-        _g = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _heapIndex = new int[n];
-        _heap = new int[n];
-        _heapKey = new float[n];
+        _nodes = new Node[n];
+        _heap = new HeapItem[n];
+        _queue = new int[n];
         _generation = 0;
         for (int k = 0; k < 8; k++) _offsets[k] = Dz[k] * _stride + Dx[k];
     }
@@ -91,7 +85,7 @@ public sealed partial class GridPathfinder
     private void LabelComponents()
     {
         Array.Clear(_component);
-        var queue = _heap; // free between searches
+        var queue = _queue;
         int label = 0;
         for (int z = 0; z < _h; z++)
             for (int x = 0; x < _w; x++)
@@ -185,8 +179,8 @@ public sealed partial class GridPathfinder
 
     /// <summary>
     /// Searches rings of cells outward for the walkable cell nearest to p (of the given area, 0 for any).
-    /// With <paramref name="prefer"/>, any cell within one unit of the nearest distance may win instead,
-    /// the one closest to <paramref name="prefer"/>: a pond's near shore rather than its far one.
+    /// With <paramref name="prefer"/>, near ties (within one unit of the nearest distance) lean towards that
+    /// point, so a walker aims for a pond's near shore rather than its far one, yet still goes to the water.
     /// </summary>
     private bool NearestCell(Vector2 p, int component, out int best, float maxDistance = float.PositiveInfinity, Vector2? prefer = null)
     {
@@ -199,7 +193,8 @@ public sealed partial class GridPathfinder
 
     /// <summary>
     /// One ring search. Without a preference it returns the nearest cell within <paramref name="limit"/>;
-    /// with one, the cell nearest to the preferred point among those within <paramref name="within"/> of p.
+    /// with one, among the cells within <paramref name="within"/> of p, the one with the least distance to p
+    /// plus a tenth of its distance to the preferred point.
     /// A ring r cells out lies at least r − 1 units away, which tells when to stop.
     /// </summary>
     private int Scan(Vector2 p, int component, float limit, out float bestDistance, Vector2? prefer, float within)
@@ -235,7 +230,7 @@ public sealed partial class GridPathfinder
                     }
                     else if (d2 <= within2)
                     {
-                        float score = Vector2.DistanceSquared(prefer.Value, ClampInto(p, i));
+                        float score = MathF.Sqrt(d2) + 0.1f * Vector2.Distance(prefer.Value, ClampInto(p, i));
                         if (score < bestScore) { bestScore = score; best2 = d2; best = i; }
                     }
                 }

@@ -12,7 +12,9 @@ public sealed partial class NavAgent : Component
     private readonly NavPath _path = new();
     private NavWorld? _world;
     private Vector3 _destination;
+    private const float MaxEndDrift = 1f;
     private Vector3 _requested;
+    private Vector3 _pathTarget; // the target the path was last found for
     private bool _hasRequest;
     private NavGrid? _pathGrid;
     private int _pathGridVersion;
@@ -59,16 +61,42 @@ public sealed partial class NavAgent : Component
 
     private NavWorld World => _world ??= NavWorld.Of(Context);
 
-    /// <summary>Finds a path to <paramref name="target"/>; asking again for the same target keeps the path.</summary>
+    /// <summary>
+    /// Finds a path to <paramref name="target"/>. Asking again for the same target keeps the path, and a
+    /// target that moved a little (a creature chasing the player) just moves the path's end.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         var world = World;
         world.Refresh();
-        if (_hasRequest && Vector3.DistanceSquared(target, _requested) < 1e-8f && PathIsCurrent(world))
-            return _path.status != NavPathStatus.Invalid;
+        if (_hasRequest && PathIsCurrent(world))
+        {
+            if (Vector3.DistanceSquared(target, _requested) < 1e-8f) return _path.status != NavPathStatus.Invalid;
+            if (TryMoveEnd(world, target)) return true;
+        }
         _requested = target;
+        _pathTarget = target;
         _hasRequest = true;
         return Repath(world);
+    }
+
+    /// <summary>
+    /// Moves the end of a complete path to a target within a unit of the one the path was found for,
+    /// when the last leg still sees it; farther drift finds the path again, so it never goes far astray.
+    /// </summary>
+    private bool TryMoveEnd(NavWorld world, Vector3 target)
+    {
+        if (!_walking || _path.status != NavPathStatus.Complete) return false;
+        if (Vector2.DistanceSquared(NavPath.Flat(target), NavPath.Flat(_pathTarget)) > MaxEndDrift * MaxEndDrift) return false;
+        var corners = _path.corners;
+        int last = corners.Length - 1;
+        var from = _next == last ? transform.position : corners[last - 1];
+        if (!world.Sees(from, target, out var end)) return false;
+        _path.SetLast(end);
+        _requested = target;
+        _destination = end;
+        _remaining = Remaining(transform.position);
+        return true;
     }
 
     private bool PathIsCurrent(NavWorld world)

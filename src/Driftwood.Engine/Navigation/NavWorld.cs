@@ -125,5 +125,16 @@ internal sealed class NavWorld
         return true;
     }
 
+    /// <summary>True when the straight walk from a to b stays on walkable cells; <paramref name="end"/> is b on the ground.</summary>
+    public bool Sees(Vector3 a, Vector3 b, out Vector3 end)
+    {
+        end = b;
+        if (Grid is not { } g || Finder is null) return false;
+        var gb = g.ToGrid(b);
+        if (!Finder.IsWalkable(gb) || !Finder.LineOfSight(g.ToGrid(a), gb)) return false;
+        end = g.ToWorld(gb);
+        return true;
+    }
+
     public bool IsOnGrid(Vector3 p) => Grid is { } g && Finder is not null && Finder.IsWalkable(g.ToGrid(p));
 }

@@ -41,7 +41,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Subclasses call this when a field of the shape changes.</summary>
-    protected void ShapeChanged() => _shapeStale = true;
+    protected void ShapeChanged()
+    {
+        _shapeStale = true;
+        if (Slot >= 0) Context.Physics.Invalidate(this);
+    }
 
     /// <summary>Brings the world shape up to date; true when it changed.</summary>
     internal bool EnsureShape()

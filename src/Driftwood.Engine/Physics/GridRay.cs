@@ -15,11 +15,15 @@ internal struct GridRay
     public int X, Z;
     public float TEnter, TExit;
 
-    public GridRay(float ox, float oz, float dx, float dz, float t0, float t1)
+    /// <param name="cellsX">when given (with cellsZ), the first cell is kept inside [0, cellsX) × [0, cellsZ),
+    /// so a start a rounding error outside the grid does not shift the walk by a cell</param>
+    public GridRay(float ox, float oz, float dx, float dz, float t0, float t1, int cellsX = 0, int cellsZ = 0)
     {
         float px = ox + dx * t0, pz = oz + dz * t0;
         X = (int)MathF.Floor(px);
         Z = (int)MathF.Floor(pz);
+        if (cellsX > 0) X = Math.Clamp(X, 0, cellsX - 1);
+        if (cellsZ > 0) Z = Math.Clamp(Z, 0, cellsZ - 1);
         _t1 = t1;
         _stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
         _stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;

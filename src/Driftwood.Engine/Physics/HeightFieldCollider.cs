@@ -97,12 +97,14 @@ public sealed class HeightFieldCollider : Collider
         if (t0 > t1) return false;
 
         float inv = 1f / _cellSize;
-        var walk = new GridRay((lo.X - _origin.X) * inv, (lo.Z - _origin.Z) * inv, ld.X * inv, ld.Z * inv, t0, t1);
-        walk.X = Math.Clamp(walk.X, 0, _width - 2);
-        walk.Z = Math.Clamp(walk.Z, 0, _depth - 2);
+        var walk = new GridRay((lo.X - _origin.X) * inv, (lo.Z - _origin.Z) * inv, ld.X * inv, ld.Z * inv, t0, t1, _width - 1, _depth - 1);
         while (walk.MoveNext())
         {
             if (walk.X < 0 || walk.Z < 0 || walk.X > _width - 2 || walk.Z > _depth - 2) break;
+            // skip cells the ray passes wholly above or below
+            float y0 = lo.Y + ld.Y * walk.TEnter, y1 = lo.Y + ld.Y * walk.TExit;
+            var (cellLow, cellHigh) = CellSpan(walk.X, walk.Z);
+            if (MathF.Min(y0, y1) > cellHigh + 1e-4f || MathF.Max(y0, y1) < cellLow - 1e-4f) continue;
             if (HitCell(walk.X, walk.Z, lo, ld, out t, out var n) && t <= t1)
             {
                 normal = Vector3.Normalize(Vector3.TransformNormal(n, _normalToWorld));
@@ -112,16 +114,23 @@ public sealed class HeightFieldCollider : Collider
         return false;
     }
 
+    private (float low, float high) CellSpan(int x, int z)
+    {
+        float a = H(x, z), b = H(x + 1, z), c = H(x + 1, z + 1), d = H(x, z + 1);
+        return (MathF.Min(MathF.Min(a, b), MathF.Min(c, d)), MathF.Max(MathF.Max(a, b), MathF.Max(c, d)));
+    }
+
+    /// <summary>The two triangles of a cell, struck from above only: below the surface is solid.</summary>
     private bool HitCell(int x, int z, Vector3 o, Vector3 d, out float t, out Vector3 normal)
     {
         var a = P(x, z); var b = P(x + 1, z); var c = P(x + 1, z + 1); var e = P(x, z + 1);
         t = float.PositiveInfinity;
         normal = Vector3.UnitY;
-        if (Geometry.RayTriangle(o, d, a, e, c, out float t1)) { t = t1; normal = Vector3.Cross(e - a, c - a); }
-        if (Geometry.RayTriangle(o, d, a, c, b, out float t2) && t2 < t) { t = t2; normal = Vector3.Cross(c - a, b - a); }
-        if (float.IsPositiveInfinity(t)) return false;
-        if (normal.Y < 0) normal = -normal;
-        return true;
+        var n1 = Vector3.Cross(e - a, c - a);   // both face up
+        var n2 = Vector3.Cross(c - a, b - a);
+        if (Vector3.Dot(d, n1) < 0f && Geometry.RayTriangle(o, d, a, e, c, out float t1)) { t = t1; normal = n1; }
+        if (Vector3.Dot(d, n2) < 0f && Geometry.RayTriangle(o, d, a, c, b, out float t2) && t2 < t) { t = t2; normal = n2; }
+        return !float.IsPositiveInfinity(t);
     }
 
     internal override bool OverlapsSphere(Vector3 c, float r)

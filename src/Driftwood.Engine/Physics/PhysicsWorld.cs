@@ -7,6 +7,9 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(EngineContext ctx) { _ctx = ctx; }
 
     private readonly List<Collider> _all = new();
+    // Beside each collider of _all: its transform, and the transform version the index last saw.
+    private Transform[] _transforms = new Transform[64];
+    private int[] _seenVersions = new int[64];
     private int _stamp;
 
     /// <summary>Whether queries that do not say otherwise find trigger colliders.</summary>
@@ -20,8 +23,21 @@ public sealed partial class PhysicsWorld
         if (c.Slot >= 0) return;
         c.Slot = _all.Count;
         _all.Add(c);
+        if (c.Slot == _transforms.Length)
+        {
+            Array.Resize(ref _transforms, c.Slot * 2);
+            Array.Resize(ref _seenVersions, c.Slot * 2);
+        }
+        _transforms[c.Slot] = c.transform;
+        _seenVersions[c.Slot] = c.transform.Version;
         c.EnsureShape();
         Index(c);
+    }
+
+    /// <summary>A collider's own shape changed: the next query looks at it again.</summary>
+    internal void Invalidate(Collider c)
+    {
+        if (c.Slot >= 0) _seenVersions[c.Slot] = int.MinValue;
     }
 
     internal void Remove(Collider c)
@@ -31,19 +47,26 @@ public sealed partial class PhysicsWorld
         int last = _all.Count - 1;
         var moved = _all[last];
         _all[c.Slot] = moved;
+        _transforms[c.Slot] = _transforms[last];
+        _seenVersions[c.Slot] = _seenVersions[last];
         moved.Slot = c.Slot;
         _all.RemoveAt(last);
+        _transforms[last] = null!;
         c.Slot = -1;
     }
 
     /// <summary>
-    /// Re-indexes every collider whose transform or shape changed since it was indexed. One pass over
-    /// the colliders per query; it reads a version number each and moves nothing that stood still.
+    /// Re-indexes every collider whose transform or shape changed since it was indexed. One pass per
+    /// query over a compact array, reading a version number each; what stood still costs nothing more.
     /// </summary>
     private void Sync()
     {
+        var transforms = _transforms;
+        var seen = _seenVersions;
         for (int i = 0; i < _all.Count; i++)
         {
+            if (transforms[i].Version == seen[i]) continue;
+            seen[i] = transforms[i].Version;
             var c = _all[i];
             c.EnsureShape();
             if (c.ShapeRevision != c.IndexedRevision) Reindex(c);

@@ -137,15 +137,23 @@ public sealed partial class EventSystem
         var control = GetSelectable(over);
         if (control?.gameObject != currentSelected) SetSelectedGameObject(null);
 
-        var pressed = ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.pointerDownHandler)
-                      ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over)
-                      ?? ExecuteEvents.GetEventHandler<IPointerUpHandler>(over);
+        // the press belongs to the nearest object that cares about presses at all, so a child that only
+        // listens for the release is not passed over for a parent that listens for the press
+        GameObject? pressed = null;
+        for (var t = over?.transform; t is not null && pressed is null; t = t.parent)
+        {
+            var go = t.gameObject;
+            if (ExecuteEvents.CanHandle<IPointerDownHandler>(go) || ExecuteEvents.CanHandle<IPointerClickHandler>(go)
+                || ExecuteEvents.CanHandle<IPointerUpHandler>(go))
+                pressed = go;
+        }
         float now = _ctx.Time.unscaledTime;
         p.clickCount = pressed is not null && pressed == p.lastPress && now - p.clickTime < doubleClickTime ? p.clickCount + 1 : 1;
         p.clickTime = now;
         p.pointerPress = pressed;
         p.rawPointerPress = over;
         p.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        ExecuteEvents.Execute(pressed, p, ExecuteEvents.pointerDownHandler);
     }
 
     private void Drag(PointerEventData p)

@@ -59,7 +59,7 @@ public sealed class PointerEventData
 
     /// <summary>The object the pointer is over (the hit itself, not the handler).</summary>
     public GameObject? pointerEnter { get; set; }
-    /// <summary>The object that took the press: the nearest down, click or up handler at the press.</summary>
+    /// <summary>The object that took the press: the nearest one with a down, click or up handler.</summary>
     public GameObject? pointerPress { get; set; }
     /// <summary>The object hit at the press, whatever handles it.</summary>
     public GameObject? rawPointerPress { get; set; }

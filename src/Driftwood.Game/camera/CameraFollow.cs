@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine;
 
-namespace Driftwood.Game.Camera;
+namespace Driftwood.Game.Cameras;
 
 /// <summary>Keeps the camera above and behind its target at a fixed angle, easing after it as it moves.</summary>
 public sealed class CameraFollow : Component

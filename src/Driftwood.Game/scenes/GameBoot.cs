@@ -29,7 +29,7 @@ public static class GameBoot
         Directory.CreateDirectory(options.DataDir);
         ctx.App.persistentDataPath = options.DataDir;
         ctx.Random.Reseed(options.Seed);
-        ctx.Resources.SetRoot(options.AssetsRoot);
+        ctx.Resources.AssetsRoot = options.AssetsRoot;
         Content.Load(ctx, options);
 
         ClientIdeSystem.Activity = options.Host ?? new DesktopHost(ctx, options.AssetsRoot);

@@ -1,5 +1,5 @@
 using Driftwood.Engine;
-using Driftwood.Game.Camera;
+using Driftwood.Game.Cameras;
 using Driftwood.Game.Items;
 using Driftwood.Game.Player;
 using Driftwood.Game.Session;
@@ -31,7 +31,7 @@ public static partial class GameScene
         yield return 0.4f;
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        main.main_camera = cam.AddComponent<Driftwood.Engine.Camera>();
+        main.main_camera = cam.AddComponent<Camera>();
         var follow = cam.AddComponent<CameraFollow>();
         follow.target = playerObject.transform;
         BuildCamera(main, cam);

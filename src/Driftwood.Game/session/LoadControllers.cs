@@ -26,6 +26,7 @@ public sealed class LoadControllers : Component
 
     public override void Start()
     {
+        if (!Localisation.Translator.Loaded) Localisation.Translator.Init(Localisation.Languages.Ru);
         GameSceneLoad = Context.Scenes.LoadSceneAsync(GameSceneName, LoadSceneMode.Additive);
     }
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using Driftwood.Engine;
 using Driftwood.Game.Host;
+using Driftwood.Game.Inventory;
 using Driftwood.Game.Items;
+using Driftwood.Game.Localisation;
 using Driftwood.Game.Persistence;
 using Driftwood.Game.Player;
 
@@ -18,6 +20,8 @@ public sealed partial class MainController : Component
     public PlayerScript player = null!;
     public Camera main_camera = null!;
     public IOCollection io_collection = null!;
+    public PlayerFrame player_frame = null!;
+    public OverlayController overlay = null!;
     public Transform? default_content_parent;
     public int path_serch_layer_allowed = ~0;
     public int[] fishing_results_id = Array.Empty<int>();
@@ -36,10 +40,14 @@ public sealed partial class MainController : Component
     public override void Awake()
     {
         Instance = this;
+        if (!Translator.Loaded) Translator.Init(Languages.Ru);
         Holder = FindHolder();
         if (Holder is not null) WireIsland(Holder);
 
         io_collection.Init();
+
+        player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
+        if (!Translator.Loaded) Translator.Init(Languages.Ru);
 
         Time.timeScale = 1f;
         _saveRoutine = StartCoroutine(crt_SaveTimer());

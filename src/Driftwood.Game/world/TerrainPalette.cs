@@ -9,8 +9,8 @@ namespace Driftwood.Game.World;
 /// </summary>
 public static class TerrainPalette
 {
-    private static readonly Color DeepSand = Rgb(0x6f6a52), WetSand = Rgb(0xc4ad7c), Sand = Rgb(0xe6d29b);
-    private static readonly Color GrassLight = Rgb(0x86b84c), GrassDark = Rgb(0x5b9640), Meadow = Rgb(0x9cc25a);
+    private static readonly Color DeepSand = Rgb(0x6f6a52), WetSand = Rgb(0xbfa574), Sand = Rgb(0xdcc58e);
+    private static readonly Color GrassLight = Rgb(0x7aab45), GrassDark = Rgb(0x518a3a), Meadow = Rgb(0x93b552);
     private static readonly Color HighGrass = Rgb(0x6f8f45), Rock = Rgb(0x918d84), DarkRock = Rgb(0x6e6a63);
 
     /// <param name="up">The upward part of the ground's normal: 1 on flat ground, smaller on slopes.</param>

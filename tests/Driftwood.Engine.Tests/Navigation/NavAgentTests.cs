@@ -81,10 +81,12 @@ public class NavAgentTests
         var agent = Walker(new Vector3(2, 0, 10));
         agent.SetDestination(new Vector3(10, 0, 10));                    // the pond's centre
         Assert.Equal(NavPathStatus.Partial, agent.pathStatus);
-        Assert.Equal(7f, agent.destination.X, 1);                        // the shore facing the agent
+        var shore = agent.destination;
+        Assert.InRange(Vector2.Distance(new(shore.X, shore.Z), new(10, 10)), 2.5f, 3.01f);   // at the water's edge
+        Assert.True(shore.X < 9f, $"far shore {shore}");                                   // on the agent's side
         _ctx.Loop.RunUntil(() => !agent.hasPath, 600, Dt);
-        Assert.Equal(7f, agent.transform.position.X, 1);
-        Assert.Equal(10f, agent.transform.position.Z, 1);
+        Assert.Equal(shore.X, agent.transform.position.X, 2);
+        Assert.Equal(shore.Z, agent.transform.position.Z, 2);
     }
 
     [Fact]
@@ -126,6 +128,24 @@ public class NavAgentTests
         _ctx.Loop.RunUntil(() => !agent.hasPath, 600, Dt);
         Assert.Equal(NavPathStatus.Partial, agent.pathStatus);
         Assert.InRange(agent.transform.position.Z, 4f, 4.5f);
+    }
+
+    [Fact]
+    public void A_chaser_follows_a_target_round_the_pond_without_wading_in()
+    {
+        var agent = Walker(new Vector3(3, 0, 10), speed: 5f);
+        agent.stoppingDistance = 0.5f;
+        // the target walks a half circle round the far side of the pond, a little each frame
+        for (int f = 0; f < 600; f++)
+        {
+            float a = MathF.Min(f / 300f, 1f) * MathF.PI;
+            var target = new Vector3(10 - 5 * MathF.Cos(a), 0, 10 + 5 * MathF.Sin(a));
+            agent.SetDestination(target);
+            _ctx.Loop.Step(Dt);
+            var p = agent.transform.position;
+            Assert.True(Vector2.Distance(new(p.X, p.Z), new(10, 10)) >= 2.9f, $"frame {f}: in the pond at {p}");
+        }
+        Assert.InRange(Vector2.Distance(new(agent.transform.position.X, agent.transform.position.Z), new(15, 10)), 0f, 0.6f);
     }
 
     [Fact]

@@ -229,6 +229,34 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Slanted_rays_from_outside_the_terrain_agree_with_a_fine_march_over_its_surface()
+    {
+        const int n = 33;
+        var h = new float[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++) h[z * n + x] = 3f * MathF.Sin(x * 0.4f) * MathF.Cos(z * 0.3f);
+        var terrain = Terrain(h, n, n, 0.5f, Vector3.Zero);    // 16 x 16 units
+        var rng = new Random(3);
+        for (int i = 0; i < 200; i++)
+        {
+            var eye = new Vector3(rng.NextSingle() * 24 - 4, 8, rng.NextSingle() * 24 - 4);
+            var ray = new Ray(eye, new Vector3(rng.NextSingle() - 0.5f, -0.6f, rng.NextSingle() - 0.5f));
+            float? marched = null;
+            bool wasAbove = false;
+            for (float t = 0; t < 40f; t += 0.002f)
+            {
+                var p = ray.GetPoint(t);
+                if (p.X < 0 || p.Z < 0 || p.X > 16 || p.Z > 16) { if (wasAbove) break; continue; }
+                if (p.Y <= terrain.SampleHeight(p.X, p.Z)) { if (wasAbove) marched = t; break; }
+                wasAbove = true;
+            }
+            bool hit = terrain.Raycast(ray, out var got, 40f);
+            Assert.True(hit == marched.HasValue, $"ray {i}: cast {hit}, march {marched}");
+            if (hit) Assert.Equal(marched!.Value, got.distance, 1);
+        }
+    }
+
+    [Fact]
     public void A_moved_and_scaled_terrain_is_hit_in_world_space()
     {
         var terrain = Terrain([0, 0, 1, 1], 2, 2, 1f, Vector3.Zero);   // rises from 0 at z = 0 to 1 at z = 1

@@ -37,7 +37,7 @@ public class PointerRoutingTests
 
         Ui.Click(_ctx, new Vector2(200, 400));
 
-        Assert.Equal(new[] { "above:down", "above:up", "above:click", "above:onClick" }, Presses);
+        Assert.Equal(new[] { "above:down", "above:up", "above:onClick", "above:click" }, Presses);
         Assert.DoesNotContain(_log, l => l.StartsWith("below"));
     }
 
@@ -52,7 +52,7 @@ public class PointerRoutingTests
         Ui.Image("decoration", canvas, 100, 100, 200, 200).raycastTarget = false;
 
         Ui.Click(_ctx, new Vector2(200, 400));
-        Assert.Equal(new[] { "below:down", "below:up", "below:click", "below:onClick" }, Presses);
+        Assert.Equal(new[] { "below:down", "below:up", "below:onClick", "below:click" }, Presses);
 
         // a group that blocks but is not interactable: the hit stops there, and nothing is clicked
         _log.Clear();
@@ -82,7 +82,7 @@ public class PointerRoutingTests
         Assert.False(hit.isUI);
         Assert.Equal("mesh", hit.gameObject!.name);
         Assert.Equal(-1f, hit.worldPosition.Z, 3);
-        Assert.Equal(9f, hit.distance, 3);
+        Assert.Equal(10f - 1f - 0.3f, hit.distance, 3); // along the ray from the near plane
 
         // the same world object under a UI panel gets nothing
         _log.Clear();
@@ -108,7 +108,7 @@ public class PointerRoutingTests
             "source:down", "source:beginDrag", "source:drag", "source:drag", "source:drag",
             "source:up", "target:drop", "source:endDrag",
         }, Presses);
-        Assert.Same(source.gameObject, target.Last!.pointerDrag);
+        Assert.Same(source.gameObject, target.Dropped);
         Assert.Equal(new Vector2(125, 475), target.Last.pressPosition);
     }
 
@@ -120,7 +120,7 @@ public class PointerRoutingTests
         var slot = Ui.Image("slot", canvas, 0, 0, 100, 100).gameObject.AddComponent<Recorder>();
         slot.Log = _log;
 
-        Ui.DragMouse(_ctx, new Vector2(50, 550), Centre, steps: 4);
+        Ui.DragMouse(_ctx, new Vector2(50, 550), Centre, steps: 8);
 
         Assert.True(slot.DragOverUI[0]);
         Assert.False(slot.DragOverUI[^1]);
@@ -176,7 +176,7 @@ public class PointerRoutingTests
         var rows = new List<Button>();
         for (int i = 0; i < 8; i++)
         {
-            var (b, rec) = Ui.Button("row" + i, content, 0, 0, 1, 1, _log);
+            var (b, _) = Ui.Button("row" + i, content, 0, 0, 1, 1, _log, record: false);
             b.gameObject.AddComponent<LayoutElement>().preferredHeight = 50;
             rows.Add(b);
         }
@@ -304,11 +304,13 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_pointer_up_trigger_on_a_world_object_takes_taps_and_counts_double_clicks()
+    public void A_pointer_up_trigger_on_a_world_object_takes_taps_and_lets_drags_reach_its_parent()
     {
         var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -10);
-        var tree = new GameObject("tree");
+        var island = new GameObject("island");
+        island.AddComponent<Recorder>().Log = _log;
+        var tree = new GameObject("tree", island.transform);
         tree.AddComponent<BoxCollider>();
         var counts = new List<int>();
         tree.AddComponent<EventTrigger>().AddListener(EventTriggerType.PointerUp, d => counts.Add(d.clickCount));
@@ -317,8 +319,24 @@ public class PointerRoutingTests
         Ui.Click(_ctx, Centre);
         _ctx.Loop.Run(0.5f);
         Ui.Click(_ctx, Centre);
+        Assert.Equal(new[] { 1, 2, 1 }, counts);       // double clicks count up within 0.3 s
+        Assert.Empty(Presses);                          // the parent's press handler is passed over
 
-        Assert.Equal(new[] { 1, 2, 1 }, counts);
+        Ui.DragMouse(_ctx, Centre, Centre + new Vector2(0, 40), steps: 2);
+        Assert.Equal(new[] { "island:beginDrag", "island:drag", "island:drag", "island:endDrag" }, Presses.Where(l => l.Contains("rag")));
+    }
+
+    [Fact]
+    public void A_drag_can_be_told_to_repeat_while_the_pointer_holds_still()
+    {
+        var canvas = Ui.Overlay();
+        var slot = Ui.Image("slot", canvas, 0, 0, 100, 100).gameObject.AddComponent<Recorder>();
+        _ctx.Events.sendDragEveryFrame = true;
+        _ctx.Input.PressMouse(new Vector2(50, 550));
+        Ui.Frame(_ctx);
+        _ctx.Input.SetMousePosition(new Vector2(50, 500));
+        for (int i = 0; i < 3; i++) Ui.Frame(_ctx);
+        Assert.Equal(3, slot.Log.Count(l => l == "slot:drag"));
     }
 
     [Fact]

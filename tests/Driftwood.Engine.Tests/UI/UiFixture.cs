@@ -46,13 +46,15 @@ internal static class Ui
     public static Image Image(string name, Component parent, float x, float y, float w, float h)
         => At(name, parent, x, y, w, h).gameObject.AddComponent<Image>();
 
-    public static (Button button, Recorder log) Button(string name, Component parent, float x, float y, float w, float h, List<string>? shared = null)
+    /// <summary>A button that logs its clicks, with a recorder of every event beside it unless <paramref name="record"/> is off.</summary>
+    public static (Button button, List<string> log) Button(string name, Component parent, float x, float y, float w, float h,
+        List<string>? shared = null, bool record = true)
     {
+        var log = shared ?? new List<string>();
         var image = Image(name, parent, x, y, w, h);
         var button = image.gameObject.AddComponent<Button>();
-        var log = image.gameObject.AddComponent<Recorder>();
-        if (shared is not null) log.Log = shared;
-        button.onClick.AddListener(() => log.Log.Add(name + ":onClick"));
+        if (record) image.gameObject.AddComponent<Recorder>().Log = log;
+        button.onClick.AddListener(() => log.Add(name + ":onClick"));
         return (button, log);
     }
 
@@ -99,7 +101,8 @@ internal sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHa
     public void OnPointerClick(PointerEventData d) => Add("click", d);
     public void OnBeginDrag(PointerEventData d) => Add("beginDrag", d);
     public void OnEndDrag(PointerEventData d) => Add("endDrag", d);
-    public void OnDrop(PointerEventData d) => Add("drop", d);
+    public GameObject? Dropped;
+    public void OnDrop(PointerEventData d) { Add("drop", d); Dropped = d.pointerDrag; }
     public void OnScroll(PointerEventData d) => Add("scroll", d);
 
     public void OnDrag(PointerEventData d)
@@ -109,6 +112,4 @@ internal sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHa
         DragOverUI.Add(d.pointerCurrentRaycast.isUI);
     }
 
-    /// <summary>The log without hover events, which depend on where the mouse happened to be.</summary>
-    public List<string> Presses => Log.Where(l => !l.EndsWith(":enter") && !l.EndsWith(":exit")).ToList();
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Driftwood.Engine;
 using Driftwood.Game.World;
@@ -7,7 +8,11 @@ namespace Driftwood.Game.Tests.Islands;
 /// <summary>The shipped assets folder, and small hand-made islands written to a temporary folder.</summary>
 internal static class IslandFixture
 {
-    public static string AssetsRoot => Resources.FindAssetsFolder() ?? throw new InvalidOperationException("no assets folder above the test run");
+    // Found from this source file, so it works whatever folder the build puts the tests in.
+    public static string AssetsRoot { get; } = Resources.FindAssetsFolder(startDirectory: SourceFolder())
+                                               ?? throw new InvalidOperationException("no assets folder above the tests' sources");
+
+    private static string SourceFolder([CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;
 
     public static IEnumerable<object[]> ShippedIslands()
         => IslandFile.Find(AssetsRoot).Select(kv => new object[] { kv.Key });

@@ -26,9 +26,13 @@ public sealed class ItemTemplate
         Definition = definition;
         Look = ItemLook.Build(ResourceName, definition.look);
         DebrisLook = definition.effect?.debris_look is { } debris ? ItemLook.Build(ResourceName + "_debris", debris) : Look;
-        Prototype = MakePrototype(definition, new Sprite(ResourceName) { model = Look });
+        Prototype = MakePrototype(definition, new Sprite(ResourceName) { model = Look, modelView = IconView(definition.kind) });
         Template = new Template(ResourceName, Instantiate, this);
     }
+
+    /// <summary>Tools and weapons lie flat, so their icons look down on them; everything else is seen at the game's angle.</summary>
+    public static Vector3 IconView(ItemKind kind)
+        => kind is ItemKind.Tool or ItemKind.Weapon or ItemKind.Ammo ? new Vector3(0.25f, 1f, 0.55f) : new Sprite("default").modelView;
 
     /// <summary>Loot and drops name other items; an equipable among them starts with its template's durability.</summary>
     internal void ResolveLoot(Func<int, InteractableObject> prototypeOf)

@@ -1,0 +1,6 @@
+namespace Driftwood.Desktop.Rendering;
+
+public sealed partial class Renderer
+{
+    private void DrawCanvases() { }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Numerics;
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Inventory;
+
+/// <summary>
+/// The full-screen overlay: overlay animations (the fade of "Sleep") with one-shot actions at their middle and
+/// end, the damage flash, the low-HP image the player drives, and the camera shake.
+/// </summary>
+public sealed partial class OverlayController : Component
+{
+    public const float FlashTime = 0.5f;
+
+    public static OverlayController? Instance { get; private set; }
+
+    /// <summary>The world camera that is shaken.</summary>
+    public Driftwood.Engine.Camera? main_camera;
+    /// <summary>Plays the overlay animations; its events "Action1" and "AnimationEnd" mark their middle and end.</summary>
+    public Animator? anim;
+    /// <summary>Run once when the current overlay animation ends.</summary>
+    public Action? AnimationEndAction;
+    /// <summary>Run once at the marked middle of the current overlay animation.</summary>
+    public Action? AnimationAction1;
+    /// <summary>The full-screen damage flash.</summary>
+    public Image? damage_popup;
+    /// <summary>The low-HP overlay; the player shows it and sets its alpha.</summary>
+    public Image? low_hp_overlay;
+
+    private readonly Color transp = new(1f, 1f, 1f, 0f);
+    private readonly Color white = new(1f, 1f, 1f, 1f);
+    private Routine? crt_Damage;
+
+    public override void Awake()
+    {
+        Instance = this;
+        if (anim is not null) anim.OnEvent += OnAnimationEvent;
+    }
+
+    public override void OnDestroy()
+    {
+        if (anim is not null) anim.OnEvent -= OnAnimationEvent;
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Plays an overlay animation at once ("Sleep"); the caller sets its actions.</summary>
+    public void Play(string state)
+    {
+        if (anim is null)
+        {
+            Debug.LogWarning($"overlay animation '{state}' asked for, but the overlay has no animator");
+            return;
+        }
+        anim.Play(state);
+    }
+
+    /// <summary>The animation's middle point: its action runs once.</summary>
+    public void Action1() => RunOnce(ref AnimationAction1);
+
+    /// <summary>The animation's end: its action runs once.</summary>
+    public void AnimationEnd() => RunOnce(ref AnimationEndAction);
+
+    private void OnAnimationEvent(string name)
+    {
+        if (name == nameof(Action1)) Action1();
+        else if (name == nameof(AnimationEnd)) AnimationEnd();
+    }
+
+    private static void RunOnce(ref Action? slot)
+    {
+        var action = slot;
+        if (action is null) return;
+        try { action(); }
+        finally
+        {
+            // An action that set a new one while it ran leaves that one in place.
+            if (slot == action) slot = null;
+        }
+    }
+
+    /// <summary>The damage flash: full strength at once, fading out over half a second; a new hit restarts it.</summary>
+    public void Damage()
+    {
+        if (damage_popup is null) return;
+        StopCoroutine(crt_Damage);
+        damage_popup.gameObject.SetActive(true);
+        damage_popup.color = white;
+        crt_Damage = StartCoroutine(Flash(damage_popup));
+    }
+
+    private IEnumerator Flash(Image popup)
+    {
+        float t = FlashTime;
+        while (t > 0f)
+        {
+            t -= Time.deltaTime;
+            popup.color = Color.Lerp(transp, white, t / FlashTime);
+            yield return null;
+        }
+        popup.gameObject.SetActive(false);
+    }
+
+    /// <summary>Shakes the camera by up to <paramref name="strength"/> units, dying away over <paramref name="time"/> seconds.</summary>
+    public void ShakeCamera(float strength, float time) => StartCoroutine(crt_Shake(strength, time));
+
+    private IEnumerator crt_Shake(float strength, float time)
+    {
+        float c = strength, t = time;
+        while (t > 0f)
+        {
+            t -= Time.deltaTime;
+            PlaceCamera(Context.Random.insideUnitSphere * c);
+            c = strength * t / time;
+            yield return null;
+        }
+        PlaceCamera(Vector3.Zero);
+    }
+
+    // The camera's own follower keeps placing it where it wants to be; the shake only adds to the view.
+    private void PlaceCamera(Vector3 offset)
+    {
+        if (main_camera.Alive()) main_camera!.viewOffset = offset;
+    }
+}

@@ -1,0 +1,157 @@
+using Driftwood.Engine;
+using Driftwood.Game.Items;
+
+namespace Driftwood.Game.Tests.Items;
+
+public class ItemContentTests
+{
+    [Fact]
+    public void Every_shipped_item_and_recipe_loads()
+    {
+        var items = ItemCatalogue.Load(ItemFixture.ItemsFolder);
+        var recipes = RecipeBook.Load(Path.Combine(ItemFixture.AssetsRoot, "Data", "Recipes.json"), items);
+
+        Assert.True(items.Count >= 60, $"only {items.Count} items");
+        Assert.All(items.Items, (item, i) => Assert.Equal(i + 1, item.ID));
+        Assert.NotEmpty(recipes.HandCraft);
+        Assert.All(recipes.Recipes, (r, i) => Assert.Equal(i + 1, r.ID));
+        Assert.False(File.Exists(ItemCatalogue.FileOf(ItemFixture.ItemsFolder, items.Count + 1)));
+    }
+
+    [Fact]
+    public void Every_shipped_item_builds_a_world_object_with_a_look_an_icon_and_a_collider()
+    {
+        var catalogue = ItemFixture.RealCatalogue();
+        for (int id = 1; id <= IOCollection.Count; id++)
+        {
+            var io = IOCollection.Create(id);
+            var look = io.GetComponentInChildren<MeshRenderer>();
+            Assert.Equal(id, io.ID);
+            Assert.NotNull(look?.mesh);
+            Assert.True(look!.mesh!.triangleCount > 0, $"ITEM{id} draws nothing");
+            Assert.Same(look.mesh, io.icon!.model);
+            Assert.NotNull(io.GetComponent<Collider>());
+            Assert.Equal(catalogue.Collection[id - 1].io_name, io.name);
+        }
+    }
+
+    public static TheoryData<int, string> PlannedIds => new()
+    {
+        { 1, "Tree" }, { 4, "Tree" }, { 5, "Rock" }, { 8, "Plant" }, { 10, "Resource" }, { 17, "Food" }, { 23, "Tool" },
+        { 27, "Weapon" }, { 28, "Building" }, { 29, "Ammo" }, { 53, "Building" }, { 54, "Building" }, { 56, "Building" },
+    };
+
+    // Saved games name items by id forever, and the achievements are tied to ids 27, 28 and 54..56.
+    [Theory]
+    [MemberData(nameof(PlannedIds))]
+    public void Items_keep_their_planned_kinds(int id, string kind)
+        => Assert.Equal(kind, ItemCatalogue.Shared(ItemFixture.ItemsFolder)[id].Definition.kind.ToString());
+
+    [Fact]
+    public void Shipped_items_carry_what_the_rules_rely_on()
+    {
+        var items = ItemCatalogue.Shared(ItemFixture.ItemsFolder);
+        InteractableObject P(int id) => items[id].Prototype;
+        string[] Options(int id) => items[id].Definition.advanced_options.Select(o => o.MethodName).ToArray();
+
+        Assert.True(P(26).equipable_info.UseConsumes);
+        Assert.Equal(29, P(26).equipable_info.consumable_item);
+        Assert.True(P(26).equipable_info.Ranged);
+        Assert.True(P(30).equipable_info.GetDamage(AttackType.FISHING) > 0);
+        Assert.True(P(23).equipable_info.GetDamage(AttackType.AXE) > P(23).equipable_info.GetDamage(AttackType.PICK));
+        Assert.True(P(24).equipable_info.GetDamage(AttackType.PICK) > P(24).equipable_info.GetDamage(AttackType.AXE));
+        Assert.True(P(27).is_equipable && P(28).is_building);
+        Assert.All(new[] { 32, 33, 49 }, id => Assert.True(P(id).is_workspace && P(id).is_building));
+        Assert.Contains("Sleep", Options(35));
+        Assert.Contains("OpenDoor", Options(55));
+        Assert.Contains("GoToCave", Options(39));
+        Assert.Contains("Fortune", Options(40));
+        Assert.Equal(EffectKind.Tnt, items[37].Definition.effect!.kind);
+        Assert.Equal(EffectKind.Mine, items[5].Definition.effect!.kind);
+        Assert.Equal(EffectKind.Tree, items[1].Definition.effect!.kind);
+        Assert.True(P(38).is_container && P(38).loot_info.only_get && P(38).loot_info.list.Count > 0);
+        Assert.All(Enumerable.Range(1, items.Count), id => Assert.False(string.IsNullOrWhiteSpace(P(id).io_name_CN)));
+    }
+
+    [Fact]
+    public void Numbering_stops_at_the_first_gap()
+    {
+        using var folder = new ItemFixture.Folder();
+        foreach (var n in new[] { 1, 2, 3, 4, 5, 7 }) folder.Write(n, ItemFixture.Item(n));
+
+        Assert.Equal(5, ItemCatalogue.Load(folder.Path).Count);
+        var catalogue = ItemFixture.CatalogueOf(folder.Path);
+        Assert.Equal(5, catalogue.Collection.Length);
+        Assert.False(IOCollection.Contains(7));
+    }
+
+    public static TheoryData<string, string> BrokenItems => new()
+    {
+        { ItemFixture.Item(3), "ID is 3 but the file is item 2" },
+        { ItemFixture.Item(2).Replace("\"东西\"", "\" \""), "io_name_CN is empty" },
+        { ItemFixture.Item(2).Replace("\"Resource\"", "\"Gizmo\""), "line 2" },
+        { ItemFixture.Item(2, extra: "\"is_colectable\": true"), "is_colectable" },
+        { ItemFixture.Item(2).Replace("\"size\": [0.3, 0.3, 0.3]", "\"radius\": 1"), "look[0]: a box needs a size" },
+        { ItemFixture.Item(2).Replace("#808080", "#80808"), "line 4" },
+        { ItemFixture.Item(2, extra: "\"is_gatherable\": true, \"gather_info\": { \"type\": \"AXE\", \"drop\": [1, 9] }"), "gather_info.drop names item 9" },
+        { ItemFixture.Item(2, extra: "\"is_container\": true, \"loot_info\": { \"list\": [1, 1, 1], \"max_size\": 2 }"), "holds 3 items in 2 slots" },
+        { ItemFixture.Item(2, extra: "\"advanced_options\": [ { \"MethodName\": \"Dance\" } ]"), "\"Dance\" is not an option" },
+        { ItemFixture.Item(2, extra: "\"is_consumable\": true, \"consumable_info\": { \"consume_stats\": [ { \"name\": \"mana\", \"current_value\": 1, \"max_value\": 2 } ] }"), "\"mana\" is not a player stat" },
+        { ItemFixture.Item(2, extra: "\"is_equipable\": true"), "is_equipable is set but equipable_info is missing" },
+        { ItemFixture.Item(2, extra: "\"is_building\": true"), "is_building is set but footprint is missing" },
+        { ItemFixture.Item(2, extra: "\"effect\": { \"kind\": \"Tree\", \"add_rotation\": [0, 0, 90] }"), "a Tree effect needs is_gatherable" },
+        { "{ \"ID\": 2, ", "line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenItems))]
+    public void A_broken_item_file_fails_with_its_path_and_reason(string json, string reason)
+    {
+        using var folder = new ItemFixture.Folder();
+        folder.Write(1, ItemFixture.Item(1));
+        var file = folder.Write(2, json);
+
+        var e = Assert.Throws<ContentException>(() => ItemCatalogue.Load(folder.Path));
+        Assert.Equal(file, e.Path);
+        Assert.Contains(reason, e.Message);
+    }
+
+    public static TheoryData<string, string> BrokenRecipes => new()
+    {
+        { """{ "hand_craft": [1], "recipes": [ { "ID": 2, "result_item_id": 2, "components_id": [1] } ] }""", "recipe 1 must carry ID 1" },
+        { """{ "hand_craft": [1], "recipes": [ { "ID": 1, "result_item_id": 5, "components_id": [1] } ] }""", "result_item_id 5 is not in the catalogue" },
+        { """{ "hand_craft": [1], "recipes": [ { "ID": 1, "result_item_id": 2, "components_id": [1, 3, 1] } ] }""", "the units of item 1 must stand next to each other" },
+        { """{ "hand_craft": [1], "recipes": [ { "ID": 1, "result_item_id": 2, "components_id": [] } ] }""", "uses up nothing" },
+        { """{ "hand_craft": [2], "recipes": [ { "ID": 1, "result_item_id": 2, "components_id": [1] } ] }""", "hand_craft names recipe 2" },
+        { """{ "hand_craft": [], "recipes": [ { "ID": 1, "result_item_id": 2, "components_id": [1] } ] }""", "recipe 1 is offered neither" },
+        { """{ "hand_craft": [1], "recipes": [ { "ID": 1, "result_item_id": 2, "component_id": [1] } ] }""", "component_id" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRecipes))]
+    public void A_broken_recipe_file_fails_with_its_path_and_reason(string json, string reason)
+    {
+        using var folder = new ItemFixture.Folder();
+        for (int n = 1; n <= 3; n++) folder.Write(n, ItemFixture.Item(n));
+        var file = Path.Combine(folder.Path, "Recipes.json");
+        File.WriteAllText(file, json);
+
+        var e = Assert.Throws<ContentException>(() => RecipeBook.Load(file, ItemCatalogue.Load(folder.Path)));
+        Assert.Equal(file, e.Path);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_workspace_naming_a_missing_recipe_fails_with_the_item_file()
+    {
+        using var folder = new ItemFixture.Folder();
+        folder.Write(1, ItemFixture.Item(1));
+        var bench = folder.Write(2, ItemFixture.Item(2, extra: "\"is_workspace\": true, \"craft_recipes_id\": [1, 4]"));
+        var file = Path.Combine(folder.Path, "Recipes.json");
+        File.WriteAllText(file, """{ "recipes": [ { "ID": 1, "result_item_id": 1, "components_id": [2] } ] }""");
+
+        var e = Assert.Throws<ContentException>(() => RecipeBook.Load(file, ItemCatalogue.Load(folder.Path)));
+        Assert.Equal(bench, e.Path);
+        Assert.Contains("craft_recipes_id names recipe 4", e.Message);
+    }
+}
