@@ -18,7 +18,7 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet build Driftwood.sln -c Release -nologo -v quiet
+dotnet build Driftwood.slnx -c Release -nologo -v quiet
 
 status=0
 for proj in tests/Driftwood.Engine.Tests tests/Driftwood.Game.Tests; do

@@ -41,6 +41,7 @@ public static class NavigationBench
         Measure("path query, random pairs", pairs, path);
         var far = pairs.Where(p => Vector2.Distance(new(p.from.X, p.from.Z), new(p.to.X, p.to.Z)) > 70f).ToArray();
         Measure("path query, pairs over 70 units apart", far, path);
+        DoorToggles(pairs, path);
         AgentFrames(land, rng);
         PhysicsQueries(rng);
     }
@@ -102,6 +103,23 @@ public static class NavigationBench
         Console.WriteLine($"{label}: {pairs.Length} queries, median {Pct(times, 0.5):0.0} us, p90 {Pct(times, 0.9):0.0} us, " +
                           $"max {times[^1]:0.0} us, {(double)bytes / pairs.Length:0.0} bytes/query, " +
                           $"{partial} partial, {(double)corners / pairs.Length:0.0} corners/path");
+    }
+
+    /// <summary>An obstacle switching on or off makes the next query take a fresh copy of the grid.</summary>
+    private static void DoorToggles((Vector3 from, Vector3 to)[] pairs, NavPath path)
+    {
+        var door = GameObject.FindObjectOfType<NavObstacle>()!;
+        const int count = 60;
+        var times = new double[count];
+        for (int i = 0; i < count; i++)
+        {
+            door.enabled = !door.enabled;
+            long t0 = Stopwatch.GetTimestamp();
+            NavMesh.CalculatePath(pairs[i].from, pairs[i].to, path);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"path query just after an obstacle toggled: median {Pct(times, 0.5):0.0} us over {count}");
     }
 
     /// <summary>Creatures chasing moving targets: each sets a new destination and walks every frame.</summary>

@@ -29,7 +29,7 @@ public static class RenderBench
         Raylib.InitWindow(w, h, "Driftwood render bench");
         var ctx = EngineContext.CreateCurrent(7);
         ctx.Input.screenSize = new Vector2(w, h);
-        RenderWorld.For(ctx).Batcher.chunkSize = Int("chunk", 16);
+        if (opt.ContainsKey("chunk")) RenderWorld.For(ctx).Batcher.chunkSize = Int("chunk", 8);
         var scene = BenchScene.Build(ctx, boxes);
         var renderer = new Renderer(ctx, assets);
         renderer.Load();
@@ -40,7 +40,7 @@ public static class RenderBench
         long worst = 0, inStep = 0, inEnd = 0;
         for (int f = 0; f < frames + warmup; f++)
         {
-            if (f == warmup) sw.Restart();
+            if (f == warmup) { sw.Restart(); Renderer.PBatch = Renderer.PWorld = Renderer.PChunks = Renderer.PDyn = Renderer.PTrans = Renderer.PFirst = Renderer.PRest = 0; }
             long start = sw.ElapsedTicks;
             scene.Animate(ctx, f);
             Raylib.BeginDrawing();
@@ -60,8 +60,8 @@ public static class RenderBench
         Console.WriteLine($"render: {renderer.DrawCalls} draw calls, {renderer.ChunksDrawn}/{renderer.ChunkCount} chunks, " +
                           $"{renderer.ObjectsDrawn} objects drawn, {renderer.ObjectsCulled} culled, {renderer.Triangles} triangles, " +
                           $"{renderer.ParticlesDrawn} particles");
-        double K = 1000.0 / Stopwatch.Frequency / (frames + warmup);
-        Console.WriteLine($"rebuilds {Renderer.PRebuilds} uploads {Renderer.PUploads}"); Console.WriteLine($"prof batch {Renderer.PBatch*K:0.00} world {Renderer.PWorld*K:0.00} chunks {Renderer.PChunks*K:0.00} dyn {Renderer.PDyn*K:0.00} trans {Renderer.PTrans*K:0.00}");
+        double K = 1000.0 / Stopwatch.Frequency / frames;
+        Console.WriteLine($"first {Renderer.PFirst*K:0.00} rest {Renderer.PRest*K:0.00}"); Console.WriteLine($"rebuilds {Renderer.PRebuilds} uploads {Renderer.PUploads}"); Console.WriteLine($"prof batch {Renderer.PBatch*K:0.00} world {Renderer.PWorld*K:0.00} chunks {Renderer.PChunks*K:0.00} dyn {Renderer.PDyn*K:0.00} trans {Renderer.PTrans*K:0.00}");
         renderer.Unload();
         Raylib.CloseWindow();
     }
@@ -113,23 +113,25 @@ internal sealed class BenchScene
         wr.sharedMaterial = new Material("Water") { color = new Color(1, 1, 1, 0.8f), mode = RenderMode.Transparent };
 
         var box = Shape(b => b.Box(Vector3.One, Color.FromHex("#b08457"), Matrix4x4.CreateTranslation(0, 0.5f, 0)));
-        var crate = Shape(b => b.Box(Vector3.One, Color.FromHex("#8d8a84"), Matrix4x4.CreateTranslation(0, 0.5f, 0)));
+        var crate = Shape(b => b.Box(Vector3.One, Color.FromHex("#c49a63"), Matrix4x4.CreateTranslation(0, 0.5f, 0)));
         var tree = Shape(b =>
         {
             b.Cylinder(0.18f, 0.14f, 1.2f, 6, Color.FromHex("#7a5232"), Matrix4x4.Identity);
             b.Cylinder(0.9f, 0f, 1.6f, 7, Color.FromHex("#3f8a3a"), Matrix4x4.CreateTranslation(0, 1f, 0));
             b.Cylinder(0.65f, 0f, 1.2f, 7, Color.FromHex("#4f9e45"), Matrix4x4.CreateTranslation(0, 1.8f, 0));
         });
-        for (int i = 0; i < boxes; i++)
+        // the boxes: crates and stones of many sizes, and a few trees among them
+        var rocky = Shape(b => b.Box(Vector3.One, Color.FromHex("#9b978f"), Matrix4x4.CreateTranslation(0, 0.5f, 0)));
+        for (int i = 0; i < boxes + boxes / 10; i++)
         {
             float x, z;
             do { x = (float)rng.NextDouble() * Size - Size / 2f; z = (float)rng.NextDouble() * Size - Size / 2f; }
             while (Height(x + Size / 2f, z + Size / 2f) < 0.8f);
-            var mesh = i % 3 == 0 ? tree : i % 3 == 1 ? box : crate;
+            var mesh = i >= boxes ? tree : i % 3 == 0 ? rocky : i % 3 == 1 ? box : crate;
             var go = Scenery("Thing" + i, mesh, new Vector3(x, Height(x + Size / 2f, z + Size / 2f) - 0.05f, z));
             go.transform.rotation = Mathf.Euler(0, (float)rng.NextDouble() * 360f, 0);
-            float k = 0.6f + (float)rng.NextDouble() * 0.8f;
-            go.transform.localScale = new Vector3(k, k * (mesh == tree ? 1.2f : 1f), k);
+            float k = 0.5f + (float)rng.NextDouble() * 0.7f;
+            go.transform.localScale = mesh == tree ? new Vector3(k, k * 1.3f, k) : new Vector3(k, k * (0.5f + (float)rng.NextDouble()), k * 1.2f);
         }
 
         // movers, a highlighted rock, a ghost, rain, the walk marker and a line
@@ -149,7 +151,7 @@ internal sealed class BenchScene
             shadow.color = new Color(0, 0, 0, 0.3f);
             shadow.alignment = SpriteAlignment.Ground;
             shadow.size = new Vector2(0.9f, 0.9f);
-            shadow.transform.localPosition = new Vector3(0, 0.05f, 0);
+            shadow.transform.localPosition = new Vector3(0, 0.15f, 0);
         }
 
         var hl = Scenery("Highlighted", Shape(b => b.Sphere(1f, 4, 7, rock, Matrix4x4.CreateTranslation(0, 0.8f, 0))),
@@ -192,18 +194,18 @@ internal sealed class BenchScene
         var sunGo = new GameObject("Sun");
         sunGo.transform.rotation = Mathf.Euler(50, -30, 0);
         var sun = sunGo.AddComponent<Light>();
-        sun.color = new Color(1f, 0.93f, 0.8f);
-        sun.intensity = 0.85f;
+        sun.color = new Color(1f, 0.9f, 0.74f);
+        sun.intensity = 0.8f;
         ctx.Render.sun = sun;
-        ctx.Render.ambientLight = new Color(0.5f, 0.55f, 0.65f);
+        ctx.Render.ambientLight = new Color(0.44f, 0.48f, 0.58f);
         ctx.Render.fogStartDistance = 25;
         ctx.Render.fogEndDistance = 95;
 
         var cam = new GameObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.fieldOfView = 40;
         cam.farClipPlane = 160;
-        cam.transform.position = new Vector3(0, 16, -14);
-        cam.transform.rotation = Mathf.Euler(42, 0, 0);
+        cam.transform.position = new Vector3(0, 20, -16);
+        cam.transform.rotation = Mathf.Euler(48, 0, 0);
         s._camera = cam.transform;
         return s;
     }
@@ -221,7 +223,7 @@ internal sealed class BenchScene
             _walkers[i].rotation = Mathf.Euler(0, a * Mathf.Rad2Deg + 180, 0);
         }
         _marker.Rotate(new Vector3(0, 0, 3));
-        _camera.position = new Vector3(MathF.Sin(t * 0.2f) * 20, 16, -14 + MathF.Sin(t * 0.13f) * 10);
+        _camera.position = new Vector3(MathF.Sin(t * 0.2f) * 20, 20, -16 + MathF.Sin(t * 0.13f) * 10);
     }
 
     /// <summary>An island: a raised middle with rolling hills, sinking into the sea at the edges.</summary>

@@ -1,4 +1,6 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using Driftwood.Engine;
 
 namespace Driftwood.Desktop.App;
@@ -11,6 +13,9 @@ namespace Driftwood.Desktop.App;
 public sealed class StateDump
 {
     public const double IntervalSeconds = 1.0;
+
+    // Chinese captions stay readable in the file rather than becoming \u escapes.
+    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
 
     private readonly EngineContext _ctx;
     private readonly FrameStats _stats;
@@ -58,7 +63,7 @@ public sealed class StateDump
     public byte[] Build()
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, Options))
         {
             w.WriteStartObject();
             WriteEngine(w);
@@ -134,7 +139,7 @@ public sealed class StateDump
         try
         {
             using var ms = new MemoryStream();
-            using (var sw = new Utf8JsonWriter(ms))
+            using (var sw = new Utf8JsonWriter(ms, Options))
             {
                 sw.WriteStartObject();
                 source.Write(sw);

@@ -54,8 +54,8 @@ public sealed partial class RaylibAudio
             {
                 if (!Raylib.IsWaveValid(wave)) return null;
                 int first = (int)(fromSeconds * wave.SampleRate);
-                if (first >= wave.FrameCount) return null;
-                Raylib.WaveCrop(ref wave, first, (int)wave.FrameCount);
+                if (first >= wave.SampleCount) return null;
+                Raylib.WaveCrop(ref wave, first, (int)wave.SampleCount);
                 return Raylib.LoadSoundFromWave(wave);
             }
             finally { Raylib.UnloadWave(wave); }
@@ -65,9 +65,12 @@ public sealed partial class RaylibAudio
         return start < samples.Length ? Synth.ToSound(samples.AsSpan(start), rate, channels) : null;
     }
 
+    // Longer made-up sounds would only be silence or the same noise again; a loop simply comes round sooner.
+    private const float LongestSynthesised = 10f;
+
     // A clip with neither samples nor a file still sounds: the synthesiser reads its generator id, else its name.
     private static (float[] samples, int rate, int channels) SamplesOf(AudioClip clip)
         => clip.samples is { Length: > 0 } s
             ? (s, clip.frequency, clip.channels)
-            : (Synth.Generate(clip.generatorId ?? clip.name, clip.length), Synth.SampleRate, 1);
+            : (Synth.Generate(clip.generatorId ?? clip.name, MathF.Min(clip.length, LongestSynthesised)), Synth.SampleRate, 1);
 }

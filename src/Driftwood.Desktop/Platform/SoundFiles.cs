@@ -41,7 +41,7 @@ public static class SoundFiles
         try
         {
             if (!Raylib.IsWaveValid(wave) || wave.SampleRate == 0) return null;
-            return wave.FrameCount / (float)wave.SampleRate;
+            return wave.SampleCount / (float)wave.SampleRate;
         }
         finally { Raylib.UnloadWave(wave); }
     }

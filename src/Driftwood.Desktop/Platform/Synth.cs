@@ -99,7 +99,7 @@ public static class Synth
         try
         {
             for (int i = 0; i < frames * channels; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-            var wave = new Wave { FrameCount = (uint)frames, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = (uint)channels, Data = pcm };
+            var wave = new Wave { SampleCount = (uint)frames, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = (uint)channels, Data = pcm };
             // the sound takes its own copy of the data
             return Raylib.LoadSoundFromWave(wave);
         }

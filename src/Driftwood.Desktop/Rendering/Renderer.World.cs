@@ -23,6 +23,8 @@ public sealed partial class Renderer
         _eyeUp = cam.transform.up;
         _light = Lighting.From(_ctx.Render, FindSun());
         var frustum = cam.frustum;
+        float reach = CullDistance(cam);
+        float reach2 = reach * reach;
 
         DrawSky(cam);
 
@@ -30,15 +32,24 @@ public sealed partial class Renderer
         Rlgl.SetMatrixProjection(ToRl(GlProjection(cam)));
         Rlgl.SetMatrixModelView(ToRl(cam.ViewMatrix));
         _shader!.SetLighting(_light, _eye, screen);
+        // Opaque things overwrite what is behind them; blending would only make the software rasteriser read it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var chunk in _world.Batcher.chunks)
         {
-            if (!cam.SeesLayer(chunk.key.layer) || !frustum.Intersects(chunk.bounds)) continue;
+            if (!cam.SeesLayer(chunk.key.layer) || chunk.bounds.SqrDistance(_eye) > reach2 || !frustum.Intersects(chunk.bounds)) continue;
             ChunksDrawn++;
             _shader.SetDraw(Engine.Color.White, unlit: false);
             foreach (var m in chunk.meshes)
-                if (_meshes!.Get(m) is { } e) DrawParts(e.Parts, Matrix4x4.Identity);
+                if (_meshes!.Get(m) is { } e)
+                {
+                    long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    DrawParts(e.Parts, Matrix4x4.Identity);
+                    long q1 = System.Diagnostics.Stopwatch.GetTimestamp() - q0;
+                    if (ChunksDrawn == 1) PFirst += q1; else PRest += q1;
+                }
         }
 
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); PChunks += t1 - t0;
@@ -46,16 +57,33 @@ public sealed partial class Renderer
         foreach (var r in _world.Batcher.dynamicRenderers)
         {
             if (r.mesh is null || !cam.SeesLayer(r.gameObject.layer)) continue;
-            if (!frustum.Intersects(r.bounds)) { ObjectsCulled++; continue; }
+            var b = r.bounds;
+            if (b.SqrDistance(_eye) > reach2 || !frustum.Intersects(b)) { ObjectsCulled++; continue; }
             ObjectsDrawn++;
             DrawOpaquePasses(r);
         }
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); PDyn += t2 - t1;
+        Rlgl.EnableColorBlend();
         QueueEffects(cam, frustum);
         DrawTransparent();
         PTrans += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Past the far plane, or where the fog is complete, nothing can be seen.</summary>
+    private float CullDistance(Camera cam)
+    {
+        var s = _ctx.Render;
+        float far = cam.farClipPlane;
+        if (!s.fog) return far;
+        float fogged = s.fogMode switch
+        {
+            FogMode.Linear => s.fogEndDistance,
+            FogMode.Exponential => s.fogDensity > 0 ? 5.6f / s.fogDensity : far,       // e^-5.6: under half a percent shows
+            _ => s.fogDensity > 0 ? 2.37f / s.fogDensity : far,
+        };
+        return MathF.Min(far, MathF.Max(fogged, cam.nearClipPlane));
     }
 
     /// <summary>OpenGL's projection (depth -1..1) for the camera's field of view and clip planes.</summary>
@@ -141,19 +169,25 @@ public sealed partial class Renderer
         return _foundSun.Alive() ? _foundSun : null;
     }
 
-    /// <summary>Above the horizon the sky fades from the camera's colour at the top to the fog at the horizon.</summary>
+    /// <summary>
+    /// With fog the screen is cleared to the fog colour, so whatever the fog swallows melts into it; above the
+    /// horizon the sky fades from the camera's colour at the top down to the fog.
+    /// </summary>
+    private void ClearSky(Camera cam)
+    {
+        if (!_ctx.Render.fog) { Raylib.ClearBackground(ToRl(cam.backgroundColor)); return; }
+        Raylib.ClearBackground(ToRl(_ctx.Render.fogColor with { a = 1f }));
+    }
+
     private void DrawSky(Camera cam)
     {
         if (!_ctx.Render.fog) return;
         var flat = cam.transform.forward.Flat();
         if (flat.LengthSquared() < 1e-6f) return;
         var horizon = cam.WorldToScreenPoint(_eye + Vector3.Normalize(flat) * cam.farClipPlane);
-        if (horizon.Z <= 0) return;
-        int w = cam.pixelWidth, h = cam.pixelHeight;
-        int hy = (int)Math.Clamp(horizon.Y, -1f, h + 1f);
-        var fog = ToRl(_ctx.Render.fogColor with { a = 1f });
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, ToRl(cam.backgroundColor), fog);
-        if (hy < h) Raylib.DrawRectangle(0, Math.Max(0, hy), w, h - Math.Max(0, hy), fog);
+        if (horizon.Z <= 0 || horizon.Y <= 0) return;
+        int hy = (int)MathF.Min(horizon.Y, cam.pixelHeight);
+        Raylib.DrawRectangleGradientV(0, 0, cam.pixelWidth, hy, ToRl(cam.backgroundColor), ToRl(_ctx.Render.fogColor with { a = 1f }));
         DrawCalls++;
     }
 }

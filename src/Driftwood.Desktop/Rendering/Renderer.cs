@@ -22,7 +22,7 @@ public sealed partial class Renderer : IDisposable
     private bool _loaded;
 
     public string AssetsRoot { get; }
-    public static long PRebuilds, PUploads, PBatch, PWorld, PChunks, PDyn, PTrans;
+    public static long PFirst, PRest, PRebuilds, PUploads, PBatch, PWorld, PChunks, PDyn, PTrans;
 
     /// <summary>Draw calls of the last frame (meshes, chunks, sprite and particle batches, UI pieces).</summary>
     public int DrawCalls { get; private set; }
@@ -78,7 +78,7 @@ public sealed partial class Renderer : IDisposable
         bool cleared = false;
         foreach (var cam in Camera.allCameras)
         {
-            if (!cleared) { Raylib.ClearBackground(ToRl(cam.backgroundColor)); cleared = true; }
+            if (!cleared) { ClearSky(cam); cleared = true; }
             DrawWorld(cam);
         }
         PWorld += System.Diagnostics.Stopwatch.GetTimestamp() - t1;

@@ -78,54 +78,111 @@ internal sealed class WorldShader : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    public Shader Shader { get; }
-    public Raylib_cs.Material Material;
-    private readonly int _tint, _unlit, _toSun, _sunColor, _ambient, _fogColor, _fogParams, _viewPos, _outline, _screen;
+    // Static chunks are already in world space and lit by a sun that does not turn, so each vertex carries its
+    // two light terms (sky and sun, in the normal's slot) worked out when it was uploaded.
+    private const string StaticVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;          // x: sky term, y: sun term
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform vec3 viewPos;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 rgb = vertexColor.rgb * (ambient * vertexNormal.x + sunColor * vertexNormal.y);
+            float mode = fogParams.w;
+            if (mode > 0.5)
+            {
+                float d = distance(vertexPosition, viewPos);
+                float f;
+                if (mode < 1.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                else if (mode < 2.5) f = 1.0 - exp(-fogParams.z * d);
+                else { float k = fogParams.z * d; f = 1.0 - exp(-k * k); }
+                rgb = mix(rgb, fogColor, f);
+            }
+            fragColor = vec4(rgb, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The sky term of a normal, as both shaders use it.</summary>
+    public static float SkyTerm(Vector3 n) => 0.78f + 0.22f * n.Y;
+
+    /// <summary>One compiled program, its material and the places of its uniforms.</summary>
+    internal sealed class Program
+    {
+        public readonly Shader Shader;
+        public Raylib_cs.Material Material;
+        private readonly int _tint, _unlit, _toSun, _sunColor, _ambient, _fogColor, _fogParams, _viewPos, _outline, _screen;
+
+        public Program(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            int L(string name) => Raylib.GetShaderLocation(Shader, name);
+            _tint = L("tint"); _unlit = L("unlit"); _toSun = L("toSun"); _sunColor = L("sunColor"); _ambient = L("ambient");
+            _fogColor = L("fogColor"); _fogParams = L("fogParams"); _viewPos = L("viewPos"); _outline = L("outlinePixels");
+            _screen = L("screenSize");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+
+        public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void SetLighting(in Lighting l, Vector3 eye, Vector2 screen)
+        {
+            Set(_toSun, l.ToSun);
+            Set(_sunColor, l.SunColor);
+            Set(_ambient, l.Ambient);
+            Set(_fogColor, l.FogColor);
+            if (_fogParams >= 0) Raylib.SetShaderValue(Shader, _fogParams, l.FogParams, ShaderUniformDataType.Vec4);
+            Set(_viewPos, eye);
+            if (_screen >= 0) Raylib.SetShaderValue(Shader, _screen, screen, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetDraw(Color tint, bool unlit, float outlinePixels)
+        {
+            Raylib.SetShaderValue(Shader, _tint, new Vector4(tint.r, tint.g, tint.b, tint.a), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _outline, outlinePixels, ShaderUniformDataType.Float);
+        }
+
+        private void Set(int loc, Vector3 v)
+        {
+            if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public Program Main { get; }
+    public Program Static { get; }
 
     public WorldShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _tint = Raylib.GetShaderLocation(Shader, "tint");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _toSun = Raylib.GetShaderLocation(Shader, "toSun");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _outline = Raylib.GetShaderLocation(Shader, "outlinePixels");
-        _screen = Raylib.GetShaderLocation(Shader, "screenSize");
-        Material = Raylib.LoadMaterialDefault();
-        if (Environment.GetEnvironmentVariable("GFX_DEFAULT") is null) Material.Shader = Shader;
+        Main = new Program(VertexSource, FragmentSource);
+        Static = new Program(StaticVertexSource, FragmentSource);
     }
 
-    public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsReady => Main.IsReady && Static.IsReady;
+    public Raylib_cs.Material Material => Main.Material;
 
     /// <summary>The light of the frame: one sun, ambient and fog, seen from <paramref name="eye"/>.</summary>
     public void SetLighting(in Lighting l, Vector3 eye, Vector2 screen)
     {
-        Set(_toSun, l.ToSun);
-        Set(_sunColor, l.SunColor);
-        Set(_ambient, l.Ambient);
-        Set(_fogColor, l.FogColor);
-        Raylib.SetShaderValue(Shader, _fogParams, l.FogParams, ShaderUniformDataType.Vec4);
-        Set(_viewPos, eye);
-        Raylib.SetShaderValue(Shader, _screen, screen, ShaderUniformDataType.Vec2);
+        Main.SetLighting(l, eye, screen);
+        Static.SetLighting(l, eye, screen);
     }
 
-    public void SetDraw(Color tint, bool unlit, float outlinePixels = 0)
-    {
-        Raylib.SetShaderValue(Shader, _tint, new Vector4(tint.r, tint.g, tint.b, tint.a), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _outline, outlinePixels, ShaderUniformDataType.Float);
-    }
-
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Main.SetDraw(tint, unlit, outlinePixels);
 
     public void Dispose()
     {
-        // The default material's texture is raylib's own; only the shader is ours to free.
-        Raylib.UnloadShader(Shader);
+        // The default material's texture is raylib's own; only the shaders are ours to free.
+        Raylib.UnloadShader(Main.Shader);
+        Raylib.UnloadShader(Static.Shader);
     }
 }
 

@@ -9,11 +9,12 @@ public sealed partial class NavAgent
     {
         float dt = deltaTime;
         var world = World;
-        var pos = transform.position;
+        var pos = updatePosition ? transform.position : _placed;
         if (_walking)
         {
             world.Refresh();
-            if (!PathIsCurrent(world)) Repath(world); // the grid changed under the path: a door closed
+            // the grid changed under the path (a door closed), or something else moved the agent
+            if (!PathIsCurrent(world) || Displaced) Repath(world);
         }
         if (!_walking || isStopped || dt <= 0f)
         {
@@ -29,11 +30,11 @@ public sealed partial class NavAgent
         if (autoBraking && acceleration > 0f) cap = MathF.Min(cap, MathF.Sqrt(2f * acceleration * MathF.Max(0f, left)));
         _speedNow = acceleration > 0f ? MathF.Min(Mathf.MoveTowards(_speedNow, speed, acceleration * dt), cap) : cap;
         float step = MathF.Min(_speedNow * dt, MathF.Max(0f, left));
-        if (!autoBraking && step <= 0f && left > 0f) step = left;
 
         var flat = Advance(NavPath.Flat(pos), step);
         _remaining = MathF.Max(0f, _remaining - step);
         var moved = Ground(new Vector3(flat.X, pos.Y, flat.Y), world);
+        _placed = moved;
         // the climb of the ground walked over, not a snap onto the ground, counts as motion
         float climb = world.Grid is { } g ? moved.Y - g.SampleHeight(pos.X, pos.Z) - baseOffset : 0f;
         velocity = new Vector3(flat.X - pos.X, climb, flat.Y - pos.Z) / dt;
@@ -72,18 +73,17 @@ public sealed partial class NavAgent
         return sum;
     }
 
-    /// <summary>Sets the object's height to the ground under it; returns where it now is.</summary>
+    /// <summary>Puts a point on the ground, and the object there unless the game moves it itself.</summary>
     private Vector3 Ground(Vector3 p, NavWorld world)
     {
-        if (!updatePosition) return transform.position;
         if (world.Grid is { } g) p.Y = g.SampleHeight(p.X, p.Z) + baseOffset;
-        if (p != transform.position) transform.position = p;
+        if (updatePosition && p != transform.position) transform.position = p;
         return p;
     }
 
     private void Turn(Vector2 motion, float dt)
     {
-        if (!updateRotation || motion.LengthSquared() < 1e-10f) return;
+        if (!updateRotation || !updatePosition || motion.LengthSquared() < 1e-10f) return;
         float want = Mathf.Yaw(new Vector3(motion.X, 0f, motion.Y));
         float now = transform.eulerAngles.Y;
         float delta = ((want - now) % 360f + 540f) % 360f - 180f;

@@ -9,12 +9,13 @@ namespace Driftwood.Engine;
 /// </summary>
 public sealed partial class NavAgent : Component
 {
+    private const float MaxEndDrift = 1f;
     private readonly NavPath _path = new();
     private NavWorld? _world;
     private Vector3 _destination;
-    private const float MaxEndDrift = 1f;
     private Vector3 _requested;
     private Vector3 _pathTarget; // the target the path was last found for
+    private Vector3 _placed;     // where the agent last put itself
     private bool _hasRequest;
     private NavGrid? _pathGrid;
     private int _pathGridVersion;
@@ -36,11 +37,14 @@ public sealed partial class NavAgent : Component
     public float height { get; set; } = 2f;
     /// <summary>How far above the ground the object's position rides.</summary>
     public float baseOffset { get; set; }
+    /// <summary>When false the agent walks <see cref="nextPosition"/> and leaves the transform to the game.</summary>
     public bool updatePosition { get; set; } = true;
     public bool updateRotation { get; set; } = true;
     public bool isStopped { get; set; }
 
     public Vector3 velocity { get; private set; }
+    /// <summary>Where the agent has walked to (the transform's position unless <see cref="updatePosition"/> is off).</summary>
+    public Vector3 nextPosition => _placed;
     public bool pathPending => false;
     /// <summary>True while there is path left to walk.</summary>
     public bool hasPath => _walking;
@@ -71,7 +75,7 @@ public sealed partial class NavAgent : Component
         world.Refresh();
         if (_hasRequest && PathIsCurrent(world))
         {
-            if (Vector3.DistanceSquared(target, _requested) < 1e-8f) return _path.status != NavPathStatus.Invalid;
+            if (Vector3.DistanceSquared(target, _requested) < 1e-8f && !Displaced) return _path.status != NavPathStatus.Invalid;
             if (TryMoveEnd(world, target)) return true;
         }
         _requested = target;
@@ -99,6 +103,9 @@ public sealed partial class NavAgent : Component
         return true;
     }
 
+    /// <summary>Something other than the agent moved it since it last placed itself.</summary>
+    private bool Displaced => updatePosition && Vector2.DistanceSquared(NavPath.Flat(transform.position), NavPath.Flat(_placed)) > 1e-6f;
+
     private bool PathIsCurrent(NavWorld world)
         => world.Grid is { } g && g == _pathGrid && g.Version == _pathGridVersion;
 
@@ -106,6 +113,7 @@ public sealed partial class NavAgent : Component
     {
         _pathGrid = world.Grid;
         _pathGridVersion = _pathGrid?.Version ?? 0;
+        _placed = transform.position;
         if (!world.CalculatePath(transform.position, _requested, _path))
         {
             _walking = false;
@@ -130,7 +138,9 @@ public sealed partial class NavAgent : Component
         _remaining = 0f;
         _speedNow = 0f;
         velocity = Vector3.Zero;
-        _destination = gameObject is null ? _destination : transform.position;
+        if (gameObject is null) return;
+        _destination = transform.position;
+        _placed = transform.position;
     }
 
     /// <summary>Puts the agent on the nearest walkable point to <paramref name="position"/> and drops its path.</summary>

@@ -94,6 +94,27 @@ public sealed class NavGrid : INavGrid
         int i = z * Width + x;
         bool was = _blocks[i] == 0;
         _blocks[i] = Math.Max(0, _blocks[i] + delta);
-        if (was != (_blocks[i] == 0)) Version++;
+        if (was == (_blocks[i] == 0)) return;
+        // one version per changed cell, so a reader can pick up just the cells it has not seen
+        if (_changes.Count == MaxChanges)
+        {
+            _changes.Clear();
+            _changesFrom = Version;
+        }
+        _changes.Add(i);
+        Version++;
+    }
+
+    private const int MaxChanges = 4096;
+    private readonly List<int> _changes = new();
+    private int _changesFrom;
+
+    /// <summary>The cells (z · Width + x) whose walkability changed since <paramref name="version"/>, if still logged.</summary>
+    internal bool ChangesSince(int version, out ReadOnlySpan<int> cells)
+    {
+        cells = default;
+        if (version < _changesFrom || version > Version) return false;
+        cells = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_changes)[(version - _changesFrom)..];
+        return true;
     }
 }

@@ -6,6 +6,8 @@ public sealed class MeshRenderer : Component
     private Bounds _bounds;
     private int _boundsTransform = -1, _boundsMesh = -1;
     private Mesh? _boundsOf;
+    /// <summary>The static batcher's notes on this renderer.</summary>
+    internal StaticBatcher.Track? BatchTrack;
 
     public Mesh? mesh { get; set; }
     public Material sharedMaterial { get; set; } = Material.Default;

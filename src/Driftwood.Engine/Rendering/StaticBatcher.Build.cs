@@ -8,20 +8,34 @@ public sealed partial class StaticBatcher
 
     private void Build(StaticChunk chunk, List<MeshRenderer> members)
     {
-        _writer.Begin(maxVerticesPerMesh);
+        _writer.Begin(maxVerticesPerMesh, dropDownwardFaces);
         foreach (var r in members)
         {
-            var mesh = r.mesh!;
-            var world = r.transform.localToWorldMatrix;
-            bool cut = Spans(r.bounds);
-            _writer.AppendMesh(mesh, world, r.sharedMaterial.color,
-                cut ? centroid => KeyOf(centroid, chunk.key.layer) == chunk.key : null);
+            var t = r.BatchTrack!;
+            int[]? only = t.TrianglesByKey?.GetValueOrDefault(chunk.key) ?? (t.TrianglesByKey is null ? null : Array.Empty<int>());
+            _writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, only);
         }
         chunk.meshes = _writer.Finish($"chunk {chunk.key.x},{chunk.key.z}", out var bounds, out int triangles);
         chunk.bounds = bounds;
         chunk.triangleCount = triangles;
         chunk.memberCount = members.Count;
         chunk.buildCount++;
+    }
+
+    /// <summary>Numbers of a wide mesh's triangles by the chunk their world centre falls in.</summary>
+    private Dictionary<ChunkKey, int[]> SortTriangles(Mesh mesh, Matrix4x4 world, int layer)
+    {
+        var lists = new Dictionary<ChunkKey, List<int>>();
+        var v = mesh.vertices;
+        var tris = mesh.triangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var c = Vector3.Transform((v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) / 3f, world);
+            var key = KeyOf(c, layer);
+            if (!lists.TryGetValue(key, out var list)) lists[key] = list = new List<int>();
+            list.Add(t / 3);
+        }
+        return lists.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray());
     }
 
     /// <summary>
@@ -36,21 +50,23 @@ public sealed partial class StaticBatcher
         private readonly List<Mesh> _parts = new();
         private int[] _map = Array.Empty<int>();
         private int _max;
+        private bool _dropDownward;
         private Bounds _bounds;
         private bool _any;
         private int _triangles;
 
-        public void Begin(int maxVertices)
+        public void Begin(int maxVertices, bool dropDownwardFaces = false)
         {
             _max = Math.Max(3, maxVertices);
+            _dropDownward = dropDownwardFaces;
             _parts.Clear();
             ClearPart();
             _any = false;
             _triangles = 0;
         }
 
-        /// <summary>Appends the triangles of <paramref name="mesh"/> (those whose world centroid passes <paramref name="keep"/>).</summary>
-        public void AppendMesh(Mesh mesh, Matrix4x4 world, Color tint, Func<Vector3, bool>? keep = null)
+        /// <summary>Appends the triangles of <paramref name="mesh"/> (only those numbered in <paramref name="only"/>, when given).</summary>
+        public void AppendMesh(Mesh mesh, Matrix4x4 world, Color tint, int[]? only = null)
         {
             var verts = mesh.vertices;
             var norms = mesh.normals;
@@ -60,16 +76,13 @@ public sealed partial class StaticBatcher
             bool flip = RenderMath.Mirrors(world);
             if (_map.Length < verts.Length) _map = new int[verts.Length];
             Array.Fill(_map, -1, 0, verts.Length);
-            int partAtStart = _parts.Count;
 
-            for (int t = 0; t + 2 < tris.Length; t += 3)
+            int count = only?.Length ?? tris.Length / 3;
+            for (int k = 0; k < count; k++)
             {
+                int t = (only is null ? k : only[k]) * 3;
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                if (keep is not null)
-                {
-                    var centroid = Vector3.Transform((verts[a] + verts[b] + verts[c]) / 3f, world);
-                    if (!keep(centroid)) continue;
-                }
+                if (_dropDownward && FacesDown(verts[a], verts[b], verts[c], world, flip)) continue;
                 if (_v.Count + 3 > _max)
                 {
                     ClosePart();
@@ -93,6 +106,14 @@ public sealed partial class StaticBatcher
                 else _bounds.Encapsulate(p);
                 return _map[i] = _v.Count - 1;
             }
+        }
+
+        private static bool FacesDown(Vector3 a, Vector3 b, Vector3 c, Matrix4x4 world, bool flip)
+        {
+            var n = Vector3.Cross(Vector3.Transform(b, world) - Vector3.Transform(a, world), Vector3.Transform(c, world) - Vector3.Transform(a, world));
+            if (flip) n = -n;
+            float len = n.Length();
+            return len > 1e-12f && n.Y / len < -0.95f;
         }
 
         public IReadOnlyList<Mesh> Finish(string name, out Bounds bounds, out int triangles)

@@ -32,34 +32,51 @@ public sealed class StaticChunk
 /// </summary>
 public sealed partial class StaticBatcher
 {
-    private sealed class Track
+    /// <summary>What the batcher knows of one renderer; kept on the renderer so a frame needs no look-ups.</summary>
+    internal sealed class Track
     {
+        public StaticBatcher? Owner;
         public Matrix4x4 World;
         public int Version;
         public int ChangedFrame = int.MinValue / 2;
-        public int SeenFrame;
         /// <summary>Counts real moves; setting a transform to where it already is does not count.</summary>
         public int Moves;
+
+        // where it goes, worked out again only when something about it changed
+        public int KeyedVersion = -1, KeyedMoves, MeshVersion, MaterialVersion, Layer;
+        public float ChunkSize;
+        public Mesh? Mesh;
+        public Material? Material;
+        public ulong Fingerprint;
+        public ChunkKey[] Keys = Array.Empty<ChunkKey>();
+        public Pending?[] Pendings = Array.Empty<Pending?>();
+        /// <summary>For a mesh cut along chunk borders: its triangles (by number) in each chunk.</summary>
+        public Dictionary<ChunkKey, int[]>? TrianglesByKey;
+    }
+
+    internal sealed class Pending
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public ulong Hash;
+        public bool Removed;
     }
 
     private readonly Dictionary<ChunkKey, StaticChunk> _chunks = new();
     private readonly Dictionary<ChunkKey, Pending> _pending = new();
-    private readonly Dictionary<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<ChunkKey> _gone = new();
     private readonly List<StaticChunk> _drawn = new();
 
-    private sealed class Pending
-    {
-        public readonly List<MeshRenderer> Members = new();
-        public ulong Hash;
-    }
-
-    /// <summary>Side of a chunk's square on the ground, in world units.</summary>
-    public float chunkSize { get; set; } = 16f;
+    /// <summary>Side of a chunk's square on the ground, in world units. Small chunks cull closer to the view.</summary>
+    public float chunkSize { get; set; } = 8f;
     public int settleFrames { get; set; } = 10;
     /// <summary>Largest vertex count of one chunk mesh (16-bit indices).</summary>
     public int maxVerticesPerMesh { get; set; } = 65535;
+    /// <summary>
+    /// Leaves out faces that point straight down (the undersides of things standing on the ground): the camera
+    /// always looks from above, and the software renderer pays for every triangle it is sent.
+    /// </summary>
+    public bool dropDownwardFaces { get; set; } = true;
 
     /// <summary>The chunks that hold triangles (a terrain's bounds may touch a cell none of its triangles reach).</summary>
     public IReadOnlyList<StaticChunk> chunks => _drawn;
@@ -93,18 +110,17 @@ public sealed partial class StaticBatcher
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!CanBatch(r) || !Settled(r, frame, out int moves)) { _dynamic.Add(r); continue; }
-            var b = r.bounds;
-            ulong fp = Fingerprint(r, moves);
-            if (Spans(b))
+            if (!CanBatch(r)) { _dynamic.Add(r); continue; }
+            var track = TrackOf(r);
+            if (!Settled(r, track, frame)) { _dynamic.Add(r); continue; }
+            if (!KeyedNow(r, track)) Key(r, track);
+            for (int k = 0; k < track.Keys.Length; k++)
             {
-                var lo = KeyOf(b.min, r.gameObject.layer);
-                var hi = KeyOf(b.max, r.gameObject.layer);
-                for (int x = lo.x; x <= hi.x; x++)
-                    for (int z = lo.z; z <= hi.z; z++)
-                        Join(new ChunkKey(x, z, lo.layer), r, fp);
+                var p = track.Pendings[k];
+                if (p is null || p.Removed) track.Pendings[k] = p = PendingFor(track.Keys[k]);
+                p.Members.Add(r);
+                p.Hash += track.Fingerprint; // a sum does not care about the order renderers come in
             }
-            else Join(KeyOf(b.center, r.gameObject.layer), r, fp);
         }
 
         foreach (var (key, p) in _pending)
@@ -118,50 +134,75 @@ public sealed partial class StaticBatcher
             rebuildsLastUpdate++;
         }
         bool changed = rebuildsLastUpdate > 0 || _gone.Count > 0;
-        foreach (var key in _gone) { _pending.Remove(key); _chunks.Remove(key); }
+        foreach (var key in _gone)
+        {
+            _pending.Remove(key, out var p);
+            p!.Removed = true;
+            _chunks.Remove(key);
+        }
         _gone.Clear();
         if (changed)
         {
             _drawn.Clear();
             foreach (var c in _chunks.Values) if (c.triangleCount > 0) _drawn.Add(c);
         }
+    }
 
-        if ((frame & 63) == 0) ForgetUnseen(frame);
+    private Track TrackOf(MeshRenderer r)
+    {
+        var t = r.BatchTrack;
+        if (t is not null && t.Owner == this) return t;
+        var tf = r.transform;
+        r.BatchTrack = t = new Track { Owner = this, Version = tf.Version, World = tf.localToWorldMatrix };
+        return t;
+    }
+
+    private Pending PendingFor(ChunkKey key)
+    {
+        if (!_pending.TryGetValue(key, out var p)) _pending[key] = p = new Pending();
+        return p;
     }
 
     /// <summary>A mesh wider than a chunk (the terrain) is cut along chunk borders, triangle by triangle.</summary>
     private bool Spans(Bounds b) => b.size.X > chunkSize || b.size.Z > chunkSize;
 
-    private void Join(ChunkKey key, MeshRenderer r, ulong fingerprint)
-    {
-        if (!_pending.TryGetValue(key, out var p)) _pending[key] = p = new Pending();
-        p.Members.Add(r);
-        p.Hash += fingerprint; // a sum does not care about the order renderers come in
-    }
-
-    private bool Settled(MeshRenderer r, int frame, out int moves)
+    private bool Settled(MeshRenderer r, Track track, int frame)
     {
         var t = r.transform;
-        if (!_tracks.TryGetValue(r, out var track))
-        {
-            _tracks[r] = track = new Track { Version = t.Version, World = t.localToWorldMatrix };
-        }
-        else if (track.Version != t.Version)
+        if (track.Version != t.Version)
         {
             track.Version = t.Version;
             var world = t.localToWorldMatrix;
             if (world != track.World) { track.World = world; track.ChangedFrame = frame; track.Moves++; }
         }
-        track.SeenFrame = frame;
-        moves = track.Moves;
         return frame - track.ChangedFrame >= settleFrames;
     }
 
-    private void ForgetUnseen(int frame)
+    private bool KeyedNow(MeshRenderer r, Track t)
+        => t.KeyedVersion == t.Version && t.KeyedMoves == t.Moves && ReferenceEquals(t.Mesh, r.mesh)
+           && t.MeshVersion == r.mesh!.Version && ReferenceEquals(t.Material, r.sharedMaterial)
+           && t.MaterialVersion == r.sharedMaterial.Version && t.Layer == r.gameObject.layer && t.ChunkSize == chunkSize;
+
+    /// <summary>Works out which chunks a renderer goes to, and its fingerprint in their hashes.</summary>
+    private void Key(MeshRenderer r, Track t)
     {
-        List<MeshRenderer>? stale = null;
-        foreach (var (r, t) in _tracks) if (t.SeenFrame != frame) (stale ??= new()).Add(r);
-        if (stale is not null) foreach (var r in stale) _tracks.Remove(r);
+        t.KeyedVersion = t.Version; t.KeyedMoves = t.Moves;
+        t.Mesh = r.mesh; t.MeshVersion = r.mesh!.Version;
+        t.Material = r.sharedMaterial; t.MaterialVersion = r.sharedMaterial.Version;
+        t.Layer = r.gameObject.layer; t.ChunkSize = chunkSize;
+        t.Fingerprint = Fingerprint(r, t.Moves);
+        var b = r.bounds;
+        if (Spans(b))
+        {
+            t.TrianglesByKey = SortTriangles(r.mesh, t.World, t.Layer);
+            t.Keys = t.TrianglesByKey.Keys.ToArray();
+        }
+        else
+        {
+            t.TrianglesByKey = null;
+            t.Keys = new[] { KeyOf(b.center, t.Layer) };
+        }
+        t.Pendings = new Pending?[t.Keys.Length];
     }
 
     private static ulong Fingerprint(MeshRenderer r, int moves)

@@ -20,7 +20,8 @@ public sealed class ClientIdeMessage : Component
 
     public override void Awake()
     {
-        if (Instance.Alive() && Instance != this)
+        // A receiver of an earlier game (a test's) does not count: only one of this game may exist.
+        if (Instance.Alive() && Instance != this && Instance!.Context == Context)
         {
             Debug.Log("销毁自身");
             GameObject.Destroy(gameObject);

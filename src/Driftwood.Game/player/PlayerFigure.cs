@@ -17,59 +17,74 @@ public static class PlayerFigure
 
     public static readonly string[] PartNames = { "Body", "Head", "ArmL", "ArmR", "LegL", "LegR" };
 
+    /// <summary>The hand under the right arm where a held item hangs; its +Y points the way the fist points.</summary>
+    public const string HandName = "Hand";
+
+    /// <summary>
+    /// Builds the figure under <paramref name="parent"/>: legs at the hips, the body with head and arms on it
+    /// (so a lean carries them), the hand at the end of the right arm, and the pose that animates it all.
+    /// </summary>
     public static GameObject Build(Transform parent)
     {
         var root = new GameObject("Figure", parent);
-        Part(root, "LegL", new Vector3(-0.16f, 0.75f, 0f), b =>
-        {
-            b.Box(new Vector3(0.2f, 0.6f, 0.22f), Shorts, Matrix4x4.CreateTranslation(0, -0.3f, 0));
-            b.Box(new Vector3(0.22f, 0.16f, 0.3f), Boots, Matrix4x4.CreateTranslation(0, -0.68f, 0.04f));
-        });
-        Part(root, "LegR", new Vector3(0.16f, 0.75f, 0f), b =>
-        {
-            b.Box(new Vector3(0.2f, 0.6f, 0.22f), Shorts, Matrix4x4.CreateTranslation(0, -0.3f, 0));
-            b.Box(new Vector3(0.22f, 0.16f, 0.3f), Boots, Matrix4x4.CreateTranslation(0, -0.68f, 0.04f));
-        });
-        Part(root, "Body", new Vector3(0f, 0.75f, 0f), b =>
+        Part(root.transform, "LegL", new Vector3(-0.16f, 0.75f, 0f), Leg);
+        Part(root.transform, "LegR", new Vector3(0.16f, 0.75f, 0f), Leg);
+        var body = Part(root.transform, "Body", new Vector3(0f, 0.75f, 0f), b =>
         {
             b.Box(new Vector3(0.56f, 0.62f, 0.32f), Shirt, Matrix4x4.CreateTranslation(0, 0.31f, 0));
             b.Box(new Vector3(0.58f, 0.12f, 0.34f), Shorts, Matrix4x4.CreateTranslation(0, 0.02f, 0));
         });
-        Part(root, "Head", new Vector3(0f, 1.4f, 0f), b =>
+        Part(body, "Head", new Vector3(0f, 0.65f, 0f), b =>
         {
             b.Box(new Vector3(0.38f, 0.38f, 0.36f), Skin, Matrix4x4.CreateTranslation(0, 0.2f, 0));
             b.Box(new Vector3(0.42f, 0.14f, 0.4f), Hair, Matrix4x4.CreateTranslation(0, 0.42f, -0.01f));
             b.Box(new Vector3(0.42f, 0.26f, 0.1f), Hair, Matrix4x4.CreateTranslation(0, 0.28f, -0.17f));
         });
-        Part(root, "ArmL", new Vector3(-0.36f, 1.3f, 0f), b =>
-        {
-            b.Box(new Vector3(0.16f, 0.3f, 0.18f), Shirt, Matrix4x4.CreateTranslation(0, -0.12f, 0));
-            b.Box(new Vector3(0.14f, 0.3f, 0.16f), Skin, Matrix4x4.CreateTranslation(0, -0.4f, 0));
-        });
-        Part(root, "ArmR", new Vector3(0.36f, 1.3f, 0f), b =>
-        {
-            b.Box(new Vector3(0.16f, 0.3f, 0.18f), Shirt, Matrix4x4.CreateTranslation(0, -0.12f, 0));
-            b.Box(new Vector3(0.14f, 0.3f, 0.16f), Skin, Matrix4x4.CreateTranslation(0, -0.4f, 0));
-        });
+        Part(body, "ArmL", new Vector3(-0.36f, 0.55f, 0f), Arm);
+        var armR = Part(body, "ArmR", new Vector3(0.36f, 0.55f, 0f), Arm);
+        var hand = new GameObject(HandName, armR);
+        hand.transform.localPosition = new Vector3(0f, -0.5f, 0.02f);
+        // A fist at the side holds a tool pointing forwards.
+        hand.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+
         // A soft round shadow under the feet keeps the figure grounded from above.
-        var shadow = new GameObject("Shadow", root.transform);
+        var shadow = new GameObject("Shadow", parent);
         var sb = new MeshBuilder();
         sb.Cylinder(0.42f, 0.42f, 0.01f, 14, new Color(0, 0, 0, 0.28f), Matrix4x4.CreateTranslation(0, 0.02f, 0));
         var sr = shadow.AddComponent<MeshRenderer>();
         sr.mesh = sb.ToMesh("PlayerShadow");
         sr.sharedMaterial = new Material("Shadow") { mode = RenderMode.Transparent, unlit = true };
+
+        root.AddComponent<PlayerPose>().Bind(root.transform);
         return root;
     }
 
-    private static void Part(GameObject root, string name, Vector3 pivot, Action<MeshBuilder> shape)
+    private static void Leg(MeshBuilder b)
     {
-        var go = new GameObject(name, root.transform);
+        b.Box(new Vector3(0.2f, 0.6f, 0.22f), Shorts, Matrix4x4.CreateTranslation(0, -0.3f, 0));
+        b.Box(new Vector3(0.22f, 0.16f, 0.3f), Boots, Matrix4x4.CreateTranslation(0, -0.68f, 0.04f));
+    }
+
+    private static void Arm(MeshBuilder b)
+    {
+        b.Box(new Vector3(0.16f, 0.3f, 0.18f), Shirt, Matrix4x4.CreateTranslation(0, -0.12f, 0));
+        b.Box(new Vector3(0.14f, 0.3f, 0.16f), Skin, Matrix4x4.CreateTranslation(0, -0.4f, 0));
+    }
+
+    /// <summary>The hand of a figure built here.</summary>
+    public static Transform Hand(GameObject figure)
+        => figure.transform.Find("Body/ArmR/" + HandName) ?? throw new InvalidOperationException("the player figure has no hand");
+
+    private static Transform Part(Transform parent, string name, Vector3 pivot, Action<MeshBuilder> shape)
+    {
+        var go = new GameObject(name, parent);
         go.transform.localPosition = pivot;
         var b = new MeshBuilder();
         shape(b);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = b.ToMesh("Player" + name);
         r.sharedMaterial = PlayerMaterial;
+        return go.transform;
     }
 
     private static readonly Material PlayerMaterial = new("Player");

@@ -20,7 +20,7 @@ public sealed class ActionSounds
 /// The player's sounds: footsteps that play all the time with their volume following the walking speed,
 /// named action sounds, and hurt sounds that never talk over each other.
 /// </summary>
-public sealed class PlayerSounds : Component
+public sealed partial class PlayerSounds : Component
 {
     public AudioClip? walk;
     public AudioClip[] take_damage = Array.Empty<AudioClip>();
@@ -42,9 +42,12 @@ public sealed class PlayerSounds : Component
         }
     }
 
+    // The footsteps loop from the start; walking only turns their volume up.
     public override void Start()
     {
-        if (walk_src is not null) walk_src.clip = walk;
+        if (walk_src is null) return;
+        walk_src.clip = walk;
+        if (walk is not null && !walk_src.isPlaying) walk_src.Play();
     }
 
     /// <summary>Plays the named sound; a name with no entry replays whatever the source last had.</summary>

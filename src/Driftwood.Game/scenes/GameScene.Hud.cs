@@ -29,14 +29,15 @@ public static partial class GameScene
         LanguageManager.Ensure();
 
         var hud = Canvas("HUD", HudSortingOrder);
-        var frame = BuildPlayerFrame(hud);
+        var frame = BuildPlayerFrame(hud, main.player);
         main.player_frame = frame;
         BuildHeldItem(hud, main);
         BuildNotices(hud);
         main.overlay = BuildOverlay(main);
+        if (main.player.sounds is null) main.player.sounds = PlayerSounds.Build(main.player.gameObject);
     }
 
-    private static PlayerFrame BuildPlayerFrame(RectTransform hud)
+    private static PlayerFrame BuildPlayerFrame(RectTransform hud, PlayerScript player)
     {
         var panel = Rect("PlayerFrame", hud.transform, TopLeft, TopLeft, new Vector2(16, -16), new Vector2(388, 108));
         Image(panel, Rounded(Color.White, 22), PanelColor);
@@ -49,8 +50,9 @@ public static partial class GameScene
         frame.level_label = Label(At("Number", badge.transform, 0, 14, 84, 42), "1", 34, TextAnchor.MiddleCenter, TextColor, bold: true);
         Caption(At("Caption", badge.transform, 0, 54, 84, 16), "等级", "LEVEL", 12, TextAnchor.MiddleCenter);
 
-        frame.hp_slider = Bar(panel, "HP", 14, "生命", "HP", HpColor, Color.FromHex("#ffe2d6"), out var hpMark);
-        frame.food_slider = Bar(panel, "Food", 44, "饱食", "FOOD", FoodColor, Color.FromHex("#fff1cf"), out var foodMark);
+        // The marks double as the buttons that refill a stat for a watched video.
+        frame.hp_slider = Bar(panel, "HP", 14, "生命", "HP", HpColor, Color.FromHex("#ffe2d6"), player.MaximizeHP, out var hpMark);
+        frame.food_slider = Bar(panel, "Food", 44, "饱食", "FOOD", FoodColor, Color.FromHex("#fff1cf"), player.MaximizeHunger, out var foodMark);
         frame.add_hp = hpMark;
         frame.add_food = foodMark;
 
@@ -66,7 +68,7 @@ public static partial class GameScene
 
     /// <summary>One stat row: caption, a two-layer bar with its figures on it, and the mark that pulses when low.</summary>
     private static NiceFillBar Bar(RectTransform panel, string name, float y, string chinese, string english,
-        Color front, Color back, out Transform mark)
+        Color front, Color back, Action refill, out Transform mark)
     {
         Caption(At(name + "Caption", panel.transform, 106, y, 46, 22), chinese, english, 14, TextAnchor.MiddleLeft);
         var track = At(name + "Bar", panel.transform, 154, y, 190, 22);
@@ -82,7 +84,9 @@ public static partial class GameScene
         var plus = At(name + "Mark", panel.transform, 352, y - 1, 24, 24);
         plus.pivot = new Vector2(0.5f, 0.5f);
         plus.anchoredPosition += new Vector2(12, -12);
-        Image(plus, Circle(front), Color.White);
+        var button = plus.gameObject.AddComponent<Button>();
+        button.targetGraphic = Image(plus, Circle(front), Color.White, raycast: true);
+        button.onClick.AddListener(refill);
         Label(Fill("Plus", plus.transform), "+", 18, TextAnchor.MiddleCenter, Color.White, bold: true);
         mark = plus.transform;
         return bar;

@@ -45,6 +45,9 @@ public sealed partial class MainController : Component
         if (Holder is not null) WireIsland(Holder);
 
         io_collection.Init();
+        craft_menu.Init(player.backpack);
+        container_menu.Init(player.backpack);
+        player.Init();
 
         player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
         if (!Translator.Loaded) Translator.Init(Languages.Ru);

@@ -104,6 +104,15 @@ public class NavAgentTests
         _ctx.Loop.Run(0.2f, Dt);
         Assert.True(agent.transform.position.Z > held.Z);
 
+        // pushed aside mid-walk, it finds its way again from where it was put
+        agent.transform.position = new Vector3(6, 0, 4);
+        _ctx.Loop.RunUntil(() => !agent.hasPath, 600, Dt);
+        Assert.Equal(new Vector3(2, Ground(2, 8), 8), agent.transform.position, new PhysicsQueries.Vec3Comparer(0.01f));
+        // and sent again to where it already is after being moved, it walks back
+        agent.transform.position = new Vector3(4, 0, 8);
+        agent.SetDestination(new Vector3(2, 0, 8));
+        Assert.True(agent.hasPath);
+
         agent.ResetPath();
         Assert.False(agent.hasPath);
         Assert.Equal(0f, agent.remainingDistance);

@@ -27,7 +27,7 @@ public class NavMeshTests
         Assert.True(NavMesh.CalculatePath(new Vector3(2, 1, 5), new Vector3(12, 0, 6), path));
         Assert.Equal(NavPathStatus.Complete, path.status);
         Assert.Equal(2, path.cornerCount);
-        Assert.Equal(new Vector3(12, Beach(12, 6), 6), path.corners[1], new Physics.Vec3Comparer(1e-3f));
+        Assert.Equal(new Vector3(12, Beach(12, 6), 6), path.corners[1], new PhysicsQueries.Vec3Comparer(1e-3f));
         Assert.Equal(Vector2.Distance(new(2, 5), new(12, 6)), path.length, 3);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine;
 
-namespace Driftwood.Engine.Tests.Physics;
+namespace Driftwood.Engine.Tests.PhysicsQueries;
 
 public class OverlapTests
 {
@@ -30,7 +30,7 @@ public class OverlapTests
             "sphere" => Make<SphereCollider>(Vector3.Zero),
             _ => Make<CapsuleCollider>(Vector3.Zero),
         };
-        var found = Engine.Physics.OverlapSphere(new Vector3(x, 0f, 0), 1f);
+        var found = Physics.OverlapSphere(new Vector3(x, 0f, 0), 1f);
         Assert.Equal(touches, found.Contains(c));
     }
 
@@ -40,26 +40,26 @@ public class OverlapTests
         var box = Make<BoxCollider>(Vector3.Zero);
         box.transform.rotation = Mathf.Euler(0, 45, 0);   // a diamond: corners out at 0.707 along X and Z
 
-        Assert.NotEmpty(Engine.Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.5f));
-        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(0.75f, 0, 0.75f), 0.3f));   // beside a flat face
+        Assert.NotEmpty(Physics.OverlapSphere(new Vector3(1.2f, 0, 0), 0.5f));
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0.75f, 0, 0.75f), 0.3f));   // beside a flat face
 
         // beside a face, inside the box's bounds: only the turned query box reaches the face
         var beside = new Vector3(0.6f, 0, 0.6f);
-        Assert.Empty(Engine.Physics.OverlapBox(beside, new Vector3(0.15f)));
-        Assert.NotEmpty(Engine.Physics.OverlapBox(beside, new Vector3(0.4f, 0.5f, 0.4f), Mathf.Euler(0, 45, 0)));
-        Assert.Empty(Engine.Physics.OverlapBox(beside, new Vector3(0.3f, 0.5f, 0.3f), Mathf.Euler(0, 45, 0)));
+        Assert.Empty(Physics.OverlapBox(beside, new Vector3(0.15f)));
+        Assert.NotEmpty(Physics.OverlapBox(beside, new Vector3(0.4f, 0.5f, 0.4f), Mathf.Euler(0, 45, 0)));
+        Assert.Empty(Physics.OverlapBox(beside, new Vector3(0.3f, 0.5f, 0.3f), Mathf.Euler(0, 45, 0)));
         // the corner on the X axis
-        Assert.Empty(Engine.Physics.OverlapBox(new Vector3(1.3f, 0, 0), new Vector3(0.55f, 0.5f, 0.05f)));
-        Assert.NotEmpty(Engine.Physics.OverlapBox(new Vector3(1.3f, 0, 0), new Vector3(0.65f, 0.5f, 0.05f)));
+        Assert.Empty(Physics.OverlapBox(new Vector3(1.3f, 0, 0), new Vector3(0.55f, 0.5f, 0.05f)));
+        Assert.NotEmpty(Physics.OverlapBox(new Vector3(1.3f, 0, 0), new Vector3(0.65f, 0.5f, 0.05f)));
     }
 
     [Fact]
     public void A_query_box_meets_a_capsule_by_its_rounded_end()
     {
         var cap = Make<CapsuleCollider>(Vector3.Zero);   // y from -1 to 1 with ends of radius 0.5
-        Assert.NotEmpty(Engine.Physics.OverlapBox(new Vector3(0, 1.1f, 0), new Vector3(0.2f)));
-        Assert.Empty(Engine.Physics.OverlapBox(new Vector3(0.5f, 1f, 0), new Vector3(0.1f)));   // off the rounded shoulder
-        Assert.Contains(cap, Engine.Physics.OverlapBox(new Vector3(0.55f, 0f, 0), new Vector3(0.1f)));
+        Assert.NotEmpty(Physics.OverlapBox(new Vector3(0, 1.1f, 0), new Vector3(0.2f)));
+        Assert.Empty(Physics.OverlapBox(new Vector3(0.5f, 1f, 0), new Vector3(0.1f)));   // off the rounded shoulder
+        Assert.Contains(cap, Physics.OverlapBox(new Vector3(0.55f, 0f, 0), new Vector3(0.1f)));
     }
 
     [Fact]
@@ -72,13 +72,13 @@ public class OverlapTests
         var rock = Make<SphereCollider>(new Vector3(0.5f, 0, 0), "rock");
 
         var buffer = new Collider[1];
-        Assert.Equal(1, Engine.Physics.OverlapSphereNonAlloc(Vector3.Zero, 0.2f, buffer));
-        Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 0.2f).Length);
-        Assert.Contains(Engine.Physics.OverlapSphere(Vector3.Zero, 0.2f), c => c.gameObject.CompareTag("Water"));
-        Assert.Equal(new Collider[] { water }, Engine.Physics.OverlapSphere(Vector3.Zero, 0.2f, LayerMask.GetMask("Water")));
-        Assert.Equal(new Collider[] { rock }, Engine.Physics.OverlapSphere(Vector3.Zero, 0.2f, Engine.Physics.AllLayers, QueryTriggerInteraction.Ignore));
-        Assert.True(Engine.Physics.CheckSphere(Vector3.Zero, 0.2f, 1 << 4));
-        Assert.Equal(1, Engine.Physics.OverlapBoxNonAlloc(new Vector3(1, 0, 0), new Vector3(0.05f), buffer));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(Vector3.Zero, 0.2f, buffer));
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 0.2f).Length);
+        Assert.Contains(Physics.OverlapSphere(Vector3.Zero, 0.2f), c => c.gameObject.CompareTag("Water"));
+        Assert.Equal(new Collider[] { water }, Physics.OverlapSphere(Vector3.Zero, 0.2f, LayerMask.GetMask("Water")));
+        Assert.Equal(new Collider[] { rock }, Physics.OverlapSphere(Vector3.Zero, 0.2f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.CheckSphere(Vector3.Zero, 0.2f, 1 << 4));
+        Assert.Equal(1, Physics.OverlapBoxNonAlloc(new Vector3(1, 0, 0), new Vector3(0.05f), buffer));
         Assert.Same(rock, buffer[0]);
     }
 
@@ -86,10 +86,10 @@ public class OverlapTests
     public void Terrain_is_touched_by_what_reaches_below_its_surface()
     {
         var t = RaycastTests.Terrain(new float[16 * 16], 16, 16, 1f, Vector3.Zero);
-        Assert.Contains(t, Engine.Physics.OverlapSphere(new Vector3(5, 0.9f, 5), 1f));
-        Assert.DoesNotContain(t, Engine.Physics.OverlapSphere(new Vector3(5, 1.1f, 5), 1f));
-        Assert.Contains(t, Engine.Physics.OverlapBox(new Vector3(5, 0.1f, 5), new Vector3(0.2f)));
-        Assert.Empty(Engine.Physics.OverlapBox(new Vector3(5, 0.3f, 5), new Vector3(1, 0.2f, 1)));
+        Assert.Contains(t, Physics.OverlapSphere(new Vector3(5, 0.9f, 5), 1f));
+        Assert.DoesNotContain(t, Physics.OverlapSphere(new Vector3(5, 1.1f, 5), 1f));
+        Assert.Contains(t, Physics.OverlapBox(new Vector3(5, 0.1f, 5), new Vector3(0.2f)));
+        Assert.Empty(Physics.OverlapBox(new Vector3(5, 0.3f, 5), new Vector3(1, 0.2f, 1)));
     }
 
     [Fact]
@@ -114,12 +114,12 @@ public class OverlapTests
                 float r = 1 + rng.NextSingle() * 15;
                 var expected = all.Where(s => s.gameObject.activeInHierarchy
                     && Vector3.Distance(s.transform.position, c) <= r + s.radius).ToHashSet();
-                Assert.True(expected.SetEquals(Engine.Physics.OverlapSphere(c, r).Cast<SphereCollider>()), $"round {round}, query {q}");
+                Assert.True(expected.SetEquals(Physics.OverlapSphere(c, r).Cast<SphereCollider>()), $"round {round}, query {q}");
 
                 var ray = new Ray(c + new Vector3(0, 0.2f, 0), new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f));
                 var nearest = all.Where(s => s.gameObject.activeInHierarchy)
                     .Select(s => s.Raycast(ray, out var h, 300f) ? h.distance : float.PositiveInfinity).DefaultIfEmpty(float.PositiveInfinity).Min();
-                bool hit = Engine.Physics.Raycast(ray, out var got, 300f);
+                bool hit = Physics.Raycast(ray, out var got, 300f);
                 Assert.Equal(!float.IsPositiveInfinity(nearest), hit);
                 if (hit) Assert.Equal(nearest, got.distance, 3);
             }

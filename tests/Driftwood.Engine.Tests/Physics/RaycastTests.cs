@@ -1,7 +1,8 @@
 using System.Numerics;
 using Driftwood.Engine;
 
-namespace Driftwood.Engine.Tests.Physics;
+// Not ".Physics": a namespace of that name would hide the Physics class from every other test folder.
+namespace Driftwood.Engine.Tests.PhysicsQueries;
 
 public class RaycastTests
 {
@@ -37,7 +38,7 @@ public class RaycastTests
             _ => Terrain(new float[9].Select(_ => 0.5f).ToArray(), 3, 3, 1f, new Vector3(-1, 0, -1)),
         };
 
-        Assert.True(Engine.Physics.Raycast(Down(0f, 0f), out var hit));
+        Assert.True(Physics.Raycast(Down(0f, 0f), out var hit));
         Assert.Same(c, hit.collider);
         Assert.Same(c.gameObject, hit.gameObject);
         Assert.Equal(distance, hit.distance, 3);
@@ -59,12 +60,12 @@ public class RaycastTests
         var cap = Make<CapsuleCollider>(Vector3.Zero);
         cap.radius = 0.5f;
         cap.height = 4f;
-        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(-5, 1.2f, 0), Vector3.UnitX), out var hit));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-5, 1.2f, 0), Vector3.UnitX), out var hit));
         Assert.Equal(4.5f, hit.distance, 3);
         Assert.Equal(-Vector3.UnitX, hit.normal, new Vec3Comparer(1e-3f));
-        Assert.False(Engine.Physics.Raycast(new Ray(new Vector3(-5, 1.2f, 0.51f), Vector3.UnitX)));
+        Assert.False(Physics.Raycast(new Ray(new Vector3(-5, 1.2f, 0.51f), Vector3.UnitX)));
         // above the body the cap is a half ball: 1.5 + 0.5 tall
-        Assert.True(Engine.Physics.Raycast(Down(0f, 0f), out hit));
+        Assert.True(Physics.Raycast(Down(0f, 0f), out hit));
         Assert.Equal(8f, hit.distance, 3);
     }
 
@@ -75,9 +76,9 @@ public class RaycastTests
         box.transform.localScale = new Vector3(4, 1, 1);       // 4 long along its own X
         box.transform.rotation = Mathf.Euler(0, 90, 0);        // which now runs along world Z
 
-        Assert.True(Engine.Physics.Raycast(Down(10f, 1.8f), out var hit));
+        Assert.True(Physics.Raycast(Down(10f, 1.8f), out var hit));
         Assert.Same(box, hit.collider);
-        Assert.False(Engine.Physics.Raycast(Down(11.8f, 0f)));
+        Assert.False(Physics.Raycast(Down(11.8f, 0f)));
 
         // a parent's scale counts too, and the centre offset is in the object's own space
         var parent = new GameObject("parent");
@@ -88,7 +89,7 @@ public class RaycastTests
         box.transform.localRotation = Quaternion.Identity;
         box.transform.localScale = Vector3.One;
         box.center = new Vector3(0, 1, 0);                     // 2 units up in the world
-        Assert.True(Engine.Physics.Raycast(Down(-20f, 0f), out hit));
+        Assert.True(Physics.Raycast(Down(-20f, 0f), out hit));
         Assert.Equal(10f - 3f, hit.distance, 3);                 // top at 2 + 1
     }
 
@@ -99,23 +100,23 @@ public class RaycastTests
         var ray = Down(0, 0);
 
         box.gameObject.SetActive(false);
-        Assert.False(Engine.Physics.Raycast(ray));
+        Assert.False(Physics.Raycast(ray));
         box.gameObject.SetActive(true);
-        Assert.True(Engine.Physics.Raycast(ray));
+        Assert.True(Physics.Raycast(ray));
 
         box.enabled = false;
-        Assert.False(Engine.Physics.Raycast(ray));
+        Assert.False(Physics.Raycast(ray));
         box.enabled = true;
 
         var parent = new GameObject("parent");
         box.transform.SetParent(parent.transform);
         parent.SetActive(false);
-        Assert.False(Engine.Physics.Raycast(ray));
+        Assert.False(Physics.Raycast(ray));
         parent.SetActive(true);
-        Assert.True(Engine.Physics.Raycast(ray));
+        Assert.True(Physics.Raycast(ray));
 
         GameObject.DestroyImmediate(parent);
-        Assert.False(Engine.Physics.Raycast(ray));
+        Assert.False(Physics.Raycast(ray));
         Assert.Equal(0, _ctx.Physics.colliderCount);
     }
 
@@ -129,12 +130,12 @@ public class RaycastTests
         var high = Make<BoxCollider>(new Vector3(0, 3, 0), "ignored");
         high.gameObject.layer = LayerMask.NameToLayer("Ignore Raycast");
 
-        Assert.True(Engine.Physics.Raycast(Down(0, 0), out var hit));
+        Assert.True(Physics.Raycast(Down(0, 0), out var hit));
         Assert.Same(ground, hit.collider);
-        Assert.True(Engine.Physics.Raycast(Down(0, 0), out hit, float.PositiveInfinity, Engine.Physics.AllLayers));
+        Assert.True(Physics.Raycast(Down(0, 0), out hit, float.PositiveInfinity, Physics.AllLayers));
         Assert.Same(high, hit.collider);
-        Assert.False(Engine.Physics.Raycast(Down(0, 0), out _, 100f, LayerMask.GetMask("Water", "UI")));
-        Assert.True(Engine.Physics.Raycast(Down(0, 0), out hit, 100f, LayerMask.GetMask("Ground")));
+        Assert.False(Physics.Raycast(Down(0, 0), out _, 100f, LayerMask.GetMask("Water", "UI")));
+        Assert.True(Physics.Raycast(Down(0, 0), out hit, 100f, LayerMask.GetMask("Ground")));
         Assert.Same(ground, hit.collider);
         LayerMask.ResetNames();
     }
@@ -148,20 +149,20 @@ public class RaycastTests
         var mid = Make<CapsuleCollider>(new Vector3(20, 0, 0), "mid");
         var ray = new Ray(new Vector3(-3, 0, 0), Vector3.UnitX);
 
-        Assert.True(Engine.Physics.Raycast(ray, out var hit));
+        Assert.True(Physics.Raycast(ray, out var hit));
         Assert.Same(near, hit.collider);
         Assert.Equal(7.5f, hit.distance, 3);
 
-        var all = Engine.Physics.RaycastAll(ray);
+        var all = Physics.RaycastAll(ray);
         Assert.Equal(new Collider[] { near, mid, far }, all.Select(h => h.collider).ToArray());
-        Assert.Equal(2, Engine.Physics.RaycastAll(ray, 30f).Length);
+        Assert.Equal(2, Physics.RaycastAll(ray, 30f).Length);
 
         var buffer = new RaycastHit[2];
-        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(ray, buffer));
+        Assert.Equal(2, Physics.RaycastNonAlloc(ray, buffer));
         Assert.Same(mid, buffer[1].collider);
 
         // backwards from beyond the far one, the far one is nearest
-        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(100, 0, 0), -Vector3.UnitX), out hit));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(100, 0, 0), -Vector3.UnitX), out hit));
         Assert.Same(far, hit.collider);
     }
 
@@ -169,40 +170,40 @@ public class RaycastTests
     public void Max_distance_triggers_and_rays_starting_inside_are_respected()
     {
         var box = Make<BoxCollider>(Vector3.Zero);
-        Assert.False(Engine.Physics.Raycast(Down(0, 0), 9.4f));
-        Assert.True(Engine.Physics.Raycast(Down(0, 0), 9.6f));
+        Assert.False(Physics.Raycast(Down(0, 0), 9.4f));
+        Assert.True(Physics.Raycast(Down(0, 0), 9.6f));
 
         box.isTrigger = true;
-        Assert.True(Engine.Physics.Raycast(Down(0, 0)));
-        Assert.False(Engine.Physics.Raycast(Down(0, 0), out _, 100f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Raycast(Down(0, 0)));
+        Assert.False(Physics.Raycast(Down(0, 0), out _, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         _ctx.Physics.queriesHitTriggers = false;
-        Assert.False(Engine.Physics.Raycast(Down(0, 0)));
-        Assert.True(Engine.Physics.Raycast(Down(0, 0), out _, 100f, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.False(Physics.Raycast(Down(0, 0)));
+        Assert.True(Physics.Raycast(Down(0, 0), out _, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
 
         box.isTrigger = false;
-        Assert.False(Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX)));
+        Assert.False(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitX)));
     }
 
     [Fact]
     public void A_collider_that_moves_is_found_at_its_new_place_only()
     {
         var box = Make<BoxCollider>(Vector3.Zero);
-        Assert.True(Engine.Physics.Raycast(Down(0, 0)));
+        Assert.True(Physics.Raycast(Down(0, 0)));
 
         box.transform.position = new Vector3(100, 0, -60);   // many cells away
-        Assert.False(Engine.Physics.Raycast(Down(0, 0)));
-        Assert.True(Engine.Physics.Raycast(Down(100, -60)));
+        Assert.False(Physics.Raycast(Down(0, 0)));
+        Assert.True(Physics.Raycast(Down(100, -60)));
 
         // moving the parent moves the child collider
         var parent = new GameObject("cart");
         box.transform.SetParent(parent.transform, false);
         box.transform.localPosition = Vector3.Zero;
         parent.transform.position = new Vector3(-30, 0, 30);
-        Assert.True(Engine.Physics.Raycast(Down(-30, 30), out var hit));
+        Assert.True(Physics.Raycast(Down(-30, 30), out var hit));
         Assert.Same(box, hit.collider);
 
         box.size = new Vector3(1, 1, 40);                    // a change of shape re-indexes too
-        Assert.True(Engine.Physics.Raycast(Down(-30, 49)));
+        Assert.True(Physics.Raycast(Down(-30, 49)));
         Assert.Equal(new Vector3(1, 1, 40), box.bounds.size, new Vec3Comparer(1e-4f));
     }
 
@@ -216,14 +217,14 @@ public class RaycastTests
         var terrain = Terrain(h, n, n, 1f, Vector3.Zero);
 
         var ray = new Ray(new Vector3(0, 1, 5), Vector3.UnitX);
-        Assert.True(Engine.Physics.Raycast(ray, out var hit));
+        Assert.True(Physics.Raycast(ray, out var hit));
         Assert.Same(terrain, hit.collider);
         Assert.Equal(5.25f, hit.point.X, 3);                 // the ridge rises 4 per unit from x = 5
         Assert.True(hit.normal.X < 0 && hit.normal.Y > 0);
 
         // a slanted click from above lands on the surface the mesh draws
         var click = new Ray(new Vector3(-2, 12, 3.3f), new Vector3(1, -1.3f, 0.2f));
-        Assert.True(Engine.Physics.Raycast(click, out hit));
+        Assert.True(Physics.Raycast(click, out hit));
         Assert.Equal(terrain.SampleHeight(hit.point.X, hit.point.Z), hit.point.Y, 3);
         Assert.Equal(hit.distance, Vector3.Distance(click.origin, hit.point), 3);
     }
@@ -247,11 +248,12 @@ public class RaycastTests
             {
                 var p = ray.GetPoint(t);
                 if (p.X < 0 || p.Z < 0 || p.X > 16 || p.Z > 16) { if (wasAbove) break; continue; }
-                if (p.Y <= terrain.SampleHeight(p.X, p.Z)) { if (wasAbove) marched = t; break; }
-                wasAbove = true;
+                bool below = p.Y <= terrain.SampleHeight(p.X, p.Z);
+                if (below && wasAbove) { marched = t; break; }
+                wasAbove = !below;   // a ray may come in under the edge, where there is no wall
             }
             bool hit = terrain.Raycast(ray, out var got, 40f);
-            Assert.True(hit == marched.HasValue, $"ray {i}: cast {hit}, march {marched}");
+            Assert.True(hit == marched.HasValue, $"ray {i} from {eye} along {ray.direction}: cast {hit} at {got.distance}, march {marched}");
             if (hit) Assert.Equal(marched!.Value, got.distance, 1);
         }
     }
@@ -263,12 +265,12 @@ public class RaycastTests
         terrain.transform.position = new Vector3(50, 2, 50);
         terrain.transform.localScale = new Vector3(10, 3, 10);         // 10 x 10 wide, rising 3
 
-        Assert.True(Engine.Physics.Raycast(Down(55, 55, 20), out var hit));
+        Assert.True(Physics.Raycast(Down(55, 55, 20), out var hit));
         Assert.Equal(2f + 1.5f, hit.point.Y, 3);
         Assert.Equal(3.5f, terrain.SampleHeight(55, 55), 3);
         var slope = Vector3.Normalize(new Vector3(0, 10, -3));
         Assert.Equal(slope, hit.normal, new Vec3Comparer(1e-3f));
-        Assert.False(Engine.Physics.Raycast(Down(45, 55, 20)));
+        Assert.False(Physics.Raycast(Down(45, 55, 20)));
     }
 
     [Fact]
@@ -276,9 +278,9 @@ public class RaycastTests
     {
         var terrain = Terrain(new float[64 * 64], 64, 64, 2f, new Vector3(-64, 0, -64));
         var crate = Make<BoxCollider>(new Vector3(3, 0.5f, 3));
-        Assert.True(Engine.Physics.Raycast(Down(3, 3), out var hit));
+        Assert.True(Physics.Raycast(Down(3, 3), out var hit));
         Assert.Same(crate, hit.collider);
-        Assert.True(Engine.Physics.Raycast(Down(10, 3), out hit));
+        Assert.True(Physics.Raycast(Down(10, 3), out hit));
         Assert.Same(terrain, hit.collider);
     }
 

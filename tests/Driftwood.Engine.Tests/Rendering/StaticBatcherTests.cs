@@ -19,6 +19,13 @@ public class StaticBatcherTests
         public StaticBatcher Batcher => RenderWorld.For(Ctx).Batcher;
         private int _frame;
 
+        public World()
+        {
+            // round numbers for the cases below; the game runs smaller chunks and drops undersides
+            Batcher.chunkSize = 16;
+            Batcher.dropDownwardFaces = false;
+        }
+
         public MeshRenderer Box(float x, float z, bool isStatic = true, Material? material = null, int layer = 0)
         {
             var go = new GameObject("box") { isStatic = isStatic, layer = layer };
@@ -205,6 +212,18 @@ public class StaticBatcherTests
             Assert.InRange(c.bounds.min.X, c.key.x * 16f - 0.01f, c.key.x * 16f + 0.01f);
             Assert.InRange(c.bounds.max.X, c.key.x * 16f + 15.99f, c.key.x * 16f + 16.01f);
         }
+    }
+
+    [Fact]
+    public void Undersides_of_merged_scenery_are_left_out_but_tilted_faces_stay()
+    {
+        var w = new World();
+        w.Batcher.dropDownwardFaces = true;
+        w.Box(1, 1);
+        var tilted = w.Box(3, 3);
+        tilted.transform.rotation = Mathf.Euler(30, 0, 0); // its bottom now faces partly sideways
+        w.Frame();
+        Assert.Equal(12 - 2 + 12, Assert.Single(w.Batcher.chunks).triangleCount);
     }
 
     [Fact]

@@ -20,9 +20,7 @@ public sealed class LocalizationTableTests : IDisposable
 
     public void Dispose() => Translator.Reset();
 
-    private static string AssetsFolder()
-        => Resources.FindAssetsFolder(startDirectory: AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("no assets folder above " + AppContext.BaseDirectory);
+    private static string AssetsFolder() => RepoAssets.Folder;
 
     [Fact]
     public void Every_language_has_a_text_for_every_key_and_keys_are_unique()

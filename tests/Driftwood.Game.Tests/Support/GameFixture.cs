@@ -47,13 +47,21 @@ public sealed class GameFixture : IDisposable
         var file = Path.Combine(dataDir, island.SceneName + ".json");
         File.WriteAllText(file, JsonSerializer.Serialize(island, IslandData.JsonOptions));
         Ctx.Scenes.Register(island.SceneName, scene => IslandScene.Build(Ctx, file, scene));
-        if (!start) return;
-        GameBoot.Start(Ctx, island.SceneName);
+        if (start) Begin();
+    }
+
+    /// <summary>Opens the test island and waits until the game scene on top of it is up.</summary>
+    public void Begin()
+    {
+        GameBoot.Start(Ctx, Island.SceneName);
         if (!RunUntil(() => MainController.Instance is not null && Ctx.Scenes.IsLoaded(LoadControllers.GameSceneName), 600))
             throw new InvalidOperationException("the game scene did not come up");
     }
 
-    /// <summary>Boots the game on a test island (edited by <paramref name="edit"/>) and waits for the game scene.</summary>
+    /// <summary>
+    /// Boots the game on a test island (edited by <paramref name="edit"/>) and, unless <paramref name="start"/> is
+    /// false, opens it and waits for the game scene; with false, set things up and call <see cref="Begin"/>.
+    /// </summary>
     public static GameFixture Start(Action<IslandData>? edit = null, bool start = true)
     {
         var island = TestIsland.Make();

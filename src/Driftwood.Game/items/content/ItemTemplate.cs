@@ -104,6 +104,8 @@ public sealed class ItemTemplate
         var root = new GameObject(Prototype.io_name, parent) { isStatic = scenery };
         root.AddComponent<InteractableObject>().CopyFrom(Prototype);
         AddCollider(root);
+        // The named options the file lists (rotate, door, sleep, cave, fortune), with what they act on.
+        AdvancedIOOptions.AttachTo(root, Definition);
 
         var look = new GameObject("look", root.transform) { isStatic = scenery };
         look.AddComponent<MeshRenderer>().mesh = Look;

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Driftwood.Engine;
+using Driftwood.Game.Host;
+using Driftwood.Game.Scenes;
+using Driftwood.Game.Session;
+
+namespace Driftwood.Bench;
+
+/// <summary>
+/// Headless cost of one frame of island 1 with the game scene on top: median and percentiles of Loop.Step
+/// over many frames, plus bytes allocated per frame.
+/// </summary>
+public static class FrameBench
+{
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3000;
+        var ctx = Boot();
+        for (int i = 0; i < 300; i++) ctx.Loop.Step(1f / 60f); // warm-up, and creatures settle
+
+        var times = new double[frames];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            ctx.Loop.Step(1f / 60f);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Array.Sort(times);
+        Console.WriteLine($"frame (headless island 1): objects={ctx.Scenes.AllObjects().Count()} components={ctx.Components.Count}");
+        Console.WriteLine($"  median {times[frames / 2]:0.000} ms  p90 {times[frames * 9 / 10]:0.000} ms  p99 {times[frames * 99 / 100]:0.000} ms  max {times[^1]:0.000} ms");
+        Console.WriteLine($"  allocated {alloc / (double)frames:0} B/frame over {frames} frames");
+    }
+
+    /// <summary>Island 1 with the "Game" scene up, as a player would have it after start-up.</summary>
+    public static EngineContext Boot(string scene = "Level1")
+    {
+        var ctx = EngineContext.CreateCurrent(seed: 1);
+        var dir = Path.Combine(Path.GetTempPath(), "driftwood-bench", Guid.NewGuid().ToString("N"));
+        GameBoot.Register(ctx, new BootOptions
+        {
+            DataDir = dir,
+            AssetsRoot = Resources.FindAssetsFolder() ?? throw new InvalidOperationException("no assets folder"),
+            Language = "en",
+            Seed = 1,
+            Host = new ScriptedHost(),
+        });
+        GameBoot.Start(ctx, scene);
+        if (!ctx.Loop.RunUntil(() => MainController.Instance is not null && ctx.Scenes.IsLoaded("Game"), 600))
+            throw new InvalidOperationException("the game scene did not come up");
+        return ctx;
+    }
+}

@@ -1,0 +1,15 @@
+using Driftwood.Bench;
+
+// Each benchmark is a class of its own; the first argument picks one, the rest are its own.
+var which = args.Length > 0 ? args[0] : "";
+switch (which)
+{
+    case "nav": NavigationBench.Run(args); break;
+    case "render": RenderBench.Run(args); break;
+    case "startup": AppStartupBench.Run(args); break;
+    case "frame": FrameBench.Run(args); break;
+    default:
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|startup|frame [arguments]");
+        return 2;
+}
+return 0;

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Driftwood.Desktop.Platform;
+using Driftwood.Desktop.Rendering;
+using Driftwood.Engine;
+using Driftwood.Game.Scenes;
+
+namespace Driftwood.Desktop.App;
+
+/// <summary>
+/// One run of the game in a window: sets up the data folder, log, window, sound and renderer, starts the game,
+/// runs frames until the game quits, and takes everything down again.
+/// </summary>
+public sealed partial class DesktopApp
+{
+    public const int Width = 1280, Height = 720;
+    public const string Title = "Driftwood";
+
+    private readonly LaunchOptions _options;
+    private readonly TextWriter _stderr;
+    private readonly FrameStats _stats = new();
+    private EngineContext _ctx = null!;
+    private string _assets = "";
+    private Renderer? _renderer;
+    private RaylibAudio? _audio;
+    private ScreenCapture? _capture;
+    private StateDump? _dump;
+    private InputScript? _script;
+    private readonly RaylibInput _input = new();
+
+    public DesktopApp(LaunchOptions options, TextWriter stderr)
+    {
+        _options = options;
+        _stderr = stderr;
+    }
+
+    public int Run()
+    {
+        var env = UserEnvironment.Real;
+        var dataDir = UserEnvironment.DataDir(_options.DataDir, env);
+        string? assets;
+        try { assets = Resources.FindAssetsFolder(_options.Assets); }
+        catch (ContentException e) { throw new LaunchOptionsException($"--assets: {e.Message}"); }
+        if (assets is null) return Fail("the assets folder was not found next to the program or above it; give it with --assets");
+        _assets = assets;
+        if (_options.InputScript is { } scriptFile) _script = InputScript.Load(scriptFile);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail($"cannot make the data folder {dataDir}: {e.Message}"); }
+
+        var culture = UserEnvironment.SystemCulture(env, CultureInfo.CurrentUICulture);
+        _ctx = EngineContext.CreateCurrent(_options.Seed ?? Environment.TickCount);
+        using var log = new LogFile(_ctx.Log, dataDir, _stderr);
+        _ctx.App.persistentDataPath = dataDir;
+        _ctx.App.systemLanguage = culture;
+        _ctx.Log.Info($"Driftwood starting: data {dataDir}, assets {assets}, language {_options.Language ?? UserEnvironment.DisplayLanguage(culture)}");
+
+        try
+        {
+            int sounds = SoundFiles.Register(_ctx, assets);
+            if (sounds > 0) _ctx.Log.Info($"{sounds} sound files found");
+            GameStart.Register(_ctx, new BootOptions
+            {
+                DataDir = dataDir,
+                AssetsRoot = assets,
+                Language = _options.Language ?? UserEnvironment.DisplayLanguage(culture),
+                Seed = _options.Seed ?? Environment.TickCount,
+            });
+            if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
+                throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
+
+            if (!OpenWindow()) return Fail("the window could not be opened (is there a display?)");
+            try
+            {
+                GameStart.Start(_ctx, _options.Scene);
+                RunFrames();
+                Finish();
+            }
+            finally { CloseWindow(); }
+            return Launcher.Ok;
+        }
+        catch (LaunchOptionsException) { throw; }
+        catch (Exception e)
+        {
+            _ctx.Log.Error($"fatal: {e}");
+            return Launcher.Failed;
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // a counted run is a test or a measurement: it never waits for the display
+        if (_options.Frames is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.Frames is null ? 60 : 0);
+        _ctx.Input.screenSize = RenderSize();
+
+        _audio = RaylibAudio.Open(_ctx.Log);
+        _ctx.Audio.Backend = _audio;
+        _renderer = new Renderer(_ctx, _assets);
+        _renderer.Load();
+        _ctx.Loop.Draw = _renderer.DrawFrame;
+        if (_options.Screenshot is not null) _capture = new ScreenCapture();
+        if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, GameStart.StateSources(_ctx));
+        return true;
+    }
+
+    /// <summary>After the last frame and the quit save: the final dump and the screenshot.</summary>
+    private void Finish()
+    {
+        _dump?.Write();
+        if (_capture is { HasImage: true } c && _options.Screenshot is { } shot)
+        {
+            try { c.Save(shot); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _ctx.Log.Error($"screenshot {shot} cannot be written: {e.Message}"); }
+        }
+        _ctx.Log.Info($"Driftwood ends after {_stats.Frames} frames, {_stats.MeanMilliseconds:0.00} ms a frame");
+    }
+
+    private void CloseWindow()
+    {
+        _ctx.Loop.Draw = null;
+        _capture?.Dispose();
+        _renderer?.Unload();
+        _ctx.Audio.Backend = null;
+        _audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private int Fail(string message)
+    {
+        _stderr.WriteLine($"Driftwood: {message}");
+        return Launcher.Failed;
+    }
+}

@@ -1,0 +1,3 @@
+using Driftwood.Desktop.App;
+
+return Launcher.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Driftwood.Engine;
+using Driftwood.Game.Items;
+using Driftwood.Game.Session;
+using Driftwood.Game.WorldTime;
+
+namespace Driftwood.Game.Inventory;
+
+public sealed partial class WindowController
+{
+    /// <summary>The item put up at the spot once the player is there; a new drag to the world replaces it.</summary>
+    private static Action Placement(IORef ior, Container? source, Vector3 spot, bool building) => () =>
+    {
+        // Eaten, dropped or moved on the way: nothing is left to put down.
+        if (source is not null && !source.GetContainer().Contains(ior)) return;
+        IOCollection.Build(ior, spot);
+        if (building) BKMusic.PlaySound("Sounds/Build");
+        else MainController.Instance?.player.sounds?.PlayAction("PickUp");
+        source?.Remove(ior);
+    };
+
+    /// <summary>Desktop shortcuts: B the backpack, C the hand-craft window, Esc closes the window opened last.</summary>
+    private void HandleKeys()
+    {
+        var input = Context.Input;
+        // A modal window has paused the game; the strip waits under it.
+        if (Time.timeScale == 0f) return;
+        if (input.GetKeyDown(KeyCode.B)) backpack?.OpenOrClose();
+        if (input.GetKeyDown(KeyCode.C)) craft_menu?.ShowDefaultCraftMenuOrClose();
+        if (input.GetKeyDown(KeyCode.Escape) && open_order.Count > 0) open_order[^1].Close();
+    }
+}

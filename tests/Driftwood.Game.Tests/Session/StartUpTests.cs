@@ -1,0 +1,109 @@
+using Driftwood.Engine;
+using Driftwood.Game.Items;
+using Driftwood.Game.Persistence;
+using Driftwood.Game.Session;
+using Driftwood.Game.Tests.Support;
+
+namespace Driftwood.Game.Tests.Session;
+
+public class StartUpTests
+{
+    [Theory]
+    [InlineData(3, 2, 3)] // a new island raises the highest one reached
+    [InlineData(1, 2, 2)] // an earlier island leaves it
+    [InlineData(2, 2, 2)]
+    public void Entering_an_island_records_it_and_raises_the_highest_reached(int island, int highestBefore, int highestAfter)
+    {
+        using var game = GameFixture.Start(i => i.Level = island, start: false);
+        StaticData.HigestLevel = highestBefore;
+        game.Begin();
+        Assert.Equal(island, StaticData.LevelID);
+        Assert.Equal(highestAfter, StaticData.HigestLevel);
+        Assert.Equal("", StaticData.LevelTag);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(5, 0)]  // an entrance the island does not have starts at the first point
+    [InlineData(-1, 0)]
+    public void The_player_starts_at_the_start_point_of_the_entrance(int entrance, int expectedPoint)
+    {
+        using var game = GameFixture.Start(start: false);
+        StaticData.Entrance = entrance;
+        game.Begin();
+        var expected = game.Main.Holder!.default_player_position[expectedPoint].position;
+        Assert.True(System.Numerics.Vector3.Distance(expected, game.Player.transform.position) < 0.01f);
+        Assert.Equal(expectedPoint != entrance, game.Ctx.Log.Contains("entrance", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Start_up_wires_the_island_and_hands_over_to_the_game_camera()
+    {
+        using var game = GameFixture.Start();
+        var holder = game.Main.Holder!;
+        Assert.False(holder.camera_to_destroy.Alive());
+        Assert.Same(game.Main.main_camera, Driftwood.Engine.Camera.main);
+        Assert.Same(holder.default_scene_objects, game.Main.default_content_parent);
+        Assert.Same(holder.realtime_scene_objects, game.Main.io_collection.world);
+        Assert.True(IOCollection.Count >= 60);
+        Assert.Equal(1f, game.Ctx.Time.timeScale);
+
+        var built = IOCollection.Build(11, new System.Numerics.Vector3(20, 1, 20));
+        Assert.Same(holder.realtime_scene_objects, built.transform.parent);
+    }
+
+    [Fact]
+    public void The_host_is_told_the_game_scene_started_and_a_missing_host_does_not_stop_start_up()
+    {
+        using (var game = GameFixture.Start())
+            Assert.Contains("2", game.Host.Sent("onReqOperate"));
+
+        using var failing = GameFixture.Start(start: false);
+        failing.Host.FailNextCall = true;
+        failing.Begin();
+        Assert.NotNull(MainController.Instance);
+    }
+
+    [Fact]
+    public void The_game_saves_a_minute_after_start_up_then_every_minute_and_on_quit()
+    {
+        using var game = GameFixture.Start();
+        int saves = 0;
+        StaticData.SaveRequested += () => saves++;
+
+        game.Step(59.5f);
+        Assert.Equal(0, saves);
+        game.Step(1f);
+        Assert.Equal(1, saves);
+        game.Step(60f);
+        Assert.Equal(2, saves);
+
+        game.Ctx.App.Quit();
+        Assert.Equal(3, saves);
+        game.Ctx.App.Quit(); // a second quit request does not save again
+        Assert.Equal(3, saves);
+    }
+
+    [Fact]
+    public void The_save_timer_pauses_with_the_game()
+    {
+        using var game = GameFixture.Start();
+        int saves = 0;
+        StaticData.SaveRequested += () => saves++;
+        game.Ctx.Time.timeScale = 0f;
+        game.Step(120f);
+        Assert.Equal(0, saves);
+    }
+
+    [Fact]
+    public void The_game_scene_without_an_island_still_starts_and_says_why_it_has_no_island()
+    {
+        using var game = GameFixture.Start(start: false);
+        game.Ctx.Scenes.LoadScene(LoadControllers.GameSceneName);
+        Assert.NotNull(MainController.Instance);
+        Assert.Null(MainController.Instance!.Holder);
+        Assert.True(game.Ctx.Log.Contains("no island holder", LogLevel.Warning));
+        Assert.True(IOCollection.Count >= 60);
+    }
+}
