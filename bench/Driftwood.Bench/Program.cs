@@ -6,10 +6,10 @@ switch (which)
 {
     case "nav": NavigationBench.Run(args); break;
     case "render": RenderBench.Run(args); break;
-    case "startup": AppStartupBench.Run(args); break;
     case "frame": FrameBench.Run(args); break;
+    case "startup": AppStartupBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|startup|frame [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup [arguments]");
         return 2;
 }
 return 0;

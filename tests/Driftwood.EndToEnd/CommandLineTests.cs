@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData("unknown option --fly", "--fly")]
     [InlineData("--frames must be at least 1", "--frames", "-3")]
     [InlineData("--lang must be en or zh", "--lang", "xx")]
+    [InlineData("--assets: ", "--assets", "/no/such/folder")]
     [InlineData("there is no scene \"NoSuchIsland\"", "--scene", "NoSuchIsland", "--frames", "1")]
     public void A_bad_command_line_is_refused_with_exit_code_2(string message, params string[] args)
     {

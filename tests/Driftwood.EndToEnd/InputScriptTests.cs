@@ -4,6 +4,7 @@ using Driftwood.Engine;
 
 namespace Driftwood.EndToEnd;
 
+[Collection(EngineContextCollection.Name)]
 public class InputScriptTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Driftwood.Engine;
 namespace Driftwood.EndToEnd;
 
 /// <summary>Sound that needs no audio device: the synthesiser and reading sound files for their clips.</summary>
+[Collection(EngineContextCollection.Name)]
 public class SoundTests
 {
     [Theory]

@@ -204,12 +204,21 @@ public sealed partial class Populator
 
     private readonly List<Vector2> _zoneCentres = new();
 
+    /// <summary>The zone's square stands on dry ground, so its creatures never wander into the sea.</summary>
+    private bool AreaDry(Vector2 c, float half)
+    {
+        for (int i = -2; i <= 2; i++)
+            for (int j = -2; j <= 2; j++)
+                if (!_t.IsDry(c.X + i * half / 2f, c.Y + j * half / 2f, 0.2f)) return false;
+        return true;
+    }
+
     private void AddZone(string name, Func<Vector2, bool> ok, float radius, string[] kinds, int count, float respawn)
     {
         for (int i = 0; i < 600; i++)
         {
             var p = new Vector2(_rng.Range(_t.OriginX, _t.MaxX), _rng.Range(_t.OriginZ, _t.MaxZ));
-            if (!ok(p) || _zoneCentres.Any(z => Vector2.Distance(z, p) < 18f)) continue;
+            if (!ok(p) || !AreaDry(p, radius * 0.8f) || _zoneCentres.Any(z => Vector2.Distance(z, p) < 18f)) continue;
             _zoneCentres.Add(p);
             Zones.Add(new SpawnZoneData { Name = name, X = R(p.X), Z = R(p.Y), Radius = radius, Kinds = kinds, Count = count, RespawnDelay = respawn });
             return;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -40,33 +39,29 @@ public sealed partial class DesktopApp
     {
         var env = UserEnvironment.Real;
         var dataDir = UserEnvironment.DataDir(_options.DataDir, env);
-        string? assets;
-        try { assets = Resources.FindAssetsFolder(_options.Assets); }
+        try { _assets = Resources.FindAssetsFolder(_options.Assets) ?? ""; }
         catch (ContentException e) { throw new LaunchOptionsException($"--assets: {e.Message}"); }
-        if (assets is null) return Fail("the assets folder was not found next to the program or above it; give it with --assets");
-        _assets = assets;
+        if (_assets == "") return Fail("the assets folder was not found next to the program or above it; give it with --assets");
         if (_options.InputScript is { } scriptFile) _script = InputScript.Load(scriptFile);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail($"cannot make the data folder {dataDir}: {e.Message}"); }
 
         var culture = UserEnvironment.SystemCulture(env, CultureInfo.CurrentUICulture);
-        _ctx = EngineContext.CreateCurrent(_options.Seed ?? Environment.TickCount);
+        var language = _options.Language ?? UserEnvironment.DisplayLanguage(culture);
+        int seed = _options.Seed ?? Environment.TickCount;
+        _ctx = EngineContext.CreateCurrent(seed);
         using var log = new LogFile(_ctx.Log, dataDir, _stderr);
         _ctx.App.persistentDataPath = dataDir;
         _ctx.App.systemLanguage = culture;
-        _ctx.Log.Info($"Driftwood starting: data {dataDir}, assets {assets}, language {_options.Language ?? UserEnvironment.DisplayLanguage(culture)}");
+        _ctx.Log.Info($"Driftwood starting: data {dataDir}, assets {_assets}, language {language}, seed {seed}");
 
         try
         {
-            int sounds = SoundFiles.Register(_ctx, assets);
+            // raylib's own lines go to stdout; only its warnings are worth seeing there
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            int sounds = SoundFiles.Register(_ctx, _assets);
             if (sounds > 0) _ctx.Log.Info($"{sounds} sound files found");
-            GameStart.Register(_ctx, new BootOptions
-            {
-                DataDir = dataDir,
-                AssetsRoot = assets,
-                Language = _options.Language ?? UserEnvironment.DisplayLanguage(culture),
-                Seed = _options.Seed ?? Environment.TickCount,
-            });
+            GameStart.Register(_ctx, new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed });
             if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
                 throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
 
@@ -93,7 +88,6 @@ public sealed partial class DesktopApp
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         // a counted run is a test or a measurement: it never waits for the display
         if (_options.Frames is null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) return false;

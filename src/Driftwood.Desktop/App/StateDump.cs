@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Unicode;
 using Driftwood.Engine;
 
 namespace Driftwood.Desktop.App;
@@ -14,8 +13,8 @@ public sealed class StateDump
 {
     public const double IntervalSeconds = 1.0;
 
-    // Chinese captions stay readable in the file rather than becoming \u escapes.
-    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+    // Captions ("+", Chinese text) stay readable rather than becoming \u escapes; the file is never put in a web page.
+    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly EngineContext _ctx;
     private readonly FrameStats _stats;

@@ -5,50 +5,114 @@ namespace Driftwood.Desktop.Fonts;
 
 public sealed partial class FontSet
 {
-    /// <summary>One raylib font (a glyph atlas at one size) with a code point index, since raylib looks glyphs up one by one.</summary>
+    /// <summary>
+    /// One glyph atlas at one size, packed from one or more fonts (Latin from one, CJK from the other), with its
+    /// own code point index, since raylib looks glyphs up one by one.
+    /// </summary>
     private sealed unsafe class Atlas : IDisposable
     {
-        private readonly Font _font;
+        private const int Padding = 2;
+
+        private readonly Texture2D _texture;
         private readonly bool _own;
+        private readonly Rectangle[] _recs;
+        private readonly Vector2[] _offsets;
+        private readonly float[] _advances;
         public readonly Dictionary<int, int> Index = new();
-        public float BaseSize => _font.BaseSize;
+        public float BaseSize { get; }
 
-        private Atlas(Font font, bool own)
+        private Atlas(Texture2D texture, bool own, float baseSize, int count)
         {
-            _font = font;
+            _texture = texture;
             _own = own;
-            for (int i = 0; i < font.GlyphCount; i++) Index.TryAdd(font.Glyphs[i].Value, i);
+            BaseSize = baseSize;
+            _recs = new Rectangle[count];
+            _offsets = new Vector2[count];
+            _advances = new float[count];
         }
 
-        public static Atlas Load(string? path, int size, int[] codepoints)
+        /// <summary>A part of an atlas: the characters taken from one font, moved down by <c>Shift</c> pixels onto the common baseline.</summary>
+        public readonly record struct Part(TrueType Font, int[] Codepoints, float Shift);
+
+        public static Atlas Build(IReadOnlyList<Part> parts, int size)
         {
-            if (path is null) return new Atlas(Raylib.GetFontDefault(), own: false);
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0) return new Atlas(Raylib.GetFontDefault(), own: false);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return new Atlas(font, own: true);
+            int total = parts.Sum(p => p.Codepoints.Length);
+            if (total == 0) return Default();
+            var loaded = new List<(nint Glyphs, int Count)>();
+            var all = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
+            var shifts = new float[total];
+            int n = 0;
+            try
+            {
+                foreach (var part in parts)
+                {
+                    if (part.Codepoints.Length == 0) continue;
+                    GlyphInfo* glyphs;
+                    fixed (byte* data = part.Font.Data)
+                    fixed (int* cps = part.Codepoints)
+                        glyphs = Raylib.LoadFontData(data, part.Font.Data.Length, size, cps, part.Codepoints.Length, FontType.Default);
+                    if (glyphs == null) continue;
+                    loaded.Add(((nint)glyphs, part.Codepoints.Length));
+                    for (int i = 0; i < part.Codepoints.Length; i++) { shifts[n] = part.Shift; all[n++] = glyphs[i]; }
+                }
+                if (n == 0) return Default();
+                Rectangle* recs = null;
+                var image = Raylib.GenImageFontAtlas(all, &recs, n, size, Padding, 0);
+                var texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                var atlas = new Atlas(texture, own: true, size, n);
+                for (int i = 0; i < n; i++)
+                {
+                    var g = all[i];
+                    atlas._recs[i] = recs[i];
+                    atlas._offsets[i] = new Vector2(g.OffsetX, g.OffsetY + shifts[i]);
+                    atlas._advances[i] = g.AdvanceX != 0 ? g.AdvanceX : recs[i].Width + g.OffsetX;
+                    atlas.Index.TryAdd(g.Value, i);
+                }
+                Raylib.MemFree(recs);
+                return atlas;
+            }
+            finally
+            {
+                // the glyph pictures belong to the arrays raylib made; the combined array only borrowed them
+                foreach (var (glyphs, count) in loaded) Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
+                Raylib.MemFree(all);
+            }
         }
 
-        public float Advance(int i)
+        /// <summary>raylib's own small Latin font, when no font file can be found at all.</summary>
+        public static Atlas Default()
         {
-            var g = _font.Glyphs[i];
-            return g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width + g.OffsetX;
+            var f = Raylib.GetFontDefault();
+            var atlas = new Atlas(f.Texture, own: false, f.BaseSize, f.GlyphCount);
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                var g = f.Glyphs[i];
+                atlas._recs[i] = f.Recs[i];
+                atlas._offsets[i] = new Vector2(g.OffsetX, g.OffsetY);
+                atlas._advances[i] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width + g.OffsetX;
+                atlas.Index.TryAdd(g.Value, i);
+            }
+            return atlas;
         }
+
+        public float Advance(int i) => _advances[i];
 
         public void DrawGlyph(int i, Vector2 pos, float scale, Color tint)
         {
-            var g = _font.Glyphs[i];
-            var r = _font.Recs[i];
-            float pad = _font.GlyphPadding;
+            var r = _recs[i];
+            if (r.Width <= 0 || r.Height <= 0) return;
+            var o = _offsets[i];
+            const float pad = 1f; // a pixel of the padding keeps the bilinear edge soft
             var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            var dst = new Rectangle(pos.X + (g.OffsetX - pad) * scale, pos.Y + (g.OffsetY - pad) * scale,
-                src.Width * scale, src.Height * scale);
-            Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, tint);
+            var dst = new Rectangle(pos.X + (o.X - pad) * scale, pos.Y + (o.Y - pad) * scale, src.Width * scale, src.Height * scale);
+            Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
         }
 
         public void Dispose()
         {
-            if (_own) Raylib.UnloadFont(_font);
+            if (_own) Raylib.UnloadTexture(_texture);
         }
     }
 }

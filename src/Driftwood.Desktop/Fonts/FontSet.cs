@@ -6,16 +6,31 @@ using Driftwood.Engine;
 namespace Driftwood.Desktop.Fonts;
 
 /// <summary>
-/// The game's font at two atlas sizes, holding every character the game's texts use: ASCII, Latin-1, CJK
-/// punctuation and every character found in the text files under assets/. A character met later is added by
-/// rebuilding the atlases at the start of the next frame (at most once a frame). Also the UI's text measurer.
+/// The game's fonts at two atlas sizes, holding every character the game's texts use: ASCII, Latin-1, CJK
+/// punctuation and every character found in the text files under assets/. Latin comes from DejaVu Sans and
+/// Chinese from Droid Sans Fallback, both shipped under assets/Fonts (the system's copies, then raylib's own
+/// font, stand in when they are missing). A character met later is added by rebuilding the atlases at the
+/// start of the next frame (at most once a frame). Also the UI's text measurer.
 /// </summary>
 public sealed partial class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Atlas sizes in pixels; text up to <see cref="SmallUpTo"/> pixels uses the small one.</summary>
     public const int SmallSize = 20, LargeSize = 40;
     private const float SmallUpTo = 26f;
-    public const string FontFile = "Fonts/DroidSansFallbackFull.ttf";
+    public const string LatinFile = "Fonts/DejaVuSans.ttf", CjkFile = "Fonts/DroidSansFallbackFull.ttf";
+
+    // Where a system keeps the same or similar fonts, for a build whose assets lack them.
+    private static readonly string[] SystemLatin =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "C:/Windows/Fonts/segoeui.ttf", "C:/Windows/Fonts/arial.ttf", "/Library/Fonts/Arial.ttf",
+    };
+    private static readonly string[] SystemCjk =
+    {
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf", "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "C:/Windows/Fonts/simhei.ttf", "C:/Windows/Fonts/msyh.ttf",
+    };
 
     private readonly string _root;
     private readonly Log _log;
@@ -23,7 +38,7 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
     private readonly HashSet<int> _missing = new();
     private readonly Dictionary<int, float> _advance = new(); // per pixel of font size
     private Atlas? _small, _large;
-    private string? _path;
+    private readonly List<TrueType> _fonts = new();
 
     public FontSet(string assetsRoot, Log log)
     {
@@ -35,13 +50,14 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
     public int CodepointCount => _codepoints.Count;
     /// <summary>How many times the atlases were built (1 after loading).</summary>
     public int Builds { get; private set; }
-    public bool UsesShippedFont => _path is not null;
+    /// <summary>The font files in use, Latin first.</summary>
+    public IReadOnlyList<string> FontFiles => _fonts.Select(f => f.Path).ToArray();
 
     public void Load()
     {
-        var path = Path.Combine(_root, FontFile);
-        if (File.Exists(path)) _path = path;
-        else _log.Warning($"font '{FontFile}' not found under {_root}; text falls back to raylib's Latin-only font");
+        AddFont(LatinFile, SystemLatin);
+        AddFont(CjkFile, SystemCjk);
+        if (_fonts.Count == 0) _log.Warning("no font found; text falls back to raylib's small Latin font");
         foreach (var c in BaseCodepoints()) _codepoints.Add(c);
         foreach (var c in CodepointsInAssets(_root)) _codepoints.Add(c);
         Build();
@@ -58,16 +74,44 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
 
     public bool Has(int codepoint) => _small?.Index.ContainsKey(codepoint) ?? false;
 
+    /// <summary>Whether some font offers the character (one no font has is never asked for again).</summary>
+    private bool Offered(int cp) => _fonts.Count == 0 ? cp is >= 32 and < 127 : _fonts.Any(f => f.Codepoints.Contains(cp));
+
+    private void AddFont(string shipped, string[] system)
+    {
+        var font = TrueType.TryLoad(Path.Combine(_root, shipped));
+        if (font is null)
+        {
+            font = system.Select(TrueType.TryLoad).FirstOrDefault(f => f is not null);
+            _log.Warning(font is null ? $"font '{shipped}' not found" : $"font '{shipped}' not found under the assets; using {font.Path}");
+        }
+        if (font is not null) _fonts.Add(font);
+    }
+
     private void Build()
     {
         _small?.Dispose();
         _large?.Dispose();
-        var set = _codepoints.OrderBy(c => c).ToArray();
-        _small = Atlas.Load(_path, SmallSize, set);
-        _large = Atlas.Load(_path, LargeSize, set);
+        _small = BuildAtlas(SmallSize);
+        _large = BuildAtlas(LargeSize);
         _advance.Clear();
         foreach (var (cp, i) in _large.Index) _advance[cp] = _large.Advance(i) / _large.BaseSize;
         Builds++;
+    }
+
+    /// <summary>Each character from the first font that has it; every font's glyphs sit on the first font's baseline.</summary>
+    private Atlas BuildAtlas(int size)
+    {
+        if (_fonts.Count == 0) return Atlas.Default();
+        var taken = new HashSet<int>();
+        var parts = new List<Atlas.Part>();
+        float baseline = _fonts[0].BaselineAt(size);
+        foreach (var font in _fonts)
+        {
+            var mine = _codepoints.Where(c => font.Codepoints.Contains(c) && taken.Add(c)).OrderBy(c => c).ToArray();
+            parts.Add(new Atlas.Part(font, mine, MathF.Round(baseline - font.BaselineAt(size))));
+        }
+        return Atlas.Build(parts, size);
     }
 
     // --- ITextMeasurer ---
@@ -89,7 +133,7 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
     private float AdvanceOf(int cp)
     {
         if (_advance.TryGetValue(cp, out var a)) return a;
-        if (cp >= 32 && _small is not null) _missing.Add(cp);
+        if (cp >= 32 && _small is not null && !_codepoints.Contains(cp) && Offered(cp)) _missing.Add(cp);
         // until the next build: full width for CJK, as the shipped font draws it
         return cp < 0x2E80 ? 0.55f : 1f;
     }
@@ -112,7 +156,7 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
             int cp = rune.Value;
             if (!atlas.Index.TryGetValue(cp, out int i))
             {
-                if (cp >= 32) _missing.Add(cp);
+                if (cp >= 32 && !_codepoints.Contains(cp) && Offered(cp)) _missing.Add(cp);
                 pos.X += AdvanceOf(cp) * pixelSize;
                 continue;
             }

@@ -24,14 +24,17 @@ internal sealed unsafe class MeshCache : IDisposable
         public RlMesh[] Parts = Array.Empty<RlMesh>();
         public RlMesh[]? Shell; // smoothed normals, for the outline
         public int Triangles;
+        /// <summary>For a static chunk: the sun direction its light terms were worked out for.</summary>
+        public Vector3 LitFor;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Entry> _lit = new(ReferenceEqualityComparer.Instance);
     private readonly StaticBatcher.MeshWriter _splitter = new();
     private readonly List<EngineMesh> _stale = new();
     private int _frame;
 
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _lit.Count;
     public int UploadsThisFrame { get; private set; }
 
     public void BeginFrame(int frame)
@@ -55,6 +58,35 @@ internal sealed unsafe class MeshCache : IDisposable
             e.Parts = Upload(mesh, smooth: false);
             e.Triangles = mesh.triangleCount;
             e.Version = mesh.Version;
+            UploadsThisFrame++;
+        }
+        e.LastUsed = _frame;
+        return e;
+    }
+
+    /// <summary>
+    /// A static chunk with its light terms in place of normals (see WorldShader.Static); uploaded again only if
+    /// the sun turns, which the day's light curve never does.
+    /// </summary>
+    public Entry? GetLit(EngineMesh mesh, Vector3 toSun)
+    {
+        if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
+        if (!_lit.TryGetValue(mesh, out var e)) _lit[mesh] = e = new Entry { Version = mesh.Version - 1 };
+        if (e.Version != mesh.Version || Vector3.Dot(e.LitFor, toSun) < 0.9998f)
+        {
+            Free(e);
+            var terms = new Vector3[mesh.vertexCount];
+            var n = mesh.normals;
+            for (int i = 0; i < terms.Length; i++)
+            {
+                var nn = i < n.Length ? n[i] : Vector3.UnitY;
+                terms[i] = new Vector3(WorldShader.SkyTerm(nn), MathF.Max(Vector3.Dot(nn, toSun), 0f), 0f);
+            }
+            var lit = new EngineMesh { vertices = mesh.vertices, normals = terms, colors = mesh.colors, triangles = mesh.triangles };
+            e.Parts = Upload(lit, smooth: false);
+            e.Triangles = mesh.triangleCount;
+            e.Version = mesh.Version;
+            e.LitFor = toSun;
             UploadsThisFrame++;
         }
         e.LastUsed = _frame;
@@ -133,8 +165,14 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private void FreeUnused()
     {
-        foreach (var (mesh, e) in _entries) if (_frame - e.LastUsed > KeepFrames) _stale.Add(mesh);
-        foreach (var mesh in _stale) { Free(_entries[mesh]); _entries.Remove(mesh); }
+        FreeUnused(_entries);
+        FreeUnused(_lit);
+    }
+
+    private void FreeUnused(Dictionary<EngineMesh, Entry> entries)
+    {
+        foreach (var (mesh, e) in entries) if (_frame - e.LastUsed > KeepFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale) { Free(entries[mesh]); entries.Remove(mesh); }
         _stale.Clear();
     }
 
@@ -149,6 +187,8 @@ internal sealed unsafe class MeshCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries.Values) Free(e);
+        foreach (var e in _lit.Values) Free(e);
         _entries.Clear();
+        _lit.Clear();
     }
 }

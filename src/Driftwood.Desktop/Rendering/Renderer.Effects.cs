@@ -111,35 +111,50 @@ public sealed partial class Renderer
     private void DrawParticles(ParticleEmitter e)
     {
         var tex = e.sprite is null ? _sprites!.Dot : _sprites!.Get(e.sprite);
-        Span<Vector3> q = stackalloc Vector3[4];
         bool local = e.simulationSpace == ParticleSpace.Local;
         var toWorld = e.transform.localToWorldMatrix;
+        // The day's light once per emitter; only the fog differs from drop to drop.
+        var light = Vector3.Min(_light.Ambient + _light.SunColor * 0.5f, Vector3.One);
+        var fog = _light.FogColor;
+        float v0 = tex.FlipY ? 0 : 1, v1 = tex.FlipY ? 1 : 0;
+        UseTexture(tex.Texture);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in e.particles)
         {
             var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
             float half = e.SizeOf(p) * 0.5f;
-            if (half <= 0) continue;
-            var color = Shade(e.ColorOf(p), pos, lit: true);
-            if (color.a <= 0.004f) continue;
+            var c = e.ColorOf(p);
+            if (half <= 0 || c.a <= 0.004f) continue;
+            var rgb = new Vector3(c.r, c.g, c.b) * light;
+            rgb += (fog - rgb) * _light.FogAt(Vector3.Distance(pos, _eye));
+            Vector3 q0, q1, q2, q3;
             if (e.stretch > 0)
             {
                 var vel = local ? Vector3.TransformNormal(p.velocity, toWorld) : p.velocity;
                 var tail = pos - vel * e.stretch;
                 var side = Vector3.Cross(pos - tail, _eye - pos);
                 side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) * half : _eyeRight * half;
-                q[0] = tail - side; q[1] = tail + side; q[2] = pos + side; q[3] = pos - side;
+                q0 = tail - side; q1 = tail + side; q2 = pos + side; q3 = pos - side;
             }
             else
             {
-                float a = p.rotation * Mathf.Deg2Rad;
-                var r = (_eyeRight * MathF.Cos(a) + _eyeUp * MathF.Sin(a)) * half;
-                var u = (_eyeUp * MathF.Cos(a) - _eyeRight * MathF.Sin(a)) * half;
-                q[0] = pos - r - u; q[1] = pos + r - u; q[2] = pos + r + u; q[3] = pos - r + u;
+                var (sin, cos) = MathF.SinCos(p.rotation * Mathf.Deg2Rad);
+                var r = (_eyeRight * cos + _eyeUp * sin) * half;
+                var u = (_eyeUp * cos - _eyeRight * sin) * half;
+                q0 = pos - r - u; q1 = pos + r - u; q2 = pos + r + u; q3 = pos - r + u;
             }
-            Quad(tex.Texture, q, color, tex.FlipY);
+            Rlgl.CheckRenderBatchLimit(4); // flushes and carries on with the same texture when the batch is full
+            Rlgl.Color4ub(Byte(rgb.X), Byte(rgb.Y), Byte(rgb.Z), Byte(c.a));
+            Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
+            Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
+            Rlgl.TexCoord2f(1, v1); Rlgl.Vertex3f(q2.X, q2.Y, q2.Z);
+            Rlgl.TexCoord2f(0, v1); Rlgl.Vertex3f(q3.X, q3.Y, q3.Z);
             ParticlesDrawn++;
         }
+        Rlgl.End();
     }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     /// <summary>A ribbon turned towards the eye, one quad per segment.</summary>
     private void DrawLine(LineRenderer l)

@@ -1,6 +1,252 @@
+using System.Numerics;
+using Raylib_cs;
+using Driftwood.Engine;
+using Rect = Driftwood.Engine.Rect;
+using Image = Driftwood.Engine.Image;
+
 namespace Driftwood.Desktop.Rendering;
 
 public sealed partial class Renderer
 {
-    private void DrawCanvases() { }
+    private Rect? _scissor;
+
+    /// <summary>
+    /// Draws every shown canvas in the order the layout pass gives (world-space labels first, then the overlays),
+    /// each graphic back to front: images whole, sliced or filled, texts line by line, outlines behind both.
+    /// Graphics inside scroll views are cut to their viewport.
+    /// </summary>
+    private void DrawCanvases()
+    {
+        _ctx.Events.UpdateLayout();
+        var canvases = _ctx.Events.canvases;
+        if (canvases.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _scissor = null;
+        foreach (var canvas in canvases)
+            foreach (var g in canvas.graphics)
+            {
+                if (!g.isActiveAndEnabled) continue;
+                var color = g.drawColor;
+                if (color.a <= 0.002f && g.outline is null) continue;
+                if (!Clip(g)) continue;
+                switch (g)
+                {
+                    case Image img: DrawImage(img, color); break;
+                    case Text txt: DrawUiText(txt, color); break;
+                }
+            }
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Switches the scissor to the graphic's clip; false when the clip leaves nothing to draw.</summary>
+    private bool Clip(Graphic g)
+    {
+        Rect? want = g.isClipped ? g.clipRect : null;
+        if (want is { } w && (w.width < 0.5f || w.height < 0.5f)) return false;
+        if (want != _scissor) SetScissor(want);
+        return true;
+    }
+
+    private void SetScissor(Rect? r)
+    {
+        if (_scissor is not null) Raylib.EndScissorMode();
+        _scissor = r;
+        if (r is { } c)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+            DrawCalls++;
+        }
+    }
+
+    // --- images ---
+
+    private void DrawImage(Image img, Engine.Color color)
+    {
+        var tex = img.sprite is null ? _sprites!.White : _sprites!.Get(img.sprite);
+        if (img.sprite is not null)
+        {
+            color *= img.sprite.tint;
+            if (tex.Pending) color = color.WithAlpha(color.a * 0.25f);
+        }
+        if (img.outline is { } o) ForEachOutlineCopy(img, o, offset => DrawImageShape(img, tex, OutlineColor(o, color), offset));
+        DrawImageShape(img, tex, color, Vector2.Zero);
+    }
+
+    private void DrawImageShape(Image img, SpriteTexture tex, Engine.Color color, Vector2 offset)
+    {
+        if (color.a <= 0.002f) return;
+        var rect = img.GetDrawRect();
+        rect = rect with { x = rect.x + offset.X, y = rect.y + offset.Y };
+        var tint = ToRl(color);
+        float w = tex.Texture.Width, h = tex.Texture.Height;
+        if (img.type == Image.Type.Filled)
+        {
+            if (img.fillMethod == Image.FillMethod.Radial360)
+            {
+                if (img.GetRadialFill(out var center, out float start, out float sweep))
+                    DrawRadial(tex, rect, center + offset, start, sweep, tint);
+                return;
+            }
+            var part = img.GetFilledRect();
+            part = part with { x = part.x + offset.X, y = part.y + offset.Y };
+            if (part.width <= 0 || part.height <= 0) return;
+            // the same share of the picture as of the rectangle
+            float u0 = (part.x - rect.x) / rect.width, u1 = (part.xMax - rect.x) / rect.width;
+            float v0 = (part.y - rect.y) / rect.height, v1 = (part.yMax - rect.y) / rect.height;
+            DrawTex(tex, new Rectangle(u0 * w, v0 * h, (u1 - u0) * w, (v1 - v0) * h), part, tint);
+            return;
+        }
+        var border = img.sprite?.border ?? Vector4.Zero;
+        if (border != Vector4.Zero) { DrawSliced(tex, rect, border, img.rectTransform.screenScale, tint); return; }
+
+        float rot = img.rectTransform.screenRotation;
+        if (MathF.Abs(rot) > 0.01f)
+        {
+            var pivot = img.rectTransform.screenPivot + offset;
+            var src = new Rectangle(0, 0, w, tex.FlipY ? -h : h);
+            var dst = new Rectangle(pivot.X, pivot.Y, rect.width, rect.height);
+            Raylib.DrawTexturePro(tex.Texture, src, dst, new Vector2(pivot.X - rect.x, pivot.Y - rect.y), -rot, tint);
+            return;
+        }
+        DrawTex(tex, new Rectangle(0, 0, w, h), rect, tint);
+    }
+
+    private static void DrawTex(SpriteTexture tex, Rectangle src, Rect dst, Raylib_cs.Color tint)
+    {
+        if (tex.FlipY) src = new Rectangle(src.X, tex.Texture.Height - src.Y, src.Width, -src.Height);
+        Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(dst.x, dst.y, dst.width, dst.height), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// Nine-slice: corners keep their size (the border in sprite pixels times the element's scale), edges stretch
+    /// one way, the middle both. A rectangle smaller than its corners shrinks them to fit.
+    /// </summary>
+    private static void DrawSliced(SpriteTexture tex, Rect r, Vector4 border, Vector2 scale, Raylib_cs.Color tint)
+    {
+        float tw = tex.Texture.Width, th = tex.Texture.Height;
+        float bl = border.X, bb = border.Y, br = border.Z, bt = border.W;
+        float dl = bl * scale.X, dr = br * scale.X, dt = bt * scale.Y, db = bb * scale.Y;
+        if (dl + dr > r.width && dl + dr > 0) { float k = r.width / (dl + dr); dl *= k; dr *= k; }
+        if (dt + db > r.height && dt + db > 0) { float k = r.height / (dt + db); dt *= k; db *= k; }
+        Span<float> sx = stackalloc float[] { 0, bl, tw - br, tw };
+        Span<float> sy = stackalloc float[] { 0, bt, th - bb, th };
+        Span<float> dx = stackalloc float[] { r.x, r.x + dl, r.xMax - dr, r.xMax };
+        Span<float> dy = stackalloc float[] { r.y, r.y + dt, r.yMax - db, r.yMax };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (dx[i + 1] - dx[i] <= 0.01f || dy[j + 1] - dy[j] <= 0.01f) continue;
+                var src = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                DrawTex(tex, src, new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), tint);
+            }
+    }
+
+    /// <summary>
+    /// A radial fill: the part of the picture swept from <paramref name="start"/> degrees (clockwise from up) through
+    /// <paramref name="sweep"/> degrees, as a fan of triangles reaching the rectangle's edges.
+    /// </summary>
+    private void DrawRadial(SpriteTexture tex, Rect r, Vector2 center, float start, float sweep, Raylib_cs.Color tint)
+    {
+        if (MathF.Abs(sweep) < 0.01f) return;
+        Span<float> angles = stackalloc float[128];
+        int n = RadialAngles(r, center, start, sweep, angles);
+        // Quads with the last corner doubled: raylib's batch forgets the texture when the mode changes to triangles.
+        Rlgl.SetTexture(tex.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = EdgePoint(r, center, angles[0]);
+        for (int i = 1; i < n; i++)
+        {
+            var next = EdgePoint(r, center, angles[i]);
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(tex, r, center);
+            Vertex(tex, r, prev);
+            Vertex(tex, r, next);
+            Vertex(tex, r, next);
+            prev = next;
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(SpriteTexture tex, Rect r, Vector2 p)
+    {
+        float u = (p.X - r.x) / r.width, v = (p.Y - r.y) / r.height;
+        Rlgl.TexCoord2f(u, tex.FlipY ? 1 - v : v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Steps of at most 6 degrees along the sweep, with the rectangle's corners added so its edges stay straight.</summary>
+    private static int RadialAngles(Rect r, Vector2 c, float start, float sweep, Span<float> into)
+    {
+        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / 6f), 1, 100);
+        int n = 0;
+        for (int i = 0; i <= steps; i++) into[n++] = start + sweep * i / steps;
+        Span<Vector2> corners = stackalloc Vector2[] { new(r.xMax, r.y), new(r.xMax, r.yMax), new(r.x, r.yMax), new(r.x, r.y) };
+        foreach (var k in corners)
+        {
+            float a = MathF.Atan2(k.X - c.X, c.Y - k.Y) * Mathf.Rad2Deg; // clockwise from up
+            for (int turn = -1; turn <= 2 && n < into.Length; turn++)
+            {
+                float t = a + 360f * turn;
+                if ((t - start) / sweep is > 0 and < 1) into[n++] = t;
+            }
+        }
+        var list = into[..n];
+        list.Sort();
+        if (sweep < 0) list.Reverse();
+        return n;
+    }
+
+    private static Vector2 EdgePoint(Rect r, Vector2 c, float degrees)
+    {
+        var (s, co) = MathF.SinCos(degrees * Mathf.Deg2Rad);
+        var d = new Vector2(s, -co);
+        float hx = d.X > 0 ? r.xMax - c.X : c.X - r.x, hy = d.Y > 0 ? r.yMax - c.Y : c.Y - r.y;
+        float k = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.MaxValue);
+        return c + d * k;
+    }
+
+    // --- texts ---
+
+    private void DrawUiText(Text t, Engine.Color color)
+    {
+        var lines = t.lines;
+        if (lines.Count == 0) return;
+        float px = t.screenFontSize;
+        if (px < 1f) return;
+        float lineH = t.lineHeight * t.rectTransform.screenScale.Y;
+        float drop = MathF.Max(0, (lineH - px) * 0.5f);
+        if (t.outline is { } o) ForEachOutlineCopy(t, o, offset => DrawLines(t, px, drop, OutlineColor(o, color), offset));
+        DrawLines(t, px, drop, color, Vector2.Zero);
+    }
+
+    private void DrawLines(Text t, float px, float drop, Engine.Color color, Vector2 offset)
+    {
+        if (color.a <= 0.002f) return;
+        var lines = t.lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var p = t.GetLineScreenPosition(i) + offset;
+            _fonts!.DrawText(lines[i].text, new Vector2(p.X, p.Y + drop), px, color, t.bold);
+        }
+    }
+
+    // --- outlines ---
+
+    /// <summary>Four copies, offset diagonally by the outline's distance (canvas units, y up), drawn behind the graphic.</summary>
+    private static void ForEachOutlineCopy(Graphic g, Outline o, Action<Vector2> draw)
+    {
+        var k = g.rectTransform.screenScale;
+        var d = new Vector2(o.effectDistance.X * k.X, -o.effectDistance.Y * k.Y);
+        draw(new Vector2(d.X, d.Y));
+        draw(new Vector2(-d.X, d.Y));
+        draw(new Vector2(d.X, -d.Y));
+        draw(new Vector2(-d.X, -d.Y));
+    }
+
+    private static Engine.Color OutlineColor(Outline o, Engine.Color graphic)
+        => o.effectColor.WithAlpha(o.effectColor.a * (o.useGraphicAlpha ? graphic.a : 1f));
 }

@@ -36,23 +36,7 @@ public sealed partial class Renderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
 
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var chunk in _world.Batcher.chunks)
-        {
-            if (!cam.SeesLayer(chunk.key.layer) || chunk.bounds.SqrDistance(_eye) > reach2 || !frustum.Intersects(chunk.bounds)) continue;
-            ChunksDrawn++;
-            _shader.SetDraw(Engine.Color.White, unlit: false);
-            foreach (var m in chunk.meshes)
-                if (_meshes!.Get(m) is { } e)
-                {
-                    long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    DrawParts(e.Parts, Matrix4x4.Identity);
-                    long q1 = System.Diagnostics.Stopwatch.GetTimestamp() - q0;
-                    if (ChunksDrawn == 1) PFirst += q1; else PRest += q1;
-                }
-        }
-
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); PChunks += t1 - t0;
+        DrawChunks(cam, frustum, reach2);
         _transparent.Clear();
         foreach (var r in _world.Batcher.dynamicRenderers)
         {
@@ -62,13 +46,41 @@ public sealed partial class Renderer
             ObjectsDrawn++;
             DrawOpaquePasses(r);
         }
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); PDyn += t2 - t1;
         Rlgl.EnableColorBlend();
         QueueEffects(cam, frustum);
         DrawTransparent();
-        PTrans += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
 
         Raylib.EndMode3D();
+    }
+
+    private readonly List<(float, StaticChunk)> _visibleChunks = new();
+    private static readonly Comparison<(float, StaticChunk)> NearFirst = (a, b) => a.Item1.CompareTo(b.Item1);
+
+    /// <summary>The merged scenery, nearest chunks first so the depth test spares the rasteriser the hidden ones.</summary>
+    private void DrawChunks(Camera cam, Frustum frustum, float reach2)
+    {
+        _visibleChunks.Clear();
+        foreach (var chunk in _world.Batcher.chunks)
+        {
+            float d2 = chunk.bounds.SqrDistance(_eye);
+            if (cam.SeesLayer(chunk.key.layer) && d2 <= reach2 && frustum.Intersects(chunk.bounds)) _visibleChunks.Add((d2, chunk));
+        }
+        _visibleChunks.Sort(NearFirst);
+        var program = _shader!.Static;
+        foreach (var (_, chunk) in _visibleChunks)
+        {
+            ChunksDrawn++;
+            foreach (var m in chunk.meshes)
+            {
+                if (_meshes!.GetLit(m, _light.ToSun) is not { } e) continue;
+                foreach (var p in e.Parts)
+                {
+                    Raylib.DrawMesh(p, program.Material, Matrix4x4.Identity);
+                    DrawCalls++;
+                    Triangles += p.TriangleCount;
+                }
+            }
+        }
     }
 
     /// <summary>Past the far plane, or where the fog is complete, nothing can be seen.</summary>

@@ -22,7 +22,6 @@ public sealed partial class Renderer : IDisposable
     private bool _loaded;
 
     public string AssetsRoot { get; }
-    public static long PFirst, PRest, PRebuilds, PUploads, PBatch, PWorld, PChunks, PDyn, PTrans;
 
     /// <summary>Draw calls of the last frame (meshes, chunks, sprite and particle batches, UI pieces).</summary>
     public int DrawCalls { get; private set; }
@@ -35,6 +34,11 @@ public sealed partial class Renderer : IDisposable
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
     public int ParticlesDrawn { get; private set; }
+    /// <summary>Static chunks rebuilt in the last frame (their scenery changed).</summary>
+    public int ChunkRebuilds { get; private set; }
+    /// <summary>Meshes on the graphics card, and sprite textures made so far.</summary>
+    public int MeshesUploaded => _meshes?.Count ?? 0;
+    public int TexturesLoaded => _sprites?.Count ?? 0;
 
     /// <summary>The fonts, for measuring text; null before <see cref="Load"/>.</summary>
     public FontSet? Fonts => _fonts;
@@ -70,10 +74,8 @@ public sealed partial class Renderer : IDisposable
         _fonts!.BeginFrame();
         RenderPendingIcons();
 
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Batcher.Update(_world.meshRenderers, _frame);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        PBatch += t1 - t0; PRebuilds += _world.Batcher.rebuildsLastUpdate; PUploads += _meshes.UploadsThisFrame;
+        ChunkRebuilds = _world.Batcher.rebuildsLastUpdate;
 
         bool cleared = false;
         foreach (var cam in Camera.allCameras)
@@ -81,7 +83,6 @@ public sealed partial class Renderer : IDisposable
             if (!cleared) { ClearSky(cam); cleared = true; }
             DrawWorld(cam);
         }
-        PWorld += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         if (!cleared) Raylib.ClearBackground(ToRl(_ctx.Render.skyColor));
 
         DrawCanvases();

@@ -5,7 +5,7 @@ using Driftwood.Engine;
 namespace Driftwood.Desktop.Rendering;
 
 /// <summary>A sprite on the card. Render targets come out upside down, so they are drawn flipped.</summary>
-internal readonly record struct SpriteTexture(Texture2D Texture, bool FlipY = false);
+internal readonly record struct SpriteTexture(Texture2D Texture, bool FlipY = false, bool Pending = false);
 
 /// <summary>
 /// Textures for sprites, made on first use and kept by sprite: image files under the assets folder, raw pixels,
@@ -45,7 +45,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (s.model is not null)
         {
             _pendingIcons.Add(s); // rendered at the start of the next frame, outside any clipping
-            return Fallback;
+            return Fallback with { Pending = true };
         }
         t = new SpriteTexture(Make(s));
         _bySprite[s] = t;

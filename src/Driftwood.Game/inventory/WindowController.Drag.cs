@@ -134,7 +134,7 @@ public sealed partial class WindowController
         var half = Footprint(MeasuredSize(ghost_collider));
 
         bool water = Physics.Raycast(ray, out var waterHit, float.PositiveInfinity, water_check_mask)
-                     && waterHit.collider is { } surface && surface.CompareTag("Water");
+                     && waterHit.collider is { } surface && surface.gameObject.CompareTag("Water");
         bool blocked = Physics.OverlapBoxNonAlloc(spot, half, _blockers, Quaternion.Identity, collision_mask) > 0;
         collision = blocked || water;
 

@@ -72,7 +72,7 @@ public sealed partial class PlayerScript
 
     // The fill sits alone in its track; the track is what shows and hides.
     private static GameObject DurabilityBar(Image fill)
-        => fill.transform.parent is { childCount: 1 } track && track.GetComponent<Image>() is not null ? track.gameObject : fill.gameObject;
+        => fill.transform.parent is { childCount: 1 } track && track.gameObject.GetComponent<Image>() is not null ? track.gameObject : fill.gameObject;
 
     private static float DurabilityShare(EquipableItemInfo info)
         => info.max_durability > 0f && !float.IsPositiveInfinity(info.durability) ? Math.Clamp(info.durability / info.max_durability, 0f, 1f) : 1f;

@@ -143,7 +143,7 @@ public sealed partial class PlayerScript
     {
         int n = Physics.OverlapSphereNonAlloc(pos, WaterProbeRadius, _touching);
         for (int i = 0; i < n; i++)
-            if (_touching[i].CompareTag(WaterTag)) return true;
+            if (_touching[i].tag == WaterTag) return true;
         return false;
     }
 

@@ -33,9 +33,9 @@ public sealed partial class PlayerScript
         TakeDamage(damage);
         if (sender is not Enemy enemy) return;
         // Bitten: fight back at once, with the attacker's card up.
-        target_enemy = enemy;
+        target_enemy = sender;
         var name = LanguageManager.IsChinese ? enemy.Name_CN : enemy.Name;
-        MainController.Instance?.inter_controller?.ShowCard(enemy, enemy.Icon, name);
+        MainController.Instance?.inter_controller?.ShowCard(sender, enemy.Icon, name);
     }
 
     public void TakeDamage(float damage)

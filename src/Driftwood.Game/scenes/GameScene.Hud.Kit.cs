@@ -18,7 +18,10 @@ internal static class HudKit
     public static readonly Color TextColor = new(0.96f, 0.97f, 1f);
     public static readonly Color CaptionColor = new(0.72f, 0.78f, 0.86f);
 
-    /// <summary>A screen canvas that scales with the window, designed at 1280x720.</summary>
+    /// <summary>
+    /// A screen canvas that scales with the window, designed at 1280x720. It follows the width, so the display
+    /// keeps its 1280 units across at any shape of window and the top row never crowds together.
+    /// </summary>
     public static RectTransform Canvas(string name, int sortingOrder)
     {
         var go = new GameObject(name);
@@ -28,7 +31,7 @@ internal static class HudKit
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = 0.5f;
+        scaler.matchWidthOrHeight = 0f;
         return canvas.rectTransform;
     }
 

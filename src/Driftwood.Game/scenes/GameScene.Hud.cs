@@ -9,7 +9,7 @@ using static Driftwood.Game.Scenes.HudKit;
 
 namespace Driftwood.Game.Scenes;
 
-// The head-up display: the player frame at the top left with the held item beside it, the notice panel at the
+// The head-up display: the player frame at the top left with the held item under it, the notice panel at the
 // top centre, and the full-screen overlays (low-HP vignette and damage flash under the display, the night of
 // sleep over everything).
 public static partial class GameScene
@@ -39,7 +39,7 @@ public static partial class GameScene
 
     private static PlayerFrame BuildPlayerFrame(RectTransform hud, PlayerScript player)
     {
-        var panel = Rect("PlayerFrame", hud.transform, TopLeft, TopLeft, new Vector2(16, -16), new Vector2(388, 108));
+        var panel = Rect("PlayerFrame", hud.transform, TopLeft, TopLeft, new Vector2(16, -16), new Vector2(372, 108));
         Image(panel, Rounded(Color.White, 22), PanelColor);
         var frame = panel.gameObject.AddComponent<PlayerFrame>();
 
@@ -57,12 +57,12 @@ public static partial class GameScene
         frame.add_food = foodMark;
 
         // Experience: a slim bar with its figures beside it.
-        Caption(At("XpCaption", panel.transform, 106, 76, 46, 14), "经验", "XP", 13, TextAnchor.MiddleLeft);
-        var xpTrack = At("XpBar", panel.transform, 154, 78, 150, 10);
+        Caption(At("XpCaption", panel.transform, 104, 76, 44, 14), "经验", "XP", 13, TextAnchor.MiddleLeft);
+        var xpTrack = At("XpBar", panel.transform, 150, 78, 140, 10);
         Image(xpTrack, Rounded(Color.White, 5), TrackColor);
         frame.xp_slider = Filled(Fill("Fill", xpTrack.transform), Rounded(XpColor, 5), Color.White);
         frame.xp_slider.fillAmount = 0f;
-        frame.xp_text = Label(At("XpText", panel.transform, 310, 74, 70, 18), "0 / 0", 13, TextAnchor.MiddleLeft, CaptionColor);
+        frame.xp_text = Label(At("XpText", panel.transform, 296, 74, 70, 18), "0 / 0", 13, TextAnchor.MiddleLeft, CaptionColor);
         return frame;
     }
 
@@ -70,8 +70,8 @@ public static partial class GameScene
     private static NiceFillBar Bar(RectTransform panel, string name, float y, string chinese, string english,
         Color front, Color back, Action refill, out Transform mark)
     {
-        Caption(At(name + "Caption", panel.transform, 106, y, 46, 22), chinese, english, 14, TextAnchor.MiddleLeft);
-        var track = At(name + "Bar", panel.transform, 154, y, 190, 22);
+        Caption(At(name + "Caption", panel.transform, 104, y, 44, 22), chinese, english, 14, TextAnchor.MiddleLeft);
+        var track = At(name + "Bar", panel.transform, 150, y, 180, 22);
         Image(track, Rounded(Color.White, 9), TrackColor);
         var bar = track.gameObject.AddComponent<NiceFillBar>();
         // The back layer lags behind a loss as a pale strip; the front layer carries the colour.
@@ -81,7 +81,7 @@ public static partial class GameScene
         bar.SetValue(1f);
         bar.value_label = Label(Fill("Value", track.transform), "", 14, TextAnchor.MiddleCenter, TextColor, bold: true);
 
-        var plus = At(name + "Mark", panel.transform, 352, y - 1, 24, 24);
+        var plus = At(name + "Mark", panel.transform, 338, y - 1, 24, 24);
         plus.pivot = new Vector2(0.5f, 0.5f);
         plus.anchoredPosition += new Vector2(12, -12);
         var button = plus.gameObject.AddComponent<Button>();
@@ -102,17 +102,18 @@ public static partial class GameScene
         words.EnglishText = english;
     }
 
-    /// <summary>The held item: its icon in a round slot, its durability under it.</summary>
+    /// <summary>The held item under the frame: its icon in a round slot, its durability under it.</summary>
     private static void BuildHeldItem(RectTransform hud, MainController main)
     {
-        var panel = Rect("HeldItem", hud.transform, TopLeft, TopLeft, new Vector2(412, -16), new Vector2(92, 108));
+        var panel = Rect("HeldItem", hud.transform, TopLeft, TopLeft, new Vector2(16, -132), new Vector2(96, 100));
         Image(panel, Rounded(Color.White, 22), PanelColor);
-        var slot = At("Slot", panel.transform, 12, 10, 68, 68);
+        var slot = At("Slot", panel.transform, 16, 8, 64, 64);
         Image(slot, Circle(Color.FromHex("#23344f")), Color.White);
+        Image(Fill("Rim", slot.transform), Ring(new Color(1, 1, 1, 0.18f)), Color.White);
         var icon = Image(Fill("Icon", slot.transform, 8), null, Color.White);
         icon.preserveAspect = true;
 
-        var track = At("Durability", panel.transform, 14, 88, 64, 8);
+        var track = At("Durability", panel.transform, 16, 82, 64, 8);
         Image(track, Rounded(Color.White, 4), TrackColor);
         var fill = Filled(Fill("Fill", track.transform), Rounded(DurabilityColor, 4), Color.White);
         track.gameObject.SetActive(false); // shown only for an item that wears
@@ -124,7 +125,7 @@ public static partial class GameScene
     /// <summary>The notice panel at the top centre: icon, text and the experience it brought.</summary>
     private static void BuildNotices(RectTransform hud)
     {
-        var panel = Rect("MessageQueue", hud.transform, TopCenter, TopCenter, new Vector2(0, -18), new Vector2(520, 60));
+        var panel = Rect("MessageQueue", hud.transform, TopCenter, TopCenter, new Vector2(0, -18), new Vector2(480, 60));
         Image(panel, Rounded(Color.White, 22), new Color(0.05f, 0.08f, 0.12f, 0.86f));
         var group = panel.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
@@ -136,10 +137,10 @@ public static partial class GameScene
         queue.icon = Image(At("Icon", panel.transform, 10, 8, 44, 44), null, Color.White);
         queue.icon.preserveAspect = true;
         queue.icon.enabled = false;
-        var text = Label(At("Text", panel.transform, 62, 0, 356, 60), "", 20, TextAnchor.MiddleCenter, TextColor, bold: true);
+        var text = Label(At("Text", panel.transform, 60, 0, 320, 60), "", 20, TextAnchor.MiddleCenter, TextColor, bold: true);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         queue.label = text;
-        queue.xp_label = Label(At("Xp", panel.transform, 418, 0, 92, 60), "", 18, TextAnchor.MiddleRight, Color.FromHex("#8fe3ff"), bold: true);
+        queue.xp_label = Label(At("Xp", panel.transform, 380, 0, 88, 60), "", 18, TextAnchor.MiddleRight, Color.FromHex("#8fe3ff"), bold: true);
     }
 
     private static OverlayController BuildOverlay(MainController main)

@@ -38,6 +38,7 @@ public static partial class GameScene
         yield return 0.5f;
 
         BuildControllers(main);
+        BuildCreatures(main);
         yield return 0.7f;
 
         BuildHud(main);
@@ -49,6 +50,7 @@ public static partial class GameScene
     static partial void BuildPlayer(MainController main, GameObject player);
     static partial void BuildCamera(MainController main, GameObject camera);
     static partial void BuildControllers(MainController main);
+    static partial void BuildCreatures(MainController main);
     static partial void BuildHud(MainController main);
     static partial void BuildWindows(MainController main);
 }

@@ -70,6 +70,7 @@ public static partial class IslandScene
         yield return 0.65f;
 
         foreach (var progress in PlaceObjects(ctx, data, terrain, parents)) yield return 0.65f + 0.33f * progress;
+        BuildSpawnZones(ctx, data, terrain);
 
         var holder = new GameObject("LoadControllers").AddComponent<LoadControllers>();
         holder.level = data.Level;

@@ -45,15 +45,20 @@ public sealed partial class MainController : Component
         if (Holder is not null) WireIsland(Holder);
 
         io_collection.Init();
+        AdvancedIOOptions.Init();
+        player.Init();
+        inter_controller.Init();
         craft_menu.Init(player.backpack);
         container_menu.Init(player.backpack);
-        player.Init();
+        enemy_controller.Init(player.transform);
+        enemy_controller.MassSpawn();
 
         player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
         if (!Translator.Loaded) Translator.Init(Languages.Ru);
 
         Time.timeScale = 1f;
         _saveRoutine = StartCoroutine(crt_SaveTimer());
+        AdvancedIOOptions.load_cave = false;
         Context.App.quitting += OnApplicationQuit;
         NotifyHostGameStarted();
     }

@@ -54,7 +54,7 @@ public sealed class GameFixture : IDisposable
     public void Begin()
     {
         GameBoot.Start(Ctx, Island.SceneName);
-        if (!RunUntil(() => MainController.Instance is not null && Ctx.Scenes.IsLoaded(LoadControllers.GameSceneName), 600))
+        if (!RunUntil(() => MainController.Instance?.Context == Ctx && Ctx.Scenes.IsLoaded(LoadControllers.GameSceneName), 600))
             throw new InvalidOperationException("the game scene did not come up");
     }
 

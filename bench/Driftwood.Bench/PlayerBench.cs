@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Numerics;
+using Driftwood.Engine;
+using Driftwood.Game.Items;
+using Driftwood.Game.Player;
+using Driftwood.Game.Session;
+
+namespace Driftwood.Bench;
+
+/// <summary>
+/// Headless frames of island 1 with the player busy: walking back and forth across open ground, then gathering
+/// the trees around it one after another. Reports the median frame and the bytes allocated per frame in each
+/// phase, and beside them the same for frames where the player stands idle, so the player's own share shows.
+/// </summary>
+public static class PlayerBench
+{
+    private const float Dt = 1f / 60f;
+
+    public static void Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3000;
+        var ctx = FrameBench.Boot();
+        var main = MainController.Instance!;
+        var p = main.player;
+        // Keep the player alive and fed through a long run.
+        p.hunger.SetCurrentValue(DefaultValues.DefaultHunger);
+        for (int i = 0; i < 300; i++) ctx.Loop.Step(Dt);
+
+        var idle = Measure(ctx, frames, () => { });
+        Console.WriteLine($"player (headless island 1): objects={ctx.Scenes.AllObjects().Count()} components={ctx.Components.Count}");
+        Report("idle", idle);
+
+        var (a, b) = WalkEnds(p.transform.position);
+        bool toB = true;
+        p.destiny.Set(b);
+        p.UpdateDestination();
+        var walking = Measure(ctx, frames, () =>
+        {
+            if (!p.PathTargetReached || p.agent.hasPath) return;
+            toB = !toB;
+            p.destiny.Set(toB ? b : a);
+            p.UpdateDestination();
+        });
+        Report($"walking {Vector3.Distance(a, b):0} units back and forth", walking);
+
+        // An iron axe fells a tree in a few strokes, so the phase sees walks, strokes and falls.
+        p.EquipedItem = IOCollection.Create(43);
+        int felled = 0;
+        InteractableObject? tree = null;
+        var gathering = Measure(ctx, frames, () =>
+        {
+            if (tree.Alive() && tree!.gameObject.IsAlive) return;
+            if (tree is not null) felled++;
+            tree = NearestTree(p.transform.position);
+            if (tree is null) return;
+            p.hunger.SetCurrentValue(DefaultValues.DefaultHunger);
+            main.IOClick(tree);
+            main.OptionsFor(tree).First(o => o.MethodName == "Gather").Method();
+        });
+        Report($"gathering ({felled} trees felled)", gathering);
+    }
+
+    private readonly record struct Result(double[] Times, long Bytes);
+
+    /// <summary>Steps <paramref name="frames"/> frames; <paramref name="between"/> runs before each, outside the timing.</summary>
+    private static Result Measure(EngineContext ctx, int frames, Action between)
+    {
+        var times = new double[frames];
+        long bytes = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            between();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            ctx.Loop.Step(Dt);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times);
+        return new Result(times, bytes);
+    }
+
+    private static void Report(string phase, Result r)
+    {
+        int n = r.Times.Length;
+        Console.WriteLine($"  {phase}: median {r.Times[n / 2]:0.000} ms  p90 {r.Times[n * 9 / 10]:0.000} ms  p99 {r.Times[n * 99 / 100]:0.000} ms"
+                          + $"  allocated {r.Bytes / (double)n:0} B/frame");
+    }
+
+    /// <summary>Two walkable points about 12 units apart with the start between them.</summary>
+    private static (Vector3, Vector3) WalkEnds(Vector3 start)
+    {
+        foreach (var dir in new[] { Vector3.UnitX, Vector3.UnitZ, Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Normalize(new Vector3(1, 0, -1)) })
+        {
+            if (!NavMesh.SamplePosition(start - dir * 6f, out var a, 0.5f) || !NavMesh.SamplePosition(start + dir * 6f, out var b, 0.5f)) continue;
+            var path = new NavPath();
+            if (NavMesh.CalculatePath(a.position, b.position, path) && path.status == NavPathStatus.Complete) return (a.position, b.position);
+        }
+        throw new InvalidOperationException("no open ground around the start point to walk on");
+    }
+
+    private static InteractableObject? NearestTree(Vector3 from)
+        => EngineContext.Current.Scenes.FindObjectsOfType<InteractableObject>()
+            .Where(o => o.is_gatherable && o.gather_info.type == AttackType.AXE && o.HP > 0f && o.gameObject.IsAlive)
+            .OrderBy(o => Vector3.DistanceSquared(o.transform.position, from))
+            .FirstOrDefault();
+}
