@@ -24,40 +24,43 @@ public static class PlayerBench
         var p = main.player;
         // Keep the player alive and fed through a long run.
         p.hunger.SetCurrentValue(DefaultValues.DefaultHunger);
-        for (int i = 0; i < 300; i++) ctx.Loop.Step(Dt);
-
-        var idle = Measure(ctx, frames, () => { });
+        // Warm-up long enough for the runtime to finish compiling the hot paths.
+        for (int i = 0; i < 1200; i++) ctx.Loop.Step(Dt);
         Console.WriteLine($"player (headless island 1): objects={ctx.Scenes.AllObjects().Count()} components={ctx.Components.Count}");
-        Report("idle", idle);
+        Report("standing", Measure(ctx, frames, () => { }));
 
         var (a, b) = WalkEnds(p.transform.position);
         bool toB = true;
+        int legs = 0;
         p.destiny.Set(b);
         p.UpdateDestination();
         var walking = Measure(ctx, frames, () =>
         {
             if (!p.PathTargetReached || p.agent.hasPath) return;
             toB = !toB;
+            legs++;
             p.destiny.Set(toB ? b : a);
             p.UpdateDestination();
         });
-        Report($"walking {Vector3.Distance(a, b):0} units back and forth", walking);
+        Report($"walking {Vector3.Distance(a, b):0} units back and forth ({legs} walks)", walking);
 
         // An iron axe fells a tree in a few strokes, so the phase sees walks, strokes and falls.
         p.EquipedItem = IOCollection.Create(43);
-        int felled = 0;
+        int felled = 0, strokes = 0;
         InteractableObject? tree = null;
         var gathering = Measure(ctx, frames, () =>
         {
-            if (tree.Alive() && tree!.gameObject.IsAlive) return;
+            // A felled tree leaves (or lies at 0 HP until its trunk replaces it): on to the next.
+            if (tree.Alive() && tree!.gameObject.IsAlive && tree.HP > 0f) return;
             if (tree is not null) felled++;
             tree = NearestTree(p.transform.position);
             if (tree is null) return;
+            tree.OnDamageTaken += _ => strokes++;
             p.hunger.SetCurrentValue(DefaultValues.DefaultHunger);
             main.IOClick(tree);
             main.OptionsFor(tree).First(o => o.MethodName == "Gather").Method();
         });
-        Report($"gathering ({felled} trees felled)", gathering);
+        Report($"gathering ({felled} trees felled, {strokes} strokes)", gathering);
     }
 
     private readonly record struct Result(double[] Times, long Bytes);

@@ -35,7 +35,10 @@ public static class RenderBench
         var scene = BenchScene.Build(ctx, boxes, withRain: Int("rain", 1) != 0, farView: Int("far", 0) != 0);
         var hud = Int("ui", 1) != 0 ? BenchHud.Build(scene.Looks) : null;
         var renderer = new Renderer(ctx, assets);
+        var loading = Stopwatch.StartNew();
         renderer.Load();
+        Console.WriteLine(FormattableString.Invariant(
+            $"render: loading took {loading.Elapsed.TotalMilliseconds:0} ms ({renderer.Fonts!.CodepointCount} characters in the font atlases)"));
         ctx.Loop.Draw = renderer.DrawFrame;
 
         int warmup = Math.Min(60, frames / 4);

@@ -52,7 +52,8 @@ public sealed partial class DesktopApp
         _ctx = EngineContext.CreateCurrent(seed);
         using var log = new LogFile(_ctx.Log, dataDir, _stderr);
         _ctx.App.persistentDataPath = dataDir;
-        _ctx.App.systemLanguage = culture;
+        // an asked-for language stands in for the system's, for every part of the game that reads it
+        _ctx.App.systemLanguage = UserEnvironment.DisplayLanguage(culture) == language ? culture : language == "zh" ? "zh-CN" : "en";
         _ctx.Log.Info($"Driftwood starting: data {dataDir}, assets {_assets}, language {language}, seed {seed}");
 
         try

@@ -14,7 +14,7 @@ public sealed partial class Renderer
     private Light? _foundSun;
     private int _sunSearchFrame = -1000;
 
-    private void DrawWorld(Camera cam)
+    private void DrawWorld(Camera cam, bool withSky)
     {
         var screen = cam.ScreenSize;
         _screenH = (int)screen.Y;
@@ -26,7 +26,7 @@ public sealed partial class Renderer
         float reach = CullDistance(cam);
         float reach2 = reach * reach;
 
-        DrawSky(cam);
+        if (withSky) DrawSky(cam);
 
         Raylib.BeginMode3D(new Camera3D(_eye, _eye + cam.transform.forward, _eyeUp, cam.fieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ToRl(GlProjection(cam)));

@@ -8,7 +8,8 @@ namespace Driftwood.Desktop.Rendering;
 /// <summary>
 /// Draws one running game into the window: the world through every enabled camera (lowest depth first), then
 /// the UI canvases. The caller opens and closes the frame (BeginDrawing/EndDrawing); <see cref="DrawFrame"/>
-/// clears the screen itself with the first camera's background.
+/// clears the screen itself (to the fog colour under a sky gradient, or to the first camera's background when
+/// the scene has no fog).
 /// </summary>
 public sealed partial class Renderer : IDisposable
 {
@@ -80,8 +81,10 @@ public sealed partial class Renderer : IDisposable
         bool cleared = false;
         foreach (var cam in Camera.allCameras)
         {
-            if (!cleared) { ClearSky(cam); cleared = true; }
-            DrawWorld(cam);
+            // the first camera paints the sky; later ones draw over its picture
+            if (!cleared) ClearSky(cam);
+            DrawWorld(cam, withSky: !cleared);
+            cleared = true;
         }
         if (!cleared) Raylib.ClearBackground(ToRl(_ctx.Render.skyColor));
 

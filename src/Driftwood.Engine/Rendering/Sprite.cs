@@ -29,8 +29,13 @@ public sealed class Sprite
 
     public Sprite(string name) { this.name = name; }
 
-    /// <summary>The procedural pictures the backend knows: "circle", "ring", "rounded", "vignette", "BubbleLight", "marker", "white".</summary>
-    public static readonly IReadOnlyList<string> ProceduralNames = new[] { "circle", "ring", "rounded", "vignette", "BubbleLight", "marker", "white" };
+    /// <summary>
+    /// The pictures the backend draws by code: a soft-edged disc, a ring, a rounded tile (nine-sliced), a dark
+    /// and a red screen-edge vignette, a warm turning glow, the walk marker, plain white. All but the vignettes
+    /// are white, so a tint colours them.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ProceduralNames =
+        new[] { "circle", "ring", "rounded", "vignette", "vignette_red", "BubbleLight", "marker", "white" };
 
     /// <summary>A picture drawn by code. "rounded" comes nine-sliced, so panels of any size keep round corners.</summary>
     public static Sprite Procedural(string kind, int size = 64) => new(kind)

@@ -11,6 +11,6 @@ public sealed partial class NPCDestructor : Component
 
     public override void Start()
     {
-        if (GetComponentInParent<Enemy>() is { } enemy) enemy.Visible = true;
+        if (block_invisible && GetComponentInParent<Enemy>() is { } enemy) enemy.Visible = true;
     }
 }

@@ -14,7 +14,8 @@ internal static class HudKit
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
     public static readonly Color PanelColor = new(0.06f, 0.09f, 0.13f, 0.74f);
-    public static readonly Color TrackColor = new(0f, 0f, 0f, 0.42f);
+    /// <summary>The empty part of a bar: a faint light groove that shows on the dark panel.</summary>
+    public static readonly Color TrackColor = new(1f, 1f, 1f, 0.12f);
     public static readonly Color TextColor = new(0.96f, 0.97f, 1f);
     public static readonly Color CaptionColor = new(0.72f, 0.78f, 0.86f);
 
@@ -102,6 +103,9 @@ internal static class HudKit
     }
 
     public static Sprite Rounded(Color tint, float corner = 0) => Sprite("rounded", tint, 64, corner);
+
+    /// <summary>The fill of a bar: a wide rounded strip, since a filled image stretches its picture rather than slicing it.</summary>
+    public static Sprite BarFill(Color tint) => new($"bar:{tint}") { procedural = "rounded", width = 256, height = 32, tint = tint };
     public static Sprite Circle(Color tint) => Sprite("circle", tint);
     public static Sprite Ring(Color tint) => Sprite("ring", tint);
 }

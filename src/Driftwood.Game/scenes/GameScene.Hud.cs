@@ -48,7 +48,7 @@ public static partial class GameScene
         Image(badge, Circle(Color.FromHex("#17263d")), Color.White);
         Image(Fill("Ring", badge.transform), Ring(XpColor), Color.White);
         frame.level_label = Label(At("Number", badge.transform, 0, 14, 84, 42), "1", 34, TextAnchor.MiddleCenter, TextColor, bold: true);
-        Caption(At("Caption", badge.transform, 0, 54, 84, 16), "等级", "LEVEL", 12, TextAnchor.MiddleCenter);
+        Caption(At("Caption", badge.transform, 0, 54, 84, 16), "等级", "LEVEL", 13, TextAnchor.MiddleCenter);
 
         // The marks double as the buttons that refill a stat for a watched video.
         frame.hp_slider = Bar(panel, "HP", 14, "生命", "HP", HpColor, Color.FromHex("#ffe2d6"), player.MaximizeHP, out var hpMark);
@@ -60,7 +60,7 @@ public static partial class GameScene
         Caption(At("XpCaption", panel.transform, 104, 76, 44, 14), "经验", "XP", 13, TextAnchor.MiddleLeft);
         var xpTrack = At("XpBar", panel.transform, 150, 78, 140, 10);
         Image(xpTrack, Rounded(Color.White, 5), TrackColor);
-        frame.xp_slider = Filled(Fill("Fill", xpTrack.transform), Rounded(XpColor, 5), Color.White);
+        frame.xp_slider = Filled(Fill("Fill", xpTrack.transform), BarFill(XpColor), Color.White);
         frame.xp_slider.fillAmount = 0f;
         frame.xp_text = Label(At("XpText", panel.transform, 296, 74, 70, 18), "0 / 0", 13, TextAnchor.MiddleLeft, CaptionColor);
         return frame;
@@ -75,8 +75,8 @@ public static partial class GameScene
         Image(track, Rounded(Color.White, 9), TrackColor);
         var bar = track.gameObject.AddComponent<NiceFillBar>();
         // The back layer lags behind a loss as a pale strip; the front layer carries the colour.
-        bar.aux_fill = Filled(Fill("Back", track.transform, 2), Rounded(back, 8), new Color(1, 1, 1, 0.85f));
-        bar.main_fill = Filled(Fill("Front", track.transform, 2), Rounded(front, 8), Color.White);
+        bar.aux_fill = Filled(Fill("Back", track.transform, 2), BarFill(back), new Color(1, 1, 1, 0.85f));
+        bar.main_fill = Filled(Fill("Front", track.transform, 2), BarFill(front), Color.White);
         bar.animation_speed = 1.5f;
         bar.SetValue(1f);
         bar.value_label = Label(Fill("Value", track.transform), "", 14, TextAnchor.MiddleCenter, TextColor, bold: true);
@@ -115,7 +115,7 @@ public static partial class GameScene
 
         var track = At("Durability", panel.transform, 16, 82, 64, 8);
         Image(track, Rounded(Color.White, 4), TrackColor);
-        var fill = Filled(Fill("Fill", track.transform), Rounded(DurabilityColor, 4), Color.White);
+        var fill = Filled(Fill("Fill", track.transform), BarFill(DurabilityColor), Color.White);
         track.gameObject.SetActive(false); // shown only for an item that wears
 
         main.player.equipable_icon = icon;

@@ -154,7 +154,7 @@ public sealed class PlayerFrameTests : IDisposable
 
         _frame.HpIsLow = false;
         Assert.Equal(Vector3.One, _frame.add_hp!.localScale);
-        Assert.Equal(Color.White, _frame.hp_slider.main_fill.color);
+        Assert.Equal(Color.White, _frame.hp_slider!.main_fill.color);
     }
 
     [Theory]

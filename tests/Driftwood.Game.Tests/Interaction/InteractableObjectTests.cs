@@ -57,7 +57,7 @@ public sealed class InteractableObjectTests
         Assert.Null(io.AdvancedOptions);
 
         var options = io.gameObject.AddComponent<AdvancedIOOptions>();
-        options.options.Add(new AdvancedOption { MethodName = "RotateObject" });
+        options.options.Add(new AdvancedOption { MethodName = "RotateObject", target = io });
         Assert.True(io.HasAdvancedOptions);
         AdvancedIOOptions.Init();
 
@@ -67,7 +67,7 @@ public sealed class InteractableObjectTests
         rotate();
         Assert.Equal(120f, io.transform.eulerAngles.Y, 3);
         for (int i = 0; i < 3; i++) rotate();
-        Assert.True(Quaternion.Dot(start, io.transform.rotation) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(start, io.transform.rotation)) > 0.9999f);
     }
 
     [Fact]

@@ -48,8 +48,9 @@ public sealed class InteractionControllerTests
         var ui = game.Main.inter_controller;
         var thing = ClickKit.Place(ItemIds.Log, 3f);
         int runs = 0;
-        ui.ShowCard(thing, thing.icon, "Log");
+        // Buttons first: showing them takes down whatever was up, the card included.
         ui.Show(Options(2, () => runs++), thing.transform);
+        ui.ShowCard(thing, thing.icon, "Log");
 
         game.ClickButton(1);
         Assert.Equal(1, runs);
@@ -84,7 +85,7 @@ public sealed class InteractionControllerTests
             var b = button.RectTrans.screenPivot;
             var toward = Vector2.Normalize(new Vector2(at.X - b.X, b.Y - at.Y));
             Assert.True(Vector2.Dot(lower, toward) > 0.99f, $"{button.name} points {lower}, the object lies {toward}");
-            Assert.True(Quaternion.Dot(Quaternion.Identity, button.icon.transform.rotation) > 0.9999f);
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, button.icon.transform.rotation)) > 0.9999f);
         }
     }
 
@@ -130,7 +131,7 @@ public sealed class InteractionControllerTests
     private static InteractableObject RightOfScreen(GameFixture game)
     {
         var cam = game.Main.main_camera;
-        for (float dx = 1f; dx < 30f; dx += 0.5f)
+        foreach (float dx in Enumerable.Range(1, 60).SelectMany(i => new[] { i * 0.5f, -i * 0.5f }))
         {
             var p = ClickKit.Ground(TestIsland.Centre.X + dx, TestIsland.Centre.Y);
             if (cam.WorldToScreenPoint(p).X > cam.ScreenSize.X * 0.75f) return ClickKit.Place(ItemIds.Log, dx);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine;
+using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Scenes;
 using Driftwood.Game.Session;
@@ -18,6 +19,7 @@ public sealed class IslandSceneTests
         var root = IslandFixture.AssetsRoot;
         ctx.Resources.AssetsRoot = root;
         ItemContent.Register(ctx, root);
+        CreatureContent.Register(ctx, root);
         IslandScene.Register(ctx, root);
         ctx.Scenes.Register(LoadControllers.GameSceneName, _ => { });
         ctx.CatchComponentExceptions = false;
@@ -159,6 +161,27 @@ public sealed class IslandSceneTests
         var crate = holder.default_scene_objects.Children.Where(c => c.gameObject.name != IslandScene.TreesName).ElementAt(index);
         var io = crate.gameObject.GetComponent<InteractableObject>()!;
         Assert.Equal(island.data.Objects[index].Loot!, io.loot_info.list.Select(r => r.id));
+    }
+
+    [Fact]
+    public void Each_spawn_zone_of_the_file_becomes_a_zone_whose_wander_points_stay_on_dry_land()
+    {
+        var (ctx, island, _) = LoadLevel1();
+        var zones = GameObject.FindObjectsOfType<SpawnZone>();
+
+        Assert.Equal(island.data.SpawnZones.Select(z => (z.Name, z.Count, z.RespawnDelay)),
+            zones.Select(z => (z.gameObject.name, z.max_count, z.respawn_time)));
+        foreach (var (zone, data) in zones.Zip(island.data.SpawnZones))
+        {
+            Assert.Equal(data.Kinds.Select(k => ctx.Resources.Load<Template>(k)), zone.source);
+            zone.Init();
+            for (int i = 0; i < 50; i++)
+            {
+                var p = zone.GetRndPointInZone();
+                Assert.True(Vector2.Distance(new(p.X, p.Z), new(data.X, data.Z)) <= data.Radius * 1.5f);
+                Assert.True(island.terrain.IsDry(p.X, p.Z), $"{data.Name} sends its creatures to ({p.X:0.#}, {p.Z:0.#}), in the water");
+            }
+        }
     }
 
     [Fact]

@@ -10,10 +10,11 @@ namespace Driftwood.Game.Tests.Placement;
 public class DragAndPlaceTests : IDisposable
 {
     private const int Boulder = 5, Log = 10, Stone = 11, StoneAxe = 23, Campfire = 32;
-    // The test island is dry from x 6 inwards; standing at x 12 the player sees the shore and the sea.
-    private const float StartX = 12f;
+    // The test island is dry up to x 42; standing at x 36 the player sees the shore and the sea, on the
+    // side of the screen away from the window strip.
+    private const float StartX = 36f;
 
-    private readonly GameFixture game = GameFixture.Start(island => island.StartPoints[0].X = StartX);
+    private readonly GameFixture game = FreshGame.Start(island => island.StartPoints[0].X = StartX);
     private readonly DragDriver mouse;
 
     private Container Backpack => game.Player.backpack;
@@ -48,7 +49,7 @@ public class DragAndPlaceTests : IDisposable
     public void A_release_on_free_ground_places_the_item_at_the_snapped_spot_once_the_player_is_there()
     {
         Carry(Item(Campfire));
-        var spot = new Vector3(14.3f, 1f, 20.8f);
+        var spot = new Vector3(33.7f, 1f, 20.8f);
         mouse.DragToWorld(Backpack, 0, spot);
 
         var ghost = Windows.Ghost!;
@@ -60,7 +61,7 @@ public class DragAndPlaceTests : IDisposable
             Assert.Equal("temp", r.sharedMaterial.name);
             Assert.Equal(0.5f, r.sharedMaterial.color.a);
         });
-        Near(new Vector3(14f, 1.5f, 21f), Marker.transform.position, 0.05f);
+        Near(new Vector3(34f, 1.5f, 21f), Marker.transform.position, 0.05f);
         Near(new Vector3(0.45f, 0.45f, 0.45f), Marker.transform.localScale);
         Assert.Equal(Good, Marker.color);
 
@@ -74,7 +75,7 @@ public class DragAndPlaceTests : IDisposable
 
         Assert.True(game.RunUntil(() => Built(Campfire).Count > 0, 900));
         var placed = Built(Campfire).Single();
-        Near(new Vector3(14f, 1f, 21f), placed.transform.position, 0.05f);
+        Near(new Vector3(34f, 1f, 21f), placed.transform.position, 0.05f);
         Assert.DoesNotContain(Item(Campfire), Backpack.GetContainer());
         Assert.True(Vector3.Distance(game.Player.transform.position, placed.transform.position) < 2.5f);
     }
@@ -83,7 +84,7 @@ public class DragAndPlaceTests : IDisposable
     public void A_spot_over_water_is_red_and_a_release_there_places_nothing()
     {
         Carry(Item(Log));
-        mouse.DragToWorld(Backpack, 0, new Vector3(3.2f, 0f, 22.7f));
+        mouse.DragToWorld(Backpack, 0, new Vector3(44.8f, 0f, 22.7f));
 
         Assert.True(Windows.Collision);
         Assert.Equal(Bad, Marker.color);
@@ -98,19 +99,19 @@ public class DragAndPlaceTests : IDisposable
     [Fact]
     public void A_spot_taken_by_something_is_red_and_a_release_there_places_nothing()
     {
-        IOCollection.Build(Boulder, new Vector3(16f, 1f, 23f));
+        IOCollection.Build(Boulder, new Vector3(32f, 1f, 23f));
         Carry(Item(Log));
-        mouse.DragToWorld(Backpack, 0, new Vector3(16.2f, 1f, 22.9f));
+        mouse.DragToWorld(Backpack, 0, new Vector3(31.8f, 1f, 22.9f));
 
         Assert.True(Windows.Collision);
         Assert.Equal(Bad, Marker.color);
 
         // A free spot a few units on turns green again.
-        mouse.MoveTo(DragDriver.Screen(new Vector3(12.2f, 1f, 19.9f)));
+        mouse.MoveTo(DragDriver.Screen(new Vector3(35.8f, 1f, 19.9f)));
         Assert.False(Windows.Collision);
         Assert.Equal(Good, Marker.color);
 
-        mouse.MoveTo(DragDriver.Screen(new Vector3(16.2f, 1f, 22.9f)));
+        mouse.MoveTo(DragDriver.Screen(new Vector3(31.8f, 1f, 22.9f)));
         mouse.Release();
         game.Step(3f);
         Assert.Empty(Built(Log));
@@ -121,7 +122,7 @@ public class DragAndPlaceTests : IDisposable
     public void A_drag_from_an_empty_slot_ends_at_once()
     {
         Carry(Item(Log));
-        mouse.DragToWorld(Backpack, 5, new Vector3(14.3f, 1f, 20.8f));
+        mouse.DragToWorld(Backpack, 5, new Vector3(33.7f, 1f, 20.8f));
 
         Assert.False(Windows.Dragging);
         Assert.Null(Windows.Ghost);
@@ -168,7 +169,7 @@ public class DragAndPlaceTests : IDisposable
     public void Opening_the_crafting_window_mid_drag_ends_it_as_a_release_where_the_pointer_is()
     {
         Carry(Item(Log));
-        mouse.DragToWorld(Backpack, 0, new Vector3(14.3f, 1f, 20.8f));
+        mouse.DragToWorld(Backpack, 0, new Vector3(33.7f, 1f, 20.8f));
 
         game.Main.craft_menu.ShowDefaultCraftMenu();
 
@@ -177,7 +178,7 @@ public class DragAndPlaceTests : IDisposable
         mouse.Release();
         Assert.True(game.RunUntil(() => Built(Log).Count > 0, 900));
         game.Step(1f);
-        Near(new Vector3(14f, 1f, 21f), Built(Log).Single().transform.position, 0.05f);
+        Near(new Vector3(34f, 1f, 21f), Built(Log).Single().transform.position, 0.05f);
         Assert.Empty(Backpack.GetContainer());
     }
 
@@ -185,14 +186,14 @@ public class DragAndPlaceTests : IDisposable
     public void A_second_drag_before_the_player_arrives_leaves_the_first_placement_in_place()
     {
         Carry(Item(Log), Item(Stone));
-        mouse.DragToWorld(Backpack, 0, new Vector3(14.3f, 1f, 20.8f));
+        mouse.DragToWorld(Backpack, 0, new Vector3(33.7f, 1f, 20.8f));
         mouse.Release();
 
         // The stone is picked up and held over the world while the player walks.
-        mouse.DragToWorld(Backpack, 1, new Vector3(10.2f, 1f, 25.1f));
+        mouse.DragToWorld(Backpack, 1, new Vector3(37.8f, 1f, 25.1f));
         Assert.True(Windows.Dragging);
         Assert.True(game.RunUntil(() => Built(Log).Count > 0, 900));
-        Near(new Vector3(14f, 1f, 21f), Built(Log).Single().transform.position, 0.05f);
+        Near(new Vector3(34f, 1f, 21f), Built(Log).Single().transform.position, 0.05f);
 
         mouse.MoveTo(DragDriver.Centre(Backpack));
         mouse.Release();

@@ -114,9 +114,11 @@ public sealed class PlayerMovementTests
         Assert.InRange(p.transform.position.X, 27f, 29f); // it stopped at the water's edge
 
         // Reached the ordinary way, on dry land: the flag stays for the next walk.
+        p.WalkTo(PlayerKit.Ground(22, 24)); // out of the water first
+        game.Step(2.5f);
         int dropped = 0;
         p.brake_action_on_water_collision = true;
-        p.WalkTo(PlayerKit.Ground(20, 20), 0.5f, () => dropped++);
+        p.WalkTo(PlayerKit.Ground(18, 20), 0.5f, () => dropped++);
         Assert.True(game.RunUntil(() => dropped == 1, 60 * 5));
         Assert.True(p.brake_action_on_water_collision);
 

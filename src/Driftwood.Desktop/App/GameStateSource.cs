@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Text.Json;
+using Driftwood.Engine;
+using Driftwood.Game.Creatures;
+using Driftwood.Game.Inventory;
+using Driftwood.Game.Items;
+using Driftwood.Game.Session;
+
+namespace Driftwood.Desktop.App;
+
+/// <summary>
+/// The game's side of the state dump: the catalogue, the player, the objects and creatures on the island with
+/// their screen points, and the visible container slots. Enough for a tool to play by input alone.
+/// </summary>
+public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
+{
+    public void Write(Utf8JsonWriter w)
+    {
+        w.WriteNumber("catalogueSize", IOCollection.Count);
+        var main = MainController.Instance;
+        var cam = Camera.main;
+        WritePlayer(w, main);
+        WriteObjects(w, cam);
+        WriteCreatures(w, cam);
+        WriteSlots(w);
+    }
+
+    private static void WritePlayer(Utf8JsonWriter w, MainController? main)
+    {
+        var player = main.Alive() ? main!.player : null;
+        if (!player.Alive()) { w.WriteNull("player"); return; }
+        w.WriteStartObject("player");
+        WriteVector(w, "position", player!.transform.position);
+        w.WriteNumber("hp", Round(player.hp.current_value));
+        w.WriteNumber("maxHp", Round(player.hp.max_value));
+        w.WriteNumber("hunger", Round(player.hunger.current_value));
+        w.WriteNumber("maxHunger", Round(player.hunger.max_value));
+        bool bare = player.equiped_item is null || player.equiped_item == player.default_equiped_item;
+        w.WriteNumber("equippedItemId", bare ? 0 : player.equiped_item!.ID);
+        if (!bare && player.equiped_item!.is_equipable) w.WriteNumber("equippedDurability", Round(player.equiped_item.equipable_info.durability));
+        w.WriteBoolean("dead", player.Dead);
+        w.WriteStartArray("backpack");
+        if (player.backpack.Alive())
+            foreach (var r in player.backpack.GetContainer()) w.WriteNumberValue(r.id);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private void WriteObjects(Utf8JsonWriter w, Camera? cam)
+    {
+        w.WriteStartArray("objects");
+        foreach (var io in ctx.Scenes.FindObjectsOfType<InteractableObject>())
+        {
+            if (io.ID == 0 || io.gameObject.scene is null || io.gameObject.scene.IsPersistent) continue;
+            w.WriteStartObject();
+            w.WriteNumber("id", io.ID);
+            w.WriteString("name", io.io_name);
+            WriteVector(w, "position", io.transform.position);
+            w.WriteNumber("hp", Round(io.current_hp));
+            WriteScreenPoint(w, cam, io.transform.position + new Vector3(0, 0.5f, 0));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private void WriteCreatures(Utf8JsonWriter w, Camera? cam)
+    {
+        w.WriteStartArray("creatures");
+        foreach (var e in ctx.Scenes.FindObjectsOfType<Enemy>())
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", e.ID);
+            w.WriteString("name", e.Name);
+            WriteVector(w, "position", e.transform.position);
+            w.WriteNumber("hp", Round(e.current_hp));
+            WriteScreenPoint(w, cam, e.transform.position + new Vector3(0, 0.4f, 0));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private void WriteSlots(Utf8JsonWriter w)
+    {
+        var screen = new Rect(0, 0, ctx.Input.screenWidth, ctx.Input.screenHeight);
+        w.WriteStartArray("slots");
+        foreach (var slot in ctx.Scenes.FindObjectsOfType<ContainerSlot>())
+        {
+            if (slot.GetComponent<RectTransform>() is not { canvas: not null } rt) continue;
+            var r = rt.screenRect;
+            if (r.width <= 0 || r.height <= 0 || !r.Overlaps(screen)) continue;
+            w.WriteStartObject();
+            w.WriteString("name", slot.name);
+            w.WriteString("container", slot.GetComponentInParent<Container>()?.name);
+            if (slot.io is { id: not 0 } item) w.WriteNumber("itemId", item.id);
+            else w.WriteNull("itemId");
+            StateDump.WriteRect(w, "rect", r);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteScreenPoint(Utf8JsonWriter w, Camera? cam, Vector3 world)
+    {
+        if (cam is null || !cam.IsOnScreen(world)) { w.WriteNull("screen"); return; }
+        var p = cam.WorldToScreenPoint(world);
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(MathF.Round(p.X, 1));
+        w.WriteNumberValue(MathF.Round(p.Y, 1));
+        w.WriteEndArray();
+    }
+
+    private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(Round(v.X));
+        w.WriteNumberValue(Round(v.Y));
+        w.WriteNumberValue(Round(v.Z));
+        w.WriteEndArray();
+    }
+
+    private static float Round(float v) => float.IsFinite(v) ? MathF.Round(v, 2) : -1f;
+}
