@@ -86,7 +86,9 @@ public sealed partial class DesktopApp
 
     private bool OpenWindow()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Multisampling triples the frame time on a software renderer (8 ms -> 25 ms measured), so it is opt-in.
+        if (Environment.GetEnvironmentVariable("DRIFTWOOD_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;
         // a counted run is a test or a measurement: it never waits for the display
         if (_options.Frames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

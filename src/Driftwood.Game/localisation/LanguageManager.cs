@@ -29,8 +29,14 @@ public sealed class LanguageManager : Component
         }
     }
 
-    /// <summary>Set once the first manager has started.</summary>
-    public static bool isLoad { get; private set; }
+    private static LanguageManager? _first;
+
+    /// <summary>
+    /// Set once the first manager has started. A game of its own (each test makes one) starts without one,
+    /// as a new process would.
+    /// </summary>
+    public static bool isLoad => _first is { IsDestroyed: false } first && EngineContext.HasCurrent
+        && first.gameObject.IsAlive && first.Context == EngineContext.Current;
 
     public Language initLanguage = Language.Chinese;
 
@@ -55,7 +61,7 @@ public sealed class LanguageManager : Component
             GameObject.Destroy(gameObject);
             return;
         }
-        isLoad = true;
+        _first = this;
         GameObject.DontDestroyOnLoad(gameObject);
         if (!_chosen) Choose(Context.App.systemLanguage);
         Context.Scenes.sceneLoaded += OnSceneLoaded;
@@ -64,6 +70,7 @@ public sealed class LanguageManager : Component
     public override void OnDestroy()
     {
         Context.Scenes.sceneLoaded -= OnSceneLoaded;
+        if (_first == this) _first = null;
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => ChangLanguge();
@@ -80,7 +87,7 @@ public sealed class LanguageManager : Component
     /// <summary>Back to a fresh process: no manager, the language not chosen yet (tests).</summary>
     public static void Reset()
     {
-        isLoad = false;
+        _first = null;
         _chosen = false;
         _language = Language.English;
     }

@@ -57,7 +57,7 @@ public static partial class GameScene
     /// <summary>A round pin: a disc with the icon, and a point on its lower side that the button turns to the thing.</summary>
     private static RotateInterractionButton BuildActionButton(RectTransform row, int index)
     {
-        var root = Rect($"Action{index}", row.transform, Center, Center, Vector2.Zero, new Vector2(ActionButtonSize, ActionButtonSize));
+        var root = Rect($"Option{index}", row.transform, Center, Center, Vector2.Zero, new Vector2(ActionButtonSize, ActionButtonSize));
 
         var tip = Rect("Point", root.transform, Center, Center, new Vector2(0, -25), new Vector2(26, 26));
         tip.transform.localEulerAngles = new Vector3(0, 0, 45);

@@ -88,7 +88,7 @@ public static partial class GameScene
     {
         var rt = RectTransform.Create($"Slot{index}", parent);
         var slot = rt.gameObject.AddComponent<ContainerSlot>();
-        slot.border = Image(rt, Rounded(new Color(1, 1, 1, 0.3f), 10), Color.White, raycast: true);
+        slot.border = Image(rt, Rounded(new Color(1, 1, 1, 0.4f), 10), Color.White, raycast: true);
         Image(Fill("Well", rt.transform, 3), Rounded(SlotColor, 8), Color.White);
         slot.icon = Image(Fill("Icon", rt.transform, 6), null, Color.White);
         slot.icon.preserveAspect = true;

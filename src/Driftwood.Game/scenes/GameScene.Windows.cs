@@ -52,7 +52,6 @@ public static partial class GameScene
         var toolbar = BuildToolbar(canvas, main, backpack, craft);
         craft.fly_target = toolbar;
         BuildDragVisuals(canvas, controller);
-        canvas.gameObject.AddComponent<ShotTmp>(); // TEMPORARY
     }
 
     /// <summary>The icon that follows the pointer over the windows, and the footprint marker on the ground.</summary>
