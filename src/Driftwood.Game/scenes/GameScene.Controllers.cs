@@ -96,7 +96,7 @@ public static partial class GameScene
 
         card.name = Label(At("Name", panel.transform, 98, 12, 206, 30), "", 20, TextAnchor.MiddleLeft, TextColor, bold: true);
 
-        var track = At("Bar", panel.transform, 98, 54, 204, 20);
+        var track = At("Bar", panel.transform, 98, 52, 204, 22);
         Image(track, Rounded(Color.White, 9), TrackColor);
         var bar = track.gameObject.AddComponent<NiceFillBar>();
         bar.aux_fill = Filled(Fill("Back", track.transform, 2), Rounded(Color.FromHex("#fff1cf"), 8), new Color(1, 1, 1, 0.85f));

@@ -15,7 +15,7 @@ internal static class HudKit
 
     public static readonly Color PanelColor = new(0.06f, 0.09f, 0.13f, 0.74f);
     /// <summary>The empty part of a bar: a faint light groove that shows on the dark panel.</summary>
-    public static readonly Color TrackColor = new(1f, 1f, 1f, 0.12f);
+    public static readonly Color TrackColor = new(1f, 1f, 1f, 0.16f);
     public static readonly Color TextColor = new(0.96f, 0.97f, 1f);
     public static readonly Color CaptionColor = new(0.72f, 0.78f, 0.86f);
 
