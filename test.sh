@@ -21,9 +21,19 @@ fi
 dotnet build Driftwood.slnx -c Release -nologo -v quiet
 
 status=0
+log=$(mktemp)
 for proj in tests/Driftwood.Engine.Tests tests/Driftwood.Game.Tests; do
-  dotnet test "$proj" -c Release --no-build -nologo --logger "console;verbosity=normal" || status=1
+  dotnet test "$proj" -c Release --no-build -nologo --logger "console;verbosity=normal" 2>&1 | tee -a "$log"
+  [ "${PIPESTATUS[0]}" = 0 ] || status=1
 done
 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet test tests/Driftwood.EndToEnd -c Release --no-build -nologo --logger "console;verbosity=normal" || status=1
+  dotnet test tests/Driftwood.EndToEnd -c Release --no-build -nologo --logger "console;verbosity=normal" 2>&1 | tee -a "$log"
+[ "${PIPESTATUS[0]}" = 0 ] || status=1
+
+# One closing line over all three test runs.
+passed=$(grep -E '^\s+Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -E '^\s+Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -E '^\s+Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+rm -f "$log"
+echo "$passed passed, $failed failed, $skipped skipped"
 exit $status
