@@ -7,6 +7,7 @@ switch (which)
     case "nav": NavigationBench.Run(args); break;
     case "render": RenderBench.Run(args); break;
     case "frame": FrameBench.Run(args); break;
+    case "player": PlayerBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
     default:
         Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup [arguments]");

@@ -36,7 +36,8 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
     public int sceneCount => _loaded.Count;
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.name == name);
-    public bool IsLoaded(string name) => _loaded.Any(s => s.name == name);
+    /// <summary>Whether a scene of that name has finished loading (a scene still loading does not count).</summary>
+    public bool IsLoaded(string name) => _loaded.Any(s => s.name == name && s.isLoaded);
 
     /// <summary>Loads a scene now: its builder runs to the end before this returns.</summary>
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)

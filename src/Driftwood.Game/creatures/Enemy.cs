@@ -67,7 +67,7 @@ public partial class Enemy : Component, IDamagable, ILootable
 
     public bool IsContainer => loot_info is { list.Count: > 0 };
 
-    public LootV2 LootInfo => loot_info!;
+    public LootV2 LootInfo => loot_info ??= new LootV2();
 
     public float GetCurrentHP() => current_hp;
 

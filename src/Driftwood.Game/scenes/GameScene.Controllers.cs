@@ -59,16 +59,16 @@ public static partial class GameScene
     {
         var root = Rect($"Option{index}", row.transform, Center, Center, Vector2.Zero, new Vector2(ActionButtonSize, ActionButtonSize));
 
+        var shadow = Rect("Shadow", root.transform, Center, Center, new Vector2(1.5f, -2.5f), new Vector2(66, 66));
+        Image(shadow, Circle(Color.White), new Color(0f, 0f, 0f, 0.28f));
+        // A thin rim around the disc; the point is laid over it, so pin and point read as one shape.
+        var rim = Rect("Rim", root.transform, Center, Center, Vector2.Zero, new Vector2(66, 66));
+        Image(rim, Circle(Color.White), new Color(0.15f, 0.2f, 0.27f, 0.55f));
         var tip = Rect("Point", root.transform, Center, Center, new Vector2(0, -25), new Vector2(26, 26));
         tip.transform.localEulerAngles = new Vector3(0, 0, 45);
         Image(tip, Rounded(Color.White, 5), PinColor);
-
-        var shadow = Rect("Shadow", root.transform, Center, Center, new Vector2(1.5f, -2.5f), new Vector2(64, 64));
-        Image(shadow, Circle(Color.White), new Color(0f, 0f, 0f, 0.28f));
         var disc = Rect("Disc", root.transform, Center, Center, Vector2.Zero, new Vector2(62, 62));
         var discImage = Image(disc, Circle(Color.White), PinColor, raycast: true);
-        var ring = Rect("Ring", disc.transform, Center, Center, Vector2.Zero, new Vector2(62, 62));
-        Image(ring, Ring(Color.White), new Color(0.15f, 0.2f, 0.27f, 0.35f));
 
         var icon = Image(Rect("Icon", root.transform, Center, Center, Vector2.Zero, new Vector2(40, 40)), null, PinIconColor);
         icon.preserveAspect = true;

@@ -112,8 +112,7 @@ public sealed class HudSceneTests : IDisposable
     [Fact]
     public void In_Chinese_the_captions_and_the_hunger_warning_are_Chinese()
     {
-        LanguageManager.mLanguage = Language.Chinese;
-        using var game = GameFixture.Start();
+        using var game = GameFixture.Start(chinese: true);
         var captions = Panel("PlayerFrame").gameObject.GetComponentsInChildren<LanguageTextComponent>()
             .Select(c => c.mText!.text).ToHashSet();
         Assert.Superset(new HashSet<string> { "等级", "生命", "饱食", "经验" }, captions);

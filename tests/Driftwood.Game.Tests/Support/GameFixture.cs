@@ -28,11 +28,14 @@ public sealed class GameFixture : IDisposable
     public MainController Main => MainController.Instance ?? throw new InvalidOperationException("the game scene is not up");
     public PlayerScript Player => Main.player;
 
-    private GameFixture(IslandData island, string dataDir, bool start)
+    private GameFixture(IslandData island, string dataDir, bool start, bool chinese)
     {
         Island = island;
         DataDir = dataDir;
         StaticData.Reset();
+        Game.Localisation.LanguageManager.Reset();
+        Game.Localisation.Translator.Reset();
+        if (chinese) Game.Localisation.LanguageManager.mLanguage = Game.Localisation.Language.Chinese;
         Ctx = EngineContext.CreateCurrent(seed: 7);
         Ctx.CatchComponentExceptions = false;
         GameBoot.Register(Ctx, new BootOptions
@@ -62,17 +65,25 @@ public sealed class GameFixture : IDisposable
     /// Boots the game on a test island (edited by <paramref name="edit"/>) and, unless <paramref name="start"/> is
     /// false, opens it and waits for the game scene; with false, set things up and call <see cref="Begin"/>.
     /// </summary>
-    public static GameFixture Start(Action<IslandData>? edit = null, bool start = true)
+    public static GameFixture Start(Action<IslandData>? edit = null, bool start = true, bool chinese = false)
     {
         var island = TestIsland.Make();
         edit?.Invoke(island);
         var dir = Path.Combine(Path.GetTempPath(), "driftwood-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        return new GameFixture(island, dir, start);
+        return new GameFixture(island, dir, start, chinese);
     }
 
-    public static string AssetsRoot { get; } = Resources.FindAssetsFolder()
+    /// <summary>The repository's assets: above the test's build folder, else beside this source file (builds elsewhere).</summary>
+    public static string AssetsRoot { get; } = Resources.FindAssetsFolder() ?? FromSource()
         ?? throw new InvalidOperationException("the assets folder was not found above the test's folder");
+
+    private static string? FromSource([System.Runtime.CompilerServices.CallerFilePath] string file = "")
+    {
+        var dir = Path.GetDirectoryName(file);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir, "assets", "Items"))) dir = Path.GetDirectoryName(dir);
+        return dir is null ? null : Path.Combine(dir, "assets");
+    }
 
     public void Step(float seconds) => Ctx.Loop.Run(seconds, FrameTime);
 

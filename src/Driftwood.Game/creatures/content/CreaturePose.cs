@@ -23,6 +23,7 @@ public sealed class CreaturePose : Component
     private float _phase;
     private Vector3 _body, _head, _tail;
     private readonly Vector3[] _legs = new Vector3[4];
+    private readonly Vector3[] _legTargets = new Vector3[4];
     private Vector3 _lunge;
     private float _lift, _fall;
 
@@ -62,7 +63,9 @@ public sealed class CreaturePose : Component
         float swing = MathF.Sin(_phase * MathF.Tau) * motion.leg_swing * gait;
 
         // A trot: each front leg moves with the hind leg across from it.
-        var legT = new[] { new Vector3(swing, 0, 0), new Vector3(-swing, 0, 0), new Vector3(-swing, 0, 0), new Vector3(swing, 0, 0) };
+        var legT = _legTargets;
+        legT[0] = legT[3] = new Vector3(swing, 0, 0);
+        legT[1] = legT[2] = new Vector3(-swing, 0, 0);
         var bodyT = Vector3.Zero;
         var headT = new Vector3(MathF.Sin(Time.time * 1.3f) * 3f * (1f - gait), 0f, 0f);
         var tailT = new Vector3(0f, MathF.Sin(Time.time * (3f + 6f * gait)) * 20f, 0f);

@@ -91,7 +91,7 @@ public sealed class CreatureTemplate
         enemy.xp = d.xp;
         enemy.anim = anim;
         enemy.attack_types = d.motion.attack_types;
-        enemy.loot_info = Loot?.Copy();
+        enemy.loot_info = Loot?.Copy() ?? new LootV2();
         enemy.random_sounds = d.random_sounds.Select(s => CreatureContent.Clip(s, 0.5f)!).ToArray();
         enemy.water_mask = LayerMask.GetMask(d.water_layers);
         enemy.find_zone = Marker(root.transform, "find_zone", "ring", 2f * d.target_find_distance, new Color(1f, 0.85f, 0.2f, 0.5f));
