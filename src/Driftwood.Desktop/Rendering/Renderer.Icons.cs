@@ -9,7 +9,7 @@ public sealed partial class Renderer
     /// <summary>Icons rendered per frame at most, so opening a full chest does not stall one frame.</summary>
     private const int IconsPerFrame = 24;
 
-    // The icon studio: a warm key light from above left, soft fill, no fog.
+    // The icon studio: a warm key light from above left (see KeyOnTheLeft), soft fill, no fog.
     private static readonly Lighting IconLight = new(
         Vector3.Normalize(new Vector3(-0.35f, 1f, 0.55f)), new Vector3(0.78f, 0.72f, 0.62f),
         new Vector3(0.52f, 0.55f, 0.62f), Vector3.Zero, Vector4.Zero);
@@ -48,7 +48,7 @@ public sealed partial class Renderer
         var up = MathF.Abs(dir.Y) > 0.98f ? Vector3.UnitZ : Vector3.UnitY;
         float radius = MathF.Max((max - min).Length() * 0.5f, 0.01f);
         var eye = center + dir * radius * 4f;
-        var view = Matrix4x4.CreateLookAt(eye, center, up);
+        var view = Matrix4x4.CreateLookAtLeftHanded(eye, center, up);
 
         // Fit the model's outline as seen from this side, not its bounding sphere, so it fills the tile.
         float halfW = 0, halfH = 0;
@@ -59,20 +59,23 @@ public sealed partial class Renderer
             halfH = MathF.Max(halfH, MathF.Abs(p.Y));
         }
         float half = MathF.Max(halfH, halfW / aspect) * 1.08f;
-        var proj = GlOrtho(half * aspect, half, radius, radius * 8f);
+        var proj = Matrix4x4.CreateOrthographicLeftHanded(2f * half * aspect, 2f * half, radius, radius * 8f);
 
-        Raylib.BeginMode3D(new Camera3D(eye, center, up, 30f, CameraProjection.Orthographic));
-        Rlgl.SetMatrixProjection(ToRl(proj));
-        Rlgl.SetMatrixModelView(ToRl(view));
-        _shader!.SetLighting(IconLight, eye, Vector2.One);
+        Begin3D(view, proj);
+        _shader!.SetLighting(IconLight with { ToSun = KeyOnTheLeft(view) }, eye, Vector2.One);
         _shader.SetDraw(tint, unlit: false);
         foreach (var p in e.Parts) Raylib.DrawMesh(p, _shader.Material, Matrix4x4.Identity);
-        Raylib.EndMode3D();
+        End3D();
     }
 
-    private static Matrix4x4 GlOrtho(float halfW, float halfH, float near, float far) => new(
-        1f / halfW, 0, 0, 0,
-        0, 1f / halfH, 0, 0,
-        0, 0, -2f / (far - near), 0,
-        0, 0, -(far + near) / (far - near), 1);
+    /// <summary>
+    /// The key light is fixed to the model, so some views would see it from the right; mirrored across the view's
+    /// upright plane it always falls from the upper left, the side a picture is read from.
+    /// </summary>
+    private static Vector3 KeyOnTheLeft(Matrix4x4 view)
+    {
+        var right = Vector3.Normalize(new Vector3(view.M11, view.M21, view.M31));
+        var key = IconLight.ToSun;
+        return Vector3.Dot(key, right) > 0 ? key - 2f * Vector3.Dot(key, right) * right : key;
+    }
 }

@@ -28,9 +28,7 @@ public sealed partial class Renderer
 
         if (withSky) DrawSky(cam);
 
-        Raylib.BeginMode3D(new Camera3D(_eye, _eye + cam.transform.forward, _eyeUp, cam.fieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(ToRl(GlProjection(cam)));
-        Rlgl.SetMatrixModelView(ToRl(cam.ViewMatrix));
+        Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
         _shader!.SetLighting(_light, _eye, screen);
         // Opaque things overwrite what is behind them; blending would only make the software rasteriser read it.
         Rlgl.DrawRenderBatchActive();
@@ -50,8 +48,35 @@ public sealed partial class Renderer
         QueueEffects(cam, frustum);
         DrawTransparent();
 
-        Raylib.EndMode3D();
+        End3D();
     }
+
+    /// <summary>
+    /// Opens a 3D pass through a left-handed view and a projection with depth 0..1, as <see cref="Camera"/> makes
+    /// them. Raylib's own camera is only there for the pass's bookkeeping; its matrices are replaced.
+    /// </summary>
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ToRl(RenderMath.GlDepth(projection)));
+        Rlgl.SetMatrixModelView(ToRl(view));
+        HideFaces(inside: true, mirrored: false);
+    }
+
+    private static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack); // raylib's own 2D drawing expects its default
+    }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>
+    /// Culls the inside or the outside of the faces. The view is left-handed, so a face seen from outside winds
+    /// clockwise on the screen, which OpenGL calls its back; a mirrored placement turns it round once more.
+    /// </summary>
+    private static void HideFaces(bool inside, bool mirrored)
+        => Rlgl.SetCullFace(inside != mirrored ? CullFront : CullBack);
 
     private readonly List<(float, StaticChunk)> _visibleChunks = new();
     private static readonly Comparison<(float, StaticChunk)> NearFirst = (a, b) => a.Item1.CompareTo(b.Item1);
@@ -98,18 +123,6 @@ public sealed partial class Renderer
         return MathF.Min(far, MathF.Max(fogged, cam.nearClipPlane));
     }
 
-    /// <summary>OpenGL's projection (depth -1..1) for the camera's field of view and clip planes.</summary>
-    private static Matrix4x4 GlProjection(Camera cam)
-    {
-        float n = cam.nearClipPlane, f = cam.farClipPlane;
-        float y = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad / 2f);
-        return new Matrix4x4(
-            y / cam.aspect, 0, 0, 0,
-            0, y, 0, 0,
-            0, 0, (f + n) / (n - f), -1,
-            0, 0, 2 * f * n / (n - f), 0);
-    }
-
     private void DrawOpaquePasses(MeshRenderer r)
     {
         var mesh = r.mesh!;
@@ -142,9 +155,9 @@ public sealed partial class Renderer
     private void DrawBody(MeshCache.Entry e, Matrix4x4 world, Engine.Material m, bool mirrored)
     {
         _shader!.SetDraw(BodyTint(m), m.unlit);
-        if (mirrored) Rlgl.SetCullFace(0);
+        if (mirrored) HideFaces(inside: true, mirrored: true);
         DrawParts(e.Parts, world);
-        if (mirrored) Rlgl.SetCullFace(1);
+        if (mirrored) HideFaces(inside: true, mirrored: false);
     }
 
     /// <summary>The outline: the back faces of a slightly larger shell, in the outline colour, behind the body.</summary>
@@ -152,9 +165,9 @@ public sealed partial class Renderer
     {
         float pixels = Math.Clamp(m.outlineWidth * _screenH * 0.75f, 1f, 16f);
         _shader!.SetDraw(m.outlineColor with { a = 1f }, unlit: true, pixels);
-        Rlgl.SetCullFace(mirrored ? 1 : 0);
+        HideFaces(inside: false, mirrored);
         DrawParts(_meshes!.ShellOf(mesh, e), world);
-        Rlgl.SetCullFace(1);
+        HideFaces(inside: true, mirrored: false);
         _shader.SetDraw(Engine.Color.White, unlit: false);
     }
 

@@ -5,6 +5,8 @@ namespace Driftwood.Engine;
 /// <summary>
 /// A perspective camera. Screen points are pixels from the top-left corner of the window
 /// (the size comes from the input state, which the backend keeps up to date).
+/// Its matrices are left-handed like the transforms: the eye looks down its own +Z, with its
+/// <c>transform.right</c> to the right of the screen and <c>transform.up</c> to the top.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -48,11 +50,13 @@ public sealed class Camera : Component
 
     public Vector3 EyePosition => transform.position + viewOffset;
 
+    /// <summary>World to eye space: +X right, +Y up, +Z the distance ahead.</summary>
     public Matrix4x4 ViewMatrix
-        => Matrix4x4.CreateLookAt(EyePosition, EyePosition + transform.forward, transform.up);
+        => Matrix4x4.CreateLookAtLeftHanded(EyePosition, EyePosition + transform.forward, transform.up);
 
+    /// <summary>Eye space to clip space, depth 0 at the near plane and 1 at the far one.</summary>
     public Matrix4x4 ProjectionMatrix
-        => Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+        => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
 
     /// <summary>The view volume, for culling what cannot be seen.</summary>
     public Frustum frustum => Frustum.FromViewProjection(ViewMatrix * ProjectionMatrix);
@@ -78,10 +82,10 @@ public sealed class Camera : Component
     {
         var view = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
-        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(-1, -1, -view.Z);
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(-1, -1, view.Z);
         float x = (clip.X / clip.W + 1f) * 0.5f * ScreenSize.X;
         float y = (1f - clip.Y / clip.W) * 0.5f * ScreenSize.Y;
-        return new Vector3(x, y, -view.Z);
+        return new Vector3(x, y, view.Z);
     }
 
     /// <summary>Whether a world point lands inside the screen in front of the camera.</summary>

@@ -69,6 +69,17 @@ public static class RenderMath
         return Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
     }
 
+    /// <summary>
+    /// The same projection with OpenGL's depth range (-1 at the near plane, 1 at the far one) in place of 0..1,
+    /// so the backend draws through exactly the camera's matrices.
+    /// </summary>
+    public static Matrix4x4 GlDepth(Matrix4x4 projection)
+        => projection * new Matrix4x4(
+            1, 0, 0, 0,
+            0, 1, 0, 0,
+            0, 0, 2, 0,
+            0, 0, -1, 1);
+
     /// <summary>A mirrored placement turns triangles inside out; their winding must be flipped.</summary>
     public static bool Mirrors(Matrix4x4 m) => m.GetDeterminant() < 0;
 }

@@ -38,10 +38,11 @@ public sealed class SpriteRenderer : Component
             case SpriteAlignment.Billboard:
             {
                 var toEye = eye - center;
-                var f = toEye.LengthSquared() > 1e-10f ? Vector3.Normalize(toEye) : Vector3.UnitZ;
-                right = Vector3.Cross(eyeUp, f);
+                var f = toEye.LengthSquared() > 1e-10f ? Vector3.Normalize(toEye) : -Vector3.UnitZ;
+                // The eye looks along -f; its right (left-handed, as the camera) is up × forward.
+                right = Vector3.Cross(f, eyeUp);
                 right = right.LengthSquared() > 1e-10f ? Vector3.Normalize(right) : Vector3.UnitX;
-                up = Vector3.Cross(f, right);
+                up = Vector3.Cross(right, f);
                 float roll = t.eulerAngles.Z * Mathf.Deg2Rad;
                 (right, up) = (right * MathF.Cos(roll) + up * MathF.Sin(roll), up * MathF.Cos(roll) - right * MathF.Sin(roll));
                 break;

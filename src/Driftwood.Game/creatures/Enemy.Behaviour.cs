@@ -5,7 +5,7 @@ using Driftwood.Game.Session;
 namespace Driftwood.Game.Creatures;
 
 // Set-up and the per-frame behaviour: wandering, fleeing and chasing.
-public partial class Enemy
+public sealed partial class Enemy
 {
     /// <summary>How far from where it was made a creature of no zone wanders.</summary>
     public const float HomeRange = 6f;

@@ -7,7 +7,7 @@ using Driftwood.Game.Player;
 namespace Driftwood.Game.Creatures;
 
 // Biting, being hit and dying.
-public partial class Enemy
+public sealed partial class Enemy
 {
     /// <summary>The bite, at the hit moment of the attack animation: it lands wherever the target has gone by now.</summary>
     public void Attack()

@@ -5,7 +5,7 @@ using Driftwood.Engine;
 namespace Driftwood.Game.Creatures;
 
 // Turning active and calm, the once-a-second watch for the player and the coward's watch for water.
-public partial class Enemy
+public sealed partial class Enemy
 {
     public const float WatchPeriod = 1f;
     public const float WaterProbeRadius = 1f;

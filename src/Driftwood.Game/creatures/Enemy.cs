@@ -8,7 +8,7 @@ namespace Driftwood.Game.Creatures;
 /// An animal of the island: wanders its zone, watches for the player, flees or chases and bites, and
 /// leaves a body with loot when it dies. Template values come from assets/Enemies/*.json.
 /// </summary>
-public partial class Enemy : Component, IDamagable, ILootable
+public sealed partial class Enemy : Component, IDamagable, ILootable
 {
     public Func<Vector3>? TargetPointRequest;
     public int ID;

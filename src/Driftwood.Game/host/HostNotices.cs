@@ -29,7 +29,7 @@ public sealed partial class HostNotices : Component
         if (Current is not null)
         {
             _shownFor += Context.Time.unscaledDeltaTime;
-            if (_shownFor < SecondsEach) return;
+            if (_shownFor < SecondsEach) { RefreshView(); return; }
             Current = null;
         }
         if (_queue.Count == 0) { RefreshView(); return; }

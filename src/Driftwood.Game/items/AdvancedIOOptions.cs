@@ -1,4 +1,5 @@
 using Driftwood.Engine;
+using Driftwood.Game.Persistence;
 using Driftwood.Game.Session;
 
 namespace Driftwood.Game.Items;
@@ -65,7 +66,11 @@ public sealed partial class AdvancedIOOptions : Component
         if (io.GetComponent<NavObstacle>() is { } obstacle) obstacle.enabled = closed;
     }
 
-    // The modal windows (fortune wheel and the others) arrive with their own controller; until then the
-    // shrine says so in the log and does nothing, as an unknown option does.
-    private static void ShowSpecialWindow(string name) => Debug.Log($"no special window \"{name}\" in this game yet");
+    // A game scene without the modal windows (the fortune wheel and the others) says so in the log and does
+    // nothing, as an unknown option does.
+    private static void ShowSpecialWindow(string name)
+    {
+        if (SpecialUIController.Instance is { } windows) windows.ShowVoid(name);
+        else Debug.Log($"no special window \"{name}\" in this game yet");
+    }
 }

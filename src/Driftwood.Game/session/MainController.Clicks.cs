@@ -52,7 +52,11 @@ public sealed partial class MainController
     internal void CreatureClick(Component body, IDamagable life, ILootable loot, bool dead, Sprite? icon, string name)
     {
         var option = dead
-            ? new AdvancedOption("Inspect", ActionIcons.Get("inspect"), () => Inspect(loot.LootInfo, name))
+            ? new AdvancedOption("Inspect", ActionIcons.Get("inspect"), () =>
+            {
+                // A body that carries nothing has no loot record to show.
+                if (loot.LootInfo is { } contents) Inspect(contents, name);
+            })
             : new AdvancedOption("Attack", ActionIcons.Get("attack"), () =>
             {
                 Attack(life);
