@@ -77,6 +77,12 @@ public sealed partial class DesktopApp
             return Launcher.Ok;
         }
         catch (LaunchOptionsException) { throw; }
+        catch (ContentException e)
+        {
+            // A broken content file is the shipper's fault, not the player's: name it and what is wrong, briefly.
+            _ctx.Log.Error($"cannot start: {e.Message}");
+            return Launcher.Failed;
+        }
         catch (Exception e)
         {
             _ctx.Log.Error($"fatal: {e}");
@@ -86,6 +92,10 @@ public sealed partial class DesktopApp
 
     private bool OpenWindow()
     {
+        // Without a display the windowing library crashes rather than failing; say so plainly instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return false;
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling triples the frame time on a software renderer (8 ms -> 25 ms measured), so it is opt-in.
         if (Environment.GetEnvironmentVariable("DRIFTWOOD_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;

@@ -42,7 +42,11 @@ public static partial class IslandScene
     {
         _ = GroundLayer;
         foreach (var (sceneName, file) in IslandFile.Find(assetsRoot))
+        {
+            // Checked now, so a broken island stops start-up with its name instead of failing when entered.
+            IslandFile.Load(file, id => ctx.Resources.Contains("Items/ITEM" + id));
             ctx.Scenes.Register(sceneName, scene => Build(ctx, file, scene));
+        }
     }
 
     /// <summary>Builds the island of <paramref name="file"/> into <paramref name="scene"/>.</summary>
