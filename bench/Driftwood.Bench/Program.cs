@@ -8,6 +8,7 @@ switch (which)
     case "render": RenderBench.Run(args); break;
     case "frame": FrameBench.Run(args); break;
     case "player": PlayerBench.Run(args); break;
+    case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
     default:
         Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup [arguments]");

@@ -9,14 +9,16 @@ namespace Driftwood.EndToEnd;
 /// </summary>
 public class InteractionTests
 {
-    /// <summary>A stone lying on the grass north-east of the start point, as the first frames show it.</summary>
-    private const int StoneX = 868, StoneY = 261;
+    /// <summary>A stone lying on the grass north-west of the start point, where the first frames show it.</summary>
+    private const int StoneX = 411, StoneY = 261;
     /// <summary>From the centre of the backpack's close button to its first slot (1280x720, the window strip at the right).</summary>
     private const int SlotFromCloseX = -188, SlotFromCloseY = 51;
 
     [WindowFact]
     public void Clicking_a_stone_offers_its_action_and_picking_it_up_puts_it_in_the_backpack()
     {
+        var before = Png.Load(Play([], frames: 40).Screenshot!);
+        Assert.True(IsStone(before[StoneX, StoneY]), $"no stone at ({StoneX}, {StoneY}): the island or the camera has moved");
         var steps = new List<string> { Click(40, StoneX, StoneY) };
 
         // The player walks over; the pick-up button pops up beside the stone, the stone's card at the top right.
@@ -66,6 +68,10 @@ public class InteractionTests
         .ToList();
 
     private static (float x, float y) Centre(double[] rect) => ((float)(rect[0] + rect[2] / 2), (float)(rect[1] + rect[3] / 2));
+
+    /// <summary>Stone grey: red, green and blue close together, neither dark nor white.</summary>
+    private static bool IsStone((byte r, byte g, byte b, byte a) p)
+        => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) < 24 && p.g is > 100 and < 230;
 
     /// <summary>Whether the column at <paramref name="x"/> has a plain green pixel between two heights.</summary>
     private static bool HasGreen(Png png, int x, int fromY, int toY)

@@ -194,12 +194,12 @@ public sealed partial class Populator
     private void PlaceZones(Vector2 landing)
     {
         // Rabbits graze the open plains, boars root in the woods, wolves keep to the rocky north.
-        AddZone("Meadow rabbits", p => IsGrass(p) && Vector2.Distance(p, landing) is > 18f and < 45f, 11f, ["Enemies/Rabbit"], 4, 60f);
-        AddZone("Lakeside rabbits", p => IsGrass(p) && Vector2.Distance(p, _shape.Lake) < _shape.LakeRadius + 12f, 9f, ["Enemies/Rabbit"], 3, 60f);
-        AddZone("Woods boars", p => IsGrass(p) && Vector2.Distance(p, landing) > 28f && _groves.Any(g => Vector2.Distance(g, p) < 6f), 10f, ["Enemies/Boar"], 2, 120f);
+        AddZone("Meadow rabbits", p => IsGrass(p) && Vector2.Distance(p, landing) is > 18f and < 45f, 11f, ["Enemies/Rabbit"], 6, 60f);
+        AddZone("Lakeside rabbits", p => IsGrass(p) && Vector2.Distance(p, _shape.Lake) < _shape.LakeRadius + 12f, 9f, ["Enemies/Rabbit"], 4, 60f);
+        AddZone("Woods boars", p => IsGrass(p) && Vector2.Distance(p, landing) > 28f && _groves.Any(g => Vector2.Distance(g, p) < 6f), 10f, ["Enemies/Boar"], 4, 120f);
         AddZone("Hill wolves", p => _t.IsDry(p.X, p.Y, 1f) && Slope(p) < 0.4f && Vector2.Distance(p, _shape.RockyHill.Centre) < 22f
                                     && Vector2.Distance(p, landing) > 45f, 10f, ["Enemies/Wolf"], 2, 180f);
-        AddZone("Wild plains", p => IsGrass(p) && Vector2.Distance(p, landing) > 30f, 12f, ["Enemies/Rabbit", "Enemies/Boar"], 3, 90f);
+        AddZone("Wild plains", p => IsGrass(p) && Vector2.Distance(p, landing) > 30f, 12f, ["Enemies/Rabbit", "Enemies/Boar"], 5, 90f);
     }
 
     private readonly List<Vector2> _zoneCentres = new();

@@ -12,5 +12,6 @@ public static class Content
     {
         Prefs.Current = new Prefs(Path.Combine(options.DataDir, PrefsFileName), ctx.Log);
         ItemContent.Register(ctx, options.AssetsRoot);
+        Creatures.CreatureContent.Register(ctx, options.AssetsRoot);
     }
 }

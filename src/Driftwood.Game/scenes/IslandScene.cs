@@ -44,7 +44,7 @@ public static partial class IslandScene
         foreach (var (sceneName, file) in IslandFile.Find(assetsRoot))
         {
             // Checked now, so a broken island stops start-up with its name instead of failing when entered.
-            IslandFile.Load(file, id => ctx.Resources.Contains("Items/ITEM" + id));
+            IslandFile.Load(file, ctx.Resources.Contains("Items/ITEM1") ? id => ctx.Resources.Contains("Items/ITEM" + id) : null);
             ctx.Scenes.Register(sceneName, scene => Build(ctx, file, scene));
         }
     }

@@ -226,9 +226,13 @@ public sealed class IslandSceneTests
         var ctx = EngineContext.CreateCurrent();
         using var assets = new IslandFixture.TempAssets();
         var file = assets.Write(sceneName, json ?? IslandFixture.ToJson(IslandFixture.Small(7)));
-        IslandScene.Register(ctx, assets.Root);
 
-        var e = Assert.Throws<ContentException>(() => ctx.Scenes.LoadScene(sceneName));
+        // A file that cannot be read stops registration; one that reads but is misnamed fails when loaded.
+        var e = Assert.Throws<ContentException>(() =>
+        {
+            IslandScene.Register(ctx, assets.Root);
+            ctx.Scenes.LoadScene(sceneName);
+        });
 
         Assert.Equal(file, e.Path);
         Assert.Contains(expected, e.Message);
