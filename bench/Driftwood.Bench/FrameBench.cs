@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Driftwood.Engine;
 using Driftwood.Game.Host;
 using Driftwood.Game.Scenes;
@@ -18,20 +17,9 @@ public static class FrameBench
         var ctx = Boot();
         for (int i = 0; i < 300; i++) ctx.Loop.Step(1f / 60f); // warm-up, and creatures settle
 
-        var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            ctx.Loop.Step(1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Array.Sort(times);
+        var r = FrameTimer.Measure(ctx, frames, () => { });
         Console.WriteLine($"frame (headless island 1): objects={ctx.Scenes.AllObjects().Count()} components={ctx.Components.Count}");
-        Console.WriteLine($"  median {times[frames / 2]:0.000} ms  p90 {times[frames * 9 / 10]:0.000} ms  p99 {times[frames * 99 / 100]:0.000} ms  max {times[^1]:0.000} ms");
-        Console.WriteLine($"  allocated {alloc / (double)frames:0} B/frame over {frames} frames");
+        FrameTimer.Report("standing at the start point", r);
     }
 
     /// <summary>Island 1 with the "Game" scene up, as a player would have it after start-up.</summary>

@@ -1,3 +1,4 @@
+using static Driftwood.Bench.FrameTimer;
 using System.Diagnostics;
 using System.Numerics;
 using Driftwood.Engine;
@@ -14,7 +15,7 @@ namespace Driftwood.Bench;
 /// </summary>
 public static class PlayerBench
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = FrameTimer.Dt;
 
     public static void Run(string[] args)
     {
@@ -63,33 +64,6 @@ public static class PlayerBench
         Report($"gathering ({felled} trees felled, {strokes} strokes)", gathering);
     }
 
-    private readonly record struct Result(double[] Times, long Bytes);
-
-    /// <summary>Steps <paramref name="frames"/> frames; <paramref name="between"/> runs before each, outside the timing.</summary>
-    private static Result Measure(EngineContext ctx, int frames, Action between)
-    {
-        var times = new double[frames];
-        long bytes = 0;
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            between();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            ctx.Loop.Step(Dt);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Array.Sort(times);
-        return new Result(times, bytes);
-    }
-
-    private static void Report(string phase, Result r)
-    {
-        int n = r.Times.Length;
-        Console.WriteLine($"  {phase}: median {r.Times[n / 2]:0.000} ms  p90 {r.Times[n * 9 / 10]:0.000} ms  p99 {r.Times[n * 99 / 100]:0.000} ms"
-                          + $"  allocated {r.Bytes / (double)n:0} B/frame");
-    }
 
     /// <summary>Two walkable points about 12 units apart with the start between them.</summary>
     private static (Vector3, Vector3) WalkEnds(Vector3 start)

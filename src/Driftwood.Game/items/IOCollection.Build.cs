@@ -52,15 +52,5 @@ public sealed partial class IOCollection
 
     private static void Forget(InteractableObject io) => AllInteractableObjectsOnScene.Remove(io);
 
-    private static void ReportAchievement(string key)
-    {
-        var id = GameServiceSettings.Current?.Id(key);
-        if (id is null)
-        {
-            Debug.LogWarning($"no achievement identifier is configured for {key}");
-            return;
-        }
-        try { GameServices.Current.ReportProgress(id, 100); }
-        catch (Exception e) { Debug.LogWarning($"achievement {key} was not reported: {e.Message}"); }
-    }
+    private static void ReportAchievement(string key) => GameServiceSettings.Report(key);
 }

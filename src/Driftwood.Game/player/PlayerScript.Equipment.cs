@@ -106,15 +106,5 @@ public sealed partial class PlayerScript
         sounds.PlayAction("PickUp");
     }
 
-    private static void ReportAchievement(string key)
-    {
-        var id = GameServiceSettings.Current?.Id(key);
-        if (id is null)
-        {
-            Debug.LogWarning($"no achievement identifier is configured for {key}");
-            return;
-        }
-        try { GameServices.Current.ReportProgress(id, 100); }
-        catch (Exception e) { Debug.LogWarning($"achievement {key} was not reported: {e.Message}"); }
-    }
+    private static void ReportAchievement(string key) => GameServiceSettings.Report(key);
 }

@@ -124,15 +124,5 @@ public sealed partial class MainController
         ReportAchievement(GameServiceSettings.Fishing);
     }
 
-    private static void ReportAchievement(string key)
-    {
-        var id = GameServiceSettings.Current?.Id(key);
-        if (id is null)
-        {
-            Debug.LogWarning($"no achievement identifier is configured for {key}");
-            return;
-        }
-        try { GameServices.Current.ReportProgress(id, 100); }
-        catch (Exception e) { Debug.LogWarning($"achievement {key} was not reported: {e.Message}"); }
-    }
+    private static void ReportAchievement(string key) => GameServiceSettings.Report(key);
 }

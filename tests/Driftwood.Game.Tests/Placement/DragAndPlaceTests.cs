@@ -84,6 +84,9 @@ public class DragAndPlaceTests : IDisposable
     public void A_spot_over_water_is_red_and_a_release_there_places_nothing()
     {
         Carry(Item(Log));
+        // At the shore the sea shows left of the middle of the screen, clear of the window strip on the right.
+        game.Player.agent.Warp(new Vector3(44f, TestIsland.Ground, 24f));
+        game.Step(1.5f);
         mouse.DragToWorld(Backpack, 0, new Vector3(44.8f, 0f, 22.7f));
 
         Assert.True(Windows.Collision);

@@ -56,4 +56,20 @@ public sealed class GameServiceSettings
         ItemCatalogue.Fail(file, problems);
         return settings;
     }
+
+    /// <summary>
+    /// Reports the achievement configured for <paramref name="key"/> as complete. A key without an identifier is
+    /// logged; a game service that fails is logged too, and the game goes on.
+    /// </summary>
+    public static void Report(string key)
+    {
+        var id = Current?.Id(key);
+        if (id is null)
+        {
+            Debug.LogWarning($"no achievement identifier is configured for {key}");
+            return;
+        }
+        try { Driftwood.Game.Host.GameServices.Current.ReportProgress(id, 100); }
+        catch (Exception e) { Debug.LogWarning($"achievement {key} was not reported: {e.Message}"); }
+    }
 }

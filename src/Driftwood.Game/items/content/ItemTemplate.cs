@@ -106,6 +106,8 @@ public sealed class ItemTemplate
         AddCollider(root);
         // The named options the file lists (rotate, door, sleep, cave, fortune), with what they act on.
         AdvancedIOOptions.AttachTo(root, Definition);
+        // What happens at 0 HP: debris, a falling tree, a mine that refills, an explosive.
+        IODestructor.AttachTo(root, this);
 
         var look = new GameObject("look", root.transform) { isStatic = scenery };
         look.AddComponent<MeshRenderer>().mesh = Look;
