@@ -20,6 +20,23 @@ public static class FrameBench
         var r = FrameTimer.Measure(ctx, frames, () => { });
         Console.WriteLine($"frame (headless island 1): objects={ctx.Scenes.AllObjects().Count()} components={ctx.Components.Count}");
         FrameTimer.Report("standing at the start point", r);
+        if (args.Contains("--by-type")) AllocationsByType(ctx);
+    }
+
+    /// <summary>Which kinds of component allocate: each kind is switched off in turn and the frames measured again.</summary>
+    private static void AllocationsByType(EngineContext ctx)
+    {
+        long baseline = FrameTimer.Measure(ctx, 300, () => { }).Bytes;
+        var byType = ctx.Scenes.FindObjectsOfType<Component>().Where(c => c.enabled).GroupBy(c => c.GetType());
+        foreach (var group in byType)
+        {
+            var list = group.ToList();
+            foreach (var c in list) c.enabled = false;
+            long without = FrameTimer.Measure(ctx, 300, () => { }).Bytes;
+            foreach (var c in list) c.enabled = true;
+            if (baseline - without > 300 * 16)
+                Console.WriteLine($"  {group.Key.Name} x{list.Count}: {(baseline - without) / 300.0:0} B/frame");
+        }
     }
 
     /// <summary>Island 1 with the "Game" scene up, as a player would have it after start-up.</summary>

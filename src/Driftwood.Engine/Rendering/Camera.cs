@@ -26,9 +26,29 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Every enabled camera of the current game, lowest depth first (the order they draw in).</summary>
-    public static IEnumerable<Camera> allCameras
-        => Enabled.Where(c => c.Context == EngineContext.Current).OrderBy(c => c.depth);
+    private static readonly List<Camera> Ordered = new();
+
+    /// <summary>
+    /// Every enabled camera of the current game, lowest depth first (the order they draw in). The list is reused:
+    /// read it at once, don't keep it. Asked every frame by the renderer and by out-of-view checks, so it allocates nothing.
+    /// </summary>
+    public static List<Camera> allCameras
+    {
+        get
+        {
+            Ordered.Clear();
+            if (!EngineContext.HasCurrent) return Ordered;
+            var ctx = EngineContext.Current;
+            foreach (var c in Enabled)
+            {
+                if (c.Context != ctx) continue;
+                int i = Ordered.Count;
+                while (i > 0 && Ordered[i - 1].depth > c.depth) i--;
+                Ordered.Insert(i, c);
+            }
+            return Ordered;
+        }
+    }
 
     public override void OnEnable() => Enabled.Add(this);
     public override void OnDisable() => Enabled.Remove(this);

@@ -17,6 +17,8 @@ public sealed class NPCDestructor : Component
     /// <summary>Whether a camera saw the body at the last check.</summary>
     public bool Seen => _seen;
 
+    private List<MeshRenderer>? _parts;
+
     public override void Start()
     {
         enemy_script = GetComponentInParent<Enemy>();
@@ -49,7 +51,9 @@ public sealed class NPCDestructor : Component
     /// <summary>Any part of the body inside the view of an enabled camera that draws its layer.</summary>
     private bool SeenByAnyCamera()
     {
-        var parts = GetComponentsInChildren<MeshRenderer>();
+        // The body's parts are fixed once it is built; asked every frame, so they are looked up once.
+        if (_parts is null || _parts.Count == 0) _parts = GetComponentsInChildren<MeshRenderer>();
+        var parts = _parts;
         if (parts.Count == 0) return false;
         foreach (var cam in Camera.allCameras)
         {
