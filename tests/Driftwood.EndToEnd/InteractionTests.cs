@@ -3,16 +3,47 @@ using System.Text.Json;
 namespace Driftwood.EndToEnd;
 
 /// <summary>
-/// Playing island 1 with the mouse alone: a stone on the ground is clicked, picked up with its action button,
-/// and found in the backpack. Runs are deterministic (fixed seed and frame time), so each run replays the one
-/// before and goes a step further, reading where to click next from the previous run's state dump.
+/// Playing island 1 with the mouse alone: a palm tree is chopped until it falls, a stone is picked up and found
+/// in the backpack. Runs are deterministic (fixed seed and frame time), so each run replays the one before and
+/// goes a step further, reading where to click next from the previous run's state dump.
 /// </summary>
 public class InteractionTests
 {
     /// <summary>A stone lying on the grass north-west of the start point, where the first frames show it.</summary>
     private const int StoneX = 411, StoneY = 261;
+    /// <summary>The trunk of the palm tree north-east of the start point.</summary>
+    private const int PalmX = 905, PalmY = 160;
+    /// <summary>The card's bar at the top right: its left end, its right end and its middle row.</summary>
+    private const int BarFromX = 1062, BarToX = 1232, BarY = 79;
     /// <summary>From the centre of the backpack's close button to its first slot (1280x720, the window strip at the right).</summary>
     private const int SlotFromCloseX = -188, SlotFromCloseY = 51;
+
+    [WindowFact]
+    public void A_palm_tree_chopped_with_bare_hands_falls_and_its_card_goes()
+    {
+        var steps = new List<string> { Click(40, PalmX, PalmY) };
+        var offered = Play(steps, frames: 200);
+        var option = Buttons(offered).SingleOrDefault(b => b.name == "Option0");
+        Assert.True(option is not null, $"no action button after clicking ({PalmX}, {PalmY}): the island or the camera has moved");
+        var card = Png.Load(offered.Screenshot!);
+        Assert.True(HasGreen(card, 996, 18, 40), "the palm's card is not up");
+        Assert.True(IsGold(card[BarToX, BarY]), "a standing palm's bar is not full");
+
+        // "Gather": a stroke a second of 2 against the palm's 20 HP.
+        steps.Add(Click(200, Centre(option.rect).x, Centre(option.rect).y));
+        var chopping = Play(steps, frames: 450);
+        Assert.DoesNotContain(Buttons(chopping), b => b.name == "Option0");
+        var mid = Png.Load(chopping.Screenshot!);
+        Assert.True(HasGreen(mid, 996, 18, 40), "the card went while chopping");
+        Assert.True(IsGold(mid[BarFromX, BarY]) && !IsGold(mid[BarToX, BarY]), "the card's bar has not fallen while chopping");
+
+        // Ten strokes fell it: the routine finds it gone and takes the card down. Then B opens the backpack.
+        steps.Add("""{"frame": 960, "action": "key", "key": "B"}""");
+        var felled = Play(steps, frames: 1000);
+        Assert.False(HasGreen(Png.Load(felled.Screenshot!), 996, 18, 40), "the card is still up: the palm did not fall");
+        Assert.Contains(Buttons(felled), b => b.name == "Close");
+        Assert.DoesNotContain("Exception", felled.Log);
+    }
 
     [WindowFact]
     public void Clicking_a_stone_offers_its_action_and_picking_it_up_puts_it_in_the_backpack()
@@ -68,6 +99,8 @@ public class InteractionTests
         .ToList();
 
     private static (float x, float y) Centre(double[] rect) => ((float)(rect[0] + rect[2] / 2), (float)(rect[1] + rect[3] / 2));
+
+    private static bool IsGold((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g > 150 && p.b < 120;
 
     /// <summary>Stone grey: red, green and blue close together, neither dark nor white.</summary>
     private static bool IsStone((byte r, byte g, byte b, byte a) p)

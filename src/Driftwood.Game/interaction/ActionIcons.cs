@@ -48,7 +48,8 @@ public static class ActionIcons
             Segment(p, new(0.86f, 0.12f), new(0.64f, 0.34f), 0.035f),
             Segment(p, new(0.64f, 0.34f), new(0.86f, 0.34f), 0.035f)),
         ["rotate"] = p => Union(
-            MathF.Max(Ring(p, new(0.5f, 0.52f), 0.28f, 0.06f), -MathF.Min(p.X - 0.5f, 0.52f - p.Y)),
+            // The ring without its top right quarter, where the arrow head points into the gap.
+            MathF.Max(Ring(p, new(0.5f, 0.52f), 0.28f, 0.06f), MathF.Min(p.X - 0.5f, 0.52f - p.Y)),
             Polygon(p, new(0.5f, 0.08f), new(0.5f, 0.4f), new(0.7f, 0.24f))),
         ["door"] = p => Union(
             Segment(p, new(0.28f, 0.9f), new(0.28f, 0.1f), 0.05f),
@@ -57,8 +58,8 @@ public static class ActionIcons
             Segment(p, new(0.14f, 0.9f), new(0.86f, 0.9f), 0.04f),
             Circle(p, new(0.61f, 0.52f), 0.055f)),
         ["cave"] = p => MathF.Max(
-            Polygon(p, new(0.04f, 0.88f), new(0.5f, 0.1f), new(0.96f, 0.88f)),
-            -Circle(p, new(0.5f, 0.9f), 0.22f)),
+            Polygon(p, new(0.04f, 0.88f), new(0.5f, 0.08f), new(0.96f, 0.88f)),
+            -Circle(p, new(0.5f, 0.92f), 0.3f)),
         ["fortune"] = p => Union(
             Ring(p, new(0.5f, 0.55f), 0.33f, 0.05f),
             Spokes(p, new(0.5f, 0.55f), 0.33f, 0.035f),

@@ -139,7 +139,7 @@ public sealed class DebrisTemplates
         smoke.startSize = 1.3f;
         smoke.drag = 1.6f;
         smoke.gravityModifier = -0.08f;
-        smoke.startColor = new Color(0.32f, 0.3f, 0.28f, 0.85f);
+        smoke.startColor = new Color(0.45f, 0.42f, 0.4f, 0.85f);
         smoke.endColor = new Color(0.5f, 0.48f, 0.45f, 0f);
         smoke.endSizeScale = 3f;
 
@@ -170,7 +170,7 @@ public sealed class DebrisTemplates
         return e;
     }
 
-    /// <summary>A slow brown cloud that spreads and settles; played when the thing lands.</summary>
+    /// <summary>A slow sandy cloud that spreads and thins out; played when the thing lands.</summary>
     private static void Dust(ParticleEmitter e, int count)
     {
         e.bursts.Add(new ParticleBurst(0f, count));
@@ -180,8 +180,8 @@ public sealed class DebrisTemplates
         e.startSize = 0.55f;
         e.drag = 2.2f;
         e.gravityModifier = -0.03f;
-        e.startColor = new Color(0.62f, 0.55f, 0.44f, 0.75f);
-        e.endColor = new Color(0.7f, 0.65f, 0.55f, 0f);
+        e.startColor = new Color(0.92f, 0.84f, 0.7f, 0.7f);
+        e.endColor = new Color(0.95f, 0.9f, 0.8f, 0f);
         e.endSizeScale = 2.6f;
     }
 }

@@ -17,6 +17,8 @@ public sealed class Tree_effect : IODestructor
     public const float FallTime = 1.2f;
     /// <summary>How far below the trunk's top corner the ground counts as hit.</summary>
     public const float GroundReach = 2f;
+    /// <summary>Seconds the yield takes to drop to the ground, and how far round the stump it lands.</summary>
+    public const float DropTime = 0.4f, DropSpread = 0.6f;
 
     /// <summary>Euler degrees, local frame, the fallen trunk is turned by.</summary>
     public Vector3 add_rotation;
@@ -62,7 +64,24 @@ public sealed class Tree_effect : IODestructor
         if (_felled) return;
         _felled = true;
         var at = tree.transform.position + Vector3.UnitY;
-        foreach (int id in tree.gather_info.drop) IOCollection.Build(id, at);
+        var drop = tree.gather_info.drop;
+        for (int i = 0; i < drop.Count; i++) Settle(IOCollection.Build(drop[i], at).transform, i, drop.Count);
+    }
+
+    /// <summary>
+    /// Nothing in our world falls by itself: the yield drops from where it was built onto the ground, fanned
+    /// out round the stump so the pieces do not hide one another.
+    /// </summary>
+    private void Settle(Transform item, int index, int count)
+    {
+        var spot = item.position;
+        if (count > 1)
+        {
+            float angle = MathF.Tau * index / count;
+            spot += new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * DropSpread;
+        }
+        if (Physics.Raycast(spot + Vector3.UnitY, -Vector3.UnitY, out var ground, 4f, ground_mask))
+            item.DOMove(ground.point, DropTime).SetEase(Ease.InQuad);
     }
 
     /// <summary>The topple: slow at first, fastest as it lands, like a tree going over.</summary>

@@ -50,7 +50,14 @@ public sealed class TreeAndMineTests
         Assert.True(game.RunUntil(() => !trunk.Alive(), 60 * 6));
         Assert.Equal(5f, game.Ctx.Time.time - appeared, 1);
         Assert.Equal(1, ear.Count("TreeFall"));
-        Assert.All(drops, d => Assert.True(d.Alive()));
+        // Meanwhile the yield dropped onto the ground round the stump, each piece in a spot of its own.
+        Assert.All(drops, d =>
+        {
+            Assert.True(d.Alive());
+            Assert.Equal(TestIsland.Ground, d.transform.position.Y, 3);
+            Assert.Equal(Tree_effect.DropSpread, Vector2.Distance(new(d.transform.position.X, d.transform.position.Z), new(stump.X, stump.Z)), 3);
+        });
+        Assert.Equal(3, drops.Select(d => d.transform.position).Distinct().Count());
     }
 
     [Theory]

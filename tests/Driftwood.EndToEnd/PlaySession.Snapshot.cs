@@ -1,0 +1,84 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Driftwood.EndToEnd;
+
+/// <summary>Something on the island as the state dump lists it; <see cref="Screen"/> is null when it is off the screen.</summary>
+public sealed record Thing(int Id, string Name, Vector3 Position, float Hp, Vector2? Screen)
+{
+    public float FlatDistance(Vector3 p) => Vector2.Distance(new(Position.X, Position.Z), new(p.X, p.Z));
+}
+
+public sealed record ShownButton(string Name, string? Text, Vector4 Rect, bool Interactable)
+{
+    public Vector2 Centre => new(Rect.X + Rect.Z / 2, Rect.Y + Rect.W / 2);
+}
+
+public sealed record ShownSlot(string Name, string? Container, int? ItemId, Vector4 Rect)
+{
+    public Vector2 Centre => new(Rect.X + Rect.Z / 2, Rect.Y + Rect.W / 2);
+}
+
+/// <summary>One state dump of a run, read into the parts a session plays by.</summary>
+public sealed class Snapshot
+{
+    private readonly JsonElement _root;
+
+    public Snapshot(JsonDocument doc) { _root = doc.RootElement.Clone(); }
+
+    /// <summary>The state after this frame.</summary>
+    public int Frame => _root.GetProperty("frames").GetInt32();
+
+    public Vector3 PlayerPosition => Vector(_root.GetProperty("player").GetProperty("position"));
+
+    public IReadOnlyList<int> Backpack => _root.GetProperty("player").GetProperty("backpack").EnumerateArray().Select(e => e.GetInt32()).ToList();
+
+    public IReadOnlyList<Thing> Objects => Things("objects");
+    public IReadOnlyList<Thing> Creatures => Things("creatures");
+
+    public IReadOnlyList<ShownButton> Buttons => _root.GetProperty("buttons").EnumerateArray()
+        .Select(b => new ShownButton(
+            b.GetProperty("name").GetString()!,
+            b.GetProperty("text").ValueKind == JsonValueKind.String ? b.GetProperty("text").GetString() : null,
+            Rect(b.GetProperty("rect")),
+            b.GetProperty("interactable").GetBoolean()))
+        .ToList();
+
+    public IReadOnlyList<ShownSlot> Slots => _root.GetProperty("slots").EnumerateArray()
+        .Select(s => new ShownSlot(
+            s.GetProperty("name").GetString()!,
+            s.GetProperty("container").GetString(),
+            s.GetProperty("itemId").ValueKind == JsonValueKind.Number ? s.GetProperty("itemId").GetInt32() : null,
+            Rect(s.GetProperty("rect"))))
+        .ToList();
+
+    public ShownButton? Button(string name) => Buttons.FirstOrDefault(b => b.Name == name);
+
+    /// <summary>The object of this kind standing within half a unit of <paramref name="at"/> (objects have no ids of their own).</summary>
+    public Thing? ObjectAt(int id, Vector3 at) => Objects.FirstOrDefault(o => o.Id == id && o.FlatDistance(at) < 0.5f);
+
+    /// <summary>A short account for a failure message.</summary>
+    public override string ToString()
+    {
+        var near = Objects.Where(o => o.Screen is not null).OrderBy(o => o.FlatDistance(PlayerPosition)).Take(6)
+            .Select(o => $"{o.Name}#{o.Id} hp {o.Hp} at {o.Screen}");
+        return $"frame {Frame}, player at {PlayerPosition}, backpack [{string.Join(", ", Backpack)}], " +
+               $"buttons [{string.Join(", ", Buttons.Select(b => b.Name + (b.Text is null ? "" : $" \"{b.Text}\"")))}], " +
+               $"nearest on screen [{string.Join("; ", near)}]" +
+               (_root.TryGetProperty("gameStateError", out var e) ? $", error {e.GetString()}" : "");
+    }
+
+    private IReadOnlyList<Thing> Things(string name) => _root.GetProperty(name).EnumerateArray()
+        .Select(o => new Thing(
+            o.GetProperty("id").GetInt32(),
+            o.GetProperty("name").GetString()!,
+            Vector(o.GetProperty("position")),
+            o.GetProperty("hp").GetSingle(),
+            o.GetProperty("screen").ValueKind == JsonValueKind.Array
+                ? new Vector2(o.GetProperty("screen")[0].GetSingle(), o.GetProperty("screen")[1].GetSingle())
+                : null))
+        .ToList();
+
+    private static Vector3 Vector(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+    private static Vector4 Rect(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), e[3].GetSingle());
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Xunit.Abstractions;
+
+namespace Driftwood.EndToEnd;
+
+/// <summary>
+/// A first play session on island 1 with mouse and keys alone, each step aimed by the state the game dumps:
+/// fell the nearest tree with bare hands, pick up what it drops, fetch driftwood from the beach, open the
+/// backpack and the craft window, and craft a stick from the driftwood.
+/// </summary>
+public class PlaySessionTests(ITestOutputHelper output)
+{
+    private const int LogId = 10, StickId = 12, DriftwoodId = 60;
+    public const string Screenshot = "/tmp/e2e-session.png";
+
+    [WindowFact]
+    public void Fells_a_tree_gathers_its_log_and_crafts_a_stick_by_hand()
+    {
+        var s = new PlaySession();
+        // B and C first, while runs are short: the windows open beside each other, so the card places are known later.
+        s.Wait(5);
+        s.Key("B");
+        s.Wait(5);
+        s.Key("C");
+        var start = s.RunUntil("the backpack and the craft window at the start", st => st.Frame >= 30 && Card(st, "Stick") is not null, within: 90);
+        Assert.DoesNotContain(start.Buttons, b => b.Name.StartsWith("Card") && b.Interactable);   // nothing to craft from yet
+        var stickCard = VisibleCentre(Card(start, "Stick")!);
+        s.Key("C");
+        s.Wait(5);
+        s.Key("B");
+        s.Wait(20);
+
+        // The tree nearest the player that is on the screen and clear of the HUD; the player has not moved yet.
+        var tree = OnOpenScreen(start.Objects.Where(o => o.Id is >= 1 and <= 4)).MinBy(o => o.FlatDistance(start.PlayerPosition));
+        Assert.True(tree is not null, $"no tree on the screen: {start}");
+        s.Click(tree.Screen!.Value);
+        var offered = s.RunUntil("the gather button beside the tree", st => st.Button("Option0") is not null, within: 400);
+        Assert.DoesNotContain(offered.Buttons, b => b.Name == "Close");   // both windows closed again
+
+        s.Click(offered.Button("Option0")!.Centre);
+        var felled = s.RunUntil("the tree felled and its logs dropped",
+            st => st.ObjectAt(tree.Id, tree.Position) is null && DropsAt(st, tree.Position).Any(o => o.Id == LogId), within: 1500);
+        Assert.Contains(s.Timeline, st => st.ObjectAt(tree.Id, tree.Position) is { } t && t.Hp > 0 && t.Hp < tree.Hp);
+
+        // The drops lie on one spot and a click takes the top one; the first needs a walk, the rest are at hand,
+        // their button where the first one's was.
+        s.Wait(30);
+        var drops = DropsAt(felled, tree.Position);
+        s.Click(LogOnScreen(felled, tree.Position));
+        var first = s.RunUntil("the pick-up button beside the drops", st => st.Button("Option0") is not null, within: 300);
+        var take = first.Button("Option0")!.Centre;
+        var offset = take - LogOnScreen(first, tree.Position);
+        s.Click(take);
+        var taken = s.RunUntil("a drop in the backpack", st => st.Backpack.Count == 1, within: 200);
+        while (!taken.Backpack.Contains(LogId))
+        {
+            Assert.True(taken.Backpack.Count < drops.Count, $"all drops taken and no log among them: {taken}");
+            int had = taken.Backpack.Count;
+            var spot = LogOnScreen(taken, tree.Position);
+            s.Click(spot);
+            s.Wait(30);
+            s.Click(spot + offset);
+            taken = s.RunUntil("another drop in the backpack", st => st.Backpack.Count == had + 1, within: 200);
+        }
+        Assert.Equal(drops.Count - taken.Backpack.Count, DropsAt(taken, tree.Position).Count);
+        Assert.All(taken.Backpack, id => Assert.Contains(drops, d => d.Id == id));
+
+        // Driftwood from the beach, the one thing here a stick can be made from by hand.
+        var driftwood = OnOpenScreen(taken.Objects.Where(o => o.Id == DriftwoodId)).MinBy(o => o.FlatDistance(taken.PlayerPosition));
+        Assert.True(driftwood is not null, $"no driftwood on the screen: {taken}");
+        s.Click(driftwood.Screen!.Value);
+        var offer = s.RunUntil("the pick-up button beside the driftwood", st => st.Button("Option0") is not null, within: 400);
+        s.Click(offer.Button("Option0")!.Centre);
+        s.Wait(60);
+        s.Key("B");
+        s.Wait(20);
+        s.Key("C");
+        s.Wait(40);
+        s.Click(stickCard);
+
+        var end = s.Finish(120, Screenshot);
+        Assert.Contains(StickId, end.Backpack);
+        Assert.Contains(LogId, end.Backpack);
+        Assert.DoesNotContain(DriftwoodId, end.Backpack);
+        Assert.Null(end.ObjectAt(DriftwoodId, driftwood.Position));
+        Assert.Contains(end.Slots, sl => sl.Container == "Backpack" && sl.ItemId == StickId);
+        Assert.False(Card(end, "Campfire")!.Interactable, "a campfire needs two sticks and two stones");
+
+        var png = Png.Load(Screenshot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() >= 16, "the last picture is nearly blank");
+        output.WriteLine($"{s.Runs} runs, {s.FramesPlayed} frames played, the session ends at frame {s.Frame}");
+    }
+
+    private static Vector2 LogOnScreen(Snapshot st, Vector3 at)
+        => DropsAt(st, at).FirstOrDefault(o => o.Id == LogId)?.Screen ?? throw new Xunit.Sdk.XunitException($"no log on the screen where the tree stood: {st}");
+
+    /// <summary>What lies where a tree stood: its drops have no position of their own until they are taken.</summary>
+    private static List<Thing> DropsAt(Snapshot st, Vector3 at) => st.Objects.Where(o => o.Id is not (>= 1 and <= 9) && o.FlatDistance(at) < 0.5f).ToList();
+
+    /// <summary>On the screen and away from the HUD panels at its top and bottom edges.</summary>
+    private static IEnumerable<Thing> OnOpenScreen(IEnumerable<Thing> things) => things.Where(o => o.Screen is { } p && p.Y is > 130 and < 620 && p.X is > 20 and < 1260);
+
+    private static ShownButton? Card(Snapshot st, string text) => st.Buttons.FirstOrDefault(b => b.Name.StartsWith("Card") && b.Text == text);
+
+    /// <summary>The middle of the part of a button inside the 720-pixel-high window (the last card can run off its bottom).</summary>
+    private static Vector2 VisibleCentre(ShownButton b) => new(b.Centre.X, (b.Rect.Y + MathF.Min(b.Rect.Y + b.Rect.W, 720)) / 2);
+}
