@@ -10,7 +10,7 @@ namespace Driftwood.EndToEnd;
 /// </summary>
 public class PlaySessionTests(ITestOutputHelper output)
 {
-    private const int LogId = 10, StickId = 12, DriftwoodId = 60;
+    private const int LogId = 10, StickId = 12, CoconutId = 22, DriftwoodId = 60;
     public const string Screenshot = "/tmp/e2e-session.png";
 
     [WindowFact]
@@ -25,10 +25,8 @@ public class PlaySessionTests(ITestOutputHelper output)
         var start = s.RunUntil("the backpack and the craft window at the start", st => st.Frame >= 30 && Card(st, "Stick") is not null, within: 90);
         Assert.DoesNotContain(start.Buttons, b => b.Name.StartsWith("Card") && b.Interactable);   // nothing to craft from yet
         var stickCard = VisibleCentre(Card(start, "Stick")!);
-        s.Key("C");
-        s.Wait(5);
-        s.Key("B");
-        s.Wait(20);
+        s.Key("C");   // closes the backpack with it
+        s.Wait(30);
 
         // The tree nearest the player that is on the screen and clear of the HUD; the player has not moved yet.
         var tree = OnOpenScreen(start.Objects.Where(o => o.Id is >= 1 and <= 4)).MinBy(o => o.FlatDistance(start.PlayerPosition));
@@ -38,13 +36,18 @@ public class PlaySessionTests(ITestOutputHelper output)
         Assert.DoesNotContain(offered.Buttons, b => b.Name == "Close");   // both windows closed again
 
         s.Click(offered.Button("Option0")!.Centre);
-        var felled = s.RunUntil("the tree felled and its logs dropped",
-            st => st.ObjectAt(tree.Id, tree.Position) is null && DropsAt(st, tree.Position).Any(o => o.Id == LogId), within: 1500);
+        Vector3? lastLog = null;
+        var felled = s.RunUntil("the tree felled and its log come to rest", st =>
+        {
+            var log = DropsAt(st, tree.Position).FirstOrDefault(o => o.Id == LogId)?.Position;
+            bool resting = log is not null && log == lastLog;
+            lastLog = log;
+            return st.ObjectAt(tree.Id, tree.Position) is null && resting;
+        }, within: 1500);
         Assert.Contains(s.Timeline, st => st.ObjectAt(tree.Id, tree.Position) is { } t && t.Hp > 0 && t.Hp < tree.Hp);
 
-        // The drops lie on one spot and a click takes the top one; the first needs a walk, the rest are at hand,
-        // their button where the first one's was.
-        s.Wait(30);
+        // A click on the log takes whatever drop is on top there; the first needs a walk, the rest are at hand,
+        // their button as far from them as the first one's was.
         var drops = DropsAt(felled, tree.Position);
         s.Click(LogOnScreen(felled, tree.Position));
         var first = s.RunUntil("the pick-up button beside the drops", st => st.Button("Option0") is not null, within: 300);
@@ -95,8 +98,8 @@ public class PlaySessionTests(ITestOutputHelper output)
     private static Vector2 LogOnScreen(Snapshot st, Vector3 at)
         => DropsAt(st, at).FirstOrDefault(o => o.Id == LogId)?.Screen ?? throw new Xunit.Sdk.XunitException($"no log on the screen where the tree stood: {st}");
 
-    /// <summary>What lies where a tree stood: its drops have no position of their own until they are taken.</summary>
-    private static List<Thing> DropsAt(Snapshot st, Vector3 at) => st.Objects.Where(o => o.Id is not (>= 1 and <= 9) && o.FlatDistance(at) < 0.5f).ToList();
+    /// <summary>What lies about where a tree stood (the loose things of the island are further apart than that).</summary>
+    private static List<Thing> DropsAt(Snapshot st, Vector3 at) => st.Objects.Where(o => o.Id is LogId or StickId or CoconutId && o.FlatDistance(at) < 3f).ToList();
 
     /// <summary>On the screen and away from the HUD panels at its top and bottom edges.</summary>
     private static IEnumerable<Thing> OnOpenScreen(IEnumerable<Thing> things) => things.Where(o => o.Screen is { } p && p.Y is > 130 and < 620 && p.X is > 20 and < 1260);

@@ -16,7 +16,7 @@ public static class Synth
     // first match wins, so the more particular words come first
     private static readonly (string word, Kind kind)[] Words =
     [
-        ("thunder", Kind.Thunder), ("lightning", Kind.Thunder), ("rain", Kind.Rain), ("wind", Kind.Wind), ("sand", Kind.Wind),
+        ("thunder", Kind.Thunder), ("lightning", Kind.Thunder), ("explo", Kind.Thunder), ("blast", Kind.Thunder), ("rain", Kind.Rain), ("wind", Kind.Wind), ("sand", Kind.Wind),
         ("splash", Kind.Splash), ("water", Kind.Splash), ("fish", Kind.Splash), ("swim", Kind.Splash),
         ("fall", Kind.Fall), ("crash", Kind.Fall), ("collapse", Kind.Fall),
         ("chop", Kind.Chop), ("wood", Kind.Chop), ("axe", Kind.Chop), ("gather", Kind.Chop), ("rock", Kind.Chop), ("stone", Kind.Chop), ("mine", Kind.Chop),

@@ -123,9 +123,9 @@ public sealed class DebrisTemplates
         var fire = Emitter(root.transform, "fire", new Vector3(0f, 0.4f, 0f));
         fire.shapeRadius = 0.4f;
         fire.bursts.Add(new ParticleBurst(0f, 70));
-        fire.startLifetime = 0.55f;
+        fire.startLifetime = 0.8f;
         fire.startSpeed = 7f;
-        fire.startSize = 0.8f;
+        fire.startSize = 1f;
         fire.drag = 4f;
         fire.startColor = new Color(1f, 0.85f, 0.35f, 1f);
         fire.endColor = new Color(0.85f, 0.2f, 0.05f, 0f);
@@ -133,7 +133,7 @@ public sealed class DebrisTemplates
 
         var smoke = Emitter(root.transform, "smoke", new Vector3(0f, 0.6f, 0f));
         smoke.shapeRadius = 0.8f;
-        smoke.bursts.Add(new ParticleBurst(0.05f, 36));
+        smoke.bursts.Add(new ParticleBurst(0.15f, 36)); // the fire shows first
         smoke.startLifetime = 1.7f;
         smoke.startSpeed = 2.5f;
         smoke.startSize = 1.3f;

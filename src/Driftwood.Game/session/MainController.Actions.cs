@@ -20,6 +20,9 @@ public sealed partial class MainController
     /// <summary>A stroke a second with the held tool until the object is used up.</summary>
     private IEnumerator crt_Gather(InteractableObject io)
     {
+        // Strokes start on the next frame, once crt_process holds this routine: a stroke that ends the object
+        // (a rock mined out) cancels the process, and that must find this routine to stop.
+        yield return null;
         var name = NameOf(io);
         inter_controller.ShowCard(io, io.icon, name);
         player.LookAt(io.transform);

@@ -9,12 +9,9 @@ public static partial class BKMusic
     /// <summary>Plays the sound resource at <paramref name="path"/> once at the stored sound volume.</summary>
     public static void PlaySound(string path)
     {
-        var clip = EngineContext.Current.Resources.Load<AudioClip>(path);
-        if (clip is null)
-        {
-            Debug.LogWarning($"no sound at {path}");
-            return;
-        }
+        // A recorded sound when the game ships one, else one the audio device makes from its name.
+        var clip = EngineContext.Current.Resources.Load<AudioClip>(path)
+                   ?? AudioClip.Generated(path, path.Substring(path.LastIndexOf('/') + 1), 1f);
         var player = new GameObject("OneShot " + path);
         var source = player.AddComponent<AudioSource>();
         source.playOnAwake = false;
