@@ -20,6 +20,8 @@ fi
 
 dotnet build Driftwood.slnx -c Release -nologo -v quiet
 
+# Every test project runs even when an earlier one fails; the exit code says whether any failed.
+set +e
 status=0
 log=$(mktemp)
 for proj in tests/Driftwood.Engine.Tests tests/Driftwood.Game.Tests; do
