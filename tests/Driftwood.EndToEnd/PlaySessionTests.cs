@@ -17,15 +17,15 @@ public class PlaySessionTests(ITestOutputHelper output)
     public void Fells_a_tree_gathers_its_log_and_crafts_a_stick_by_hand()
     {
         var s = new PlaySession();
-        // B and C first, while runs are short: the windows open beside each other, so the card places are known later.
+        // B and C first: the hand-craft list shows the stick, and nothing can be made from an empty backpack.
         s.Wait(5);
         s.Key("B");
         s.Wait(5);
         s.Key("C");
         var start = s.RunUntil("the backpack and the craft window at the start", st => st.Frame >= 30 && Card(st, "Stick") is not null, within: 90);
         Assert.DoesNotContain(start.Buttons, b => b.Name.StartsWith("Card") && b.Interactable);   // nothing to craft from yet
-        var stickCard = VisibleCentre(Card(start, "Stick")!);
-        s.Key("C");   // closes the backpack with it
+        Assert.NotNull(Card(start, "Stick"));
+        s.Key("C");   // the craft window closes; the tap on the tree closes the backpack
         s.Wait(30);
 
         // The tree nearest the player that is on the screen and clear of the HUD; the player has not moved yet.
@@ -74,12 +74,13 @@ public class PlaySessionTests(ITestOutputHelper output)
         s.Click(driftwood.Screen!.Value);
         var offer = s.RunUntil("the pick-up button beside the driftwood", st => st.Button("Option0") is not null, within: 400);
         s.Click(offer.Button("Option0")!.Centre);
-        s.Wait(60);
+        s.RunUntil("the driftwood in the backpack", st => st.Backpack.Contains(DriftwoodId), within: 900);
         s.Key("B");
         s.Wait(20);
         s.Key("C");
-        s.Wait(40);
-        s.Click(stickCard);
+        // Craftable cards rise to the top, so the stick's card is looked up again now that it can be made.
+        var ready = s.RunUntil("the stick's card ready to craft", st => Card(st, "Stick") is { Interactable: true }, within: 200);
+        s.Click(VisibleCentre(Card(ready, "Stick")!));
 
         var end = s.Finish(120, Screenshot);
         Assert.Contains(StickId, end.Backpack);
