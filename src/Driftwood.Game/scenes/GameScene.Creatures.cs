@@ -13,7 +13,6 @@ public static partial class GameScene
         var spawner = new GameObject("EnemyController").AddComponent<EnemyController>();
         // Registered again here so the kinds are there (the tutorial's "Enemies/Wolf" among them) whatever loaded first.
         spawner.source = CreatureContent.Register(ctx);
-        spawner.parent = GameObject.FindObjectOfType<LoadControllers>()?.enemy_parent;
         main.enemy_controller = spawner;
     }
 }

@@ -59,6 +59,7 @@ public sealed partial class MainController : Component
         Time.timeScale = 1f;
         _saveRoutine = StartCoroutine(crt_SaveTimer());
         AdvancedIOOptions.load_cave = false;
+        if (coins is not null) coins.text = StaticData.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Context.App.quitting += OnApplicationQuit;
         NotifyHostGameStarted();
     }
@@ -94,6 +95,7 @@ public sealed partial class MainController : Component
         StaticData.LevelTag = holder.level_tag ?? "";
 
         default_content_parent = holder.default_scene_objects;
+        enemy_controller.parent = holder.enemy_parent;
         io_collection.world = holder.realtime_scene_objects;
 
         PlaceAtEntrance(holder);

@@ -46,6 +46,8 @@ public class StartUpTests
         Assert.Same(game.Main.main_camera, Driftwood.Engine.Camera.main);
         Assert.Same(holder.default_scene_objects, game.Main.default_content_parent);
         Assert.Same(holder.realtime_scene_objects, game.Main.io_collection.world);
+        Assert.Same(holder.enemy_parent, game.Main.enemy_controller.parent);
+        Assert.Equal("0", game.Main.coins!.text);
         Assert.True(IOCollection.Count >= 60);
         Assert.Equal(1f, game.Ctx.Time.timeScale);
 
