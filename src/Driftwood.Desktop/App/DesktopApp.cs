@@ -62,18 +62,30 @@ public sealed partial class DesktopApp
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             int sounds = SoundFiles.Register(_ctx, _assets);
             if (sounds > 0) _ctx.Log.Info($"{sounds} sound files found");
-            GameStart.Register(_ctx, new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed });
-            if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
-                throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
 
-            if (!OpenWindow()) return Fail("the window could not be opened (is there a display?)");
+            // The content is read while the window opens: the two touch nothing in common, and together they
+            // are most of the wait before the first picture.
+            var boot = new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed };
+            var content = Task.Run(() =>
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                GameStart.Register(_ctx, boot);
+                _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms");
+            });
+            var phase = System.Diagnostics.Stopwatch.StartNew();
+            bool windowReady = OpenWindow();
+            if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms");
             try
             {
+                content.GetAwaiter().GetResult();
+                if (!windowReady) return Fail("the window could not be opened (is there a display?)");
+                if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
+                    throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
                 GameStart.Start(_ctx, _options.Scene);
                 RunFrames();
                 Finish();
             }
-            finally { CloseWindow(); }
+            finally { if (windowReady) CloseWindow(); }
             return Launcher.Ok;
         }
         catch (LaunchOptionsException) { throw; }

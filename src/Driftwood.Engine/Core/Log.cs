@@ -18,12 +18,16 @@ public sealed class Log
     /// <summary>Keep at most this many lines in memory; sinks still see all of them.</summary>
     public int Capacity { get; set; } = 2000;
 
+    /// <summary>Safe to call from a loading thread: lines are kept and handed on one at a time.</summary>
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, _ctx.Time.unscaledTime);
-        if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
-        _lines.Add(line);
-        LineWritten?.Invoke(line);
+        lock (_lines)
+        {
+            if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
+            _lines.Add(line);
+            LineWritten?.Invoke(line);
+        }
     }
 
     public void Info(string text) => Write(LogLevel.Normal, text);
@@ -31,7 +35,9 @@ public sealed class Log
     public void Error(string text) => Write(LogLevel.Error, text);
 
     public bool Contains(string fragment, LogLevel? level = null)
-        => _lines.Any(l => (level is null || l.Level == level) && l.Text.Contains(fragment, StringComparison.Ordinal));
+    {
+        lock (_lines) return _lines.Any(l => (level is null || l.Level == level) && l.Text.Contains(fragment, StringComparison.Ordinal));
+    }
 }
 
 /// <summary>Static front of the current context's log, for game code.</summary>
