@@ -39,7 +39,8 @@ public sealed partial class DesktopApp
 
             _stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (frame == 1) StampFirstFrame();
-            _dump?.Tick(clock.Elapsed.TotalSeconds);
+            // A counted run keeps its dump on the game's clock, so a replayed run writes the same frames' dumps.
+            _dump?.Tick(_options.Frames is null ? clock.Elapsed.TotalSeconds : frame * (double)CountedFrameStep);
         }
     }
 
