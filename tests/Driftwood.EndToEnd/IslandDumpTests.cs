@@ -20,6 +20,12 @@ public class IslandDumpTests
         Assert.Equal(0, player.GetProperty("equippedItemId").GetInt32());
         Assert.Equal(JsonValueKind.Array, player.GetProperty("backpack").ValueKind);
 
+        var creatures = d.GetProperty("creatures").EnumerateArray().ToList();
+        Assert.True(creatures.Count >= 20, $"only {creatures.Count} creatures on island 1");
+        Assert.All(creatures, c => Assert.False(c.GetProperty("dead").GetBoolean()));
+        Assert.Equal(creatures.Count, creatures.Select(c => c.GetProperty("instance").GetString()).Distinct().Count());
+        Assert.Equal(JsonValueKind.Array, d.GetProperty("actions").ValueKind);
+
         var objects = d.GetProperty("objects").EnumerateArray().ToList();
         Assert.True(objects.Count > 50, $"only {objects.Count} objects on island 1");
         var onScreen = objects.Where(o => o.GetProperty("screen").ValueKind == JsonValueKind.Array).ToList();

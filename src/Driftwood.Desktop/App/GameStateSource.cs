@@ -14,6 +14,11 @@ namespace Driftwood.Desktop.App;
 /// </summary>
 public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
 {
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, Box> _instances = new();
+    private int _next;
+
+    private sealed class Box(int value) { public int Value { get; } = value; }
+
     public void Write(Utf8JsonWriter w)
     {
         w.WriteNumber("catalogueSize", IOCollection.Count);
@@ -23,6 +28,23 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         WriteObjects(w, cam);
         WriteCreatures(w, cam);
         WriteSlots(w);
+        WriteActions(w);
+    }
+
+    /// <summary>The round action buttons shown around a tapped thing, with the action each one runs.</summary>
+    private void WriteActions(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("actions");
+        foreach (var pin in ctx.Scenes.FindObjectsOfType<Driftwood.Game.Interaction.RotateInterractionButton>())
+        {
+            if (pin.GetComponent<RectTransform>() is not { canvas: not null } rt) continue;
+            w.WriteStartObject();
+            w.WriteString("name", pin.name);
+            w.WriteString("action", pin.action);
+            StateDump.WriteRect(w, "rect", rt.screenRect);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private static void WritePlayer(Utf8JsonWriter w, MainController? main)
@@ -70,7 +92,10 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         {
             w.WriteStartObject();
             w.WriteNumber("id", e.ID);
+            // The kind id is shared; the object's own name tells one creature from another within a run.
+            w.WriteString("instance", e.gameObject.name + "#" + _instances.GetValue(e.gameObject, _ => new Box(++_next)).Value);
             w.WriteString("name", e.Name);
+            w.WriteBoolean("dead", e.Dead);
             WriteVector(w, "position", e.transform.position);
             w.WriteNumber("hp", Round(e.current_hp));
             WriteScreenPoint(w, cam, e.transform.position + new Vector3(0, 0.4f, 0));

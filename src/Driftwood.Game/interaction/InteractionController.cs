@@ -50,6 +50,7 @@ public sealed class InteractionController : Component
         {
             var button = buttons[i];
             button.icon.sprite = options[i].Icon;
+            button.action = options[i].MethodName;
             // The action is read now, when the button is made.
             var action = options[i].Method;
             var click = button.ButtonScript.onClick;

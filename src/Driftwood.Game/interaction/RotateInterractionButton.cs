@@ -10,6 +10,8 @@ namespace Driftwood.Game.Interaction;
 public sealed class RotateInterractionButton : Component
 {
     public Image icon = null!;
+    /// <summary>The name of the action the button runs now ("Gather", "Attack", ...); the icon alone shows it on screen.</summary>
+    public string action = "";
 
     /// <summary>Working rotation in degrees; only z changes.</summary>
     public Vector3 tmp_vector3;
