@@ -11,9 +11,24 @@ namespace Driftwood.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
+    // Both world shaders fade into the same fog: linear, exponential or squared exponential by mode.
+    private const string FogFunction = """
+        vec3 fogged(vec3 rgb, vec3 world)
+        {
+            float mode = fogParams.w;
+            if (mode < 0.5) return rgb;
+            float d = distance(world, viewPos);
+            float f;
+            if (mode < 1.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            else if (mode < 2.5) f = 1.0 - exp(-fogParams.z * d);
+            else { float k = fogParams.z * d; f = 1.0 - exp(-k * k); }
+            return mix(rgb, fogColor, f);
+        }
+        """;
+
     // Lighting and fog are worked out per vertex: the meshes are flat-shaded, so a face's normal is the same at
     // its three corners and the sun lights it exactly as per pixel would, at a fraction of the software cost.
-    private const string VertexSource = """
+    private const string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -32,6 +47,7 @@ internal sealed class WorldShader : IDisposable
         uniform float outlinePixels;   // > 0 only for the outline shell
         uniform vec2 screenSize;
         out vec4 fragColor;
+        {{FogFunction}}
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
@@ -55,16 +71,7 @@ internal sealed class WorldShader : IDisposable
                 // Sky light from above, a little less from below: faces in shade stay readable.
                 float sky = 0.78 + 0.22 * n.y;
                 vec3 rgb = base.rgb * (ambient * sky + sunColor * sun);
-                float mode = fogParams.w;
-                if (mode > 0.5)
-                {
-                    float d = distance(world, viewPos);
-                    float f;
-                    if (mode < 1.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                    else if (mode < 2.5) f = 1.0 - exp(-fogParams.z * d);
-                    else { float k = fogParams.z * d; f = 1.0 - exp(-k * k); }
-                    rgb = mix(rgb, fogColor, f);
-                }
+                rgb = fogged(rgb, world);
                 fragColor = vec4(rgb, base.a);
             }
             gl_Position = clip;
@@ -80,7 +87,7 @@ internal sealed class WorldShader : IDisposable
 
     // Static chunks are already in world space and lit by a sun that does not turn, so each vertex carries its
     // two light terms (sky and sun, in the normal's slot) worked out when it was uploaded.
-    private const string StaticVertexSource = """
+    private const string StaticVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;          // x: sky term, y: sun term
@@ -92,19 +99,11 @@ internal sealed class WorldShader : IDisposable
         uniform vec4 fogParams;
         uniform vec3 viewPos;
         out vec4 fragColor;
+        {{FogFunction}}
         void main()
         {
             vec3 rgb = vertexColor.rgb * (ambient * vertexNormal.x + sunColor * vertexNormal.y);
-            float mode = fogParams.w;
-            if (mode > 0.5)
-            {
-                float d = distance(vertexPosition, viewPos);
-                float f;
-                if (mode < 1.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                else if (mode < 2.5) f = 1.0 - exp(-fogParams.z * d);
-                else { float k = fogParams.z * d; f = 1.0 - exp(-k * k); }
-                rgb = mix(rgb, fogColor, f);
-            }
+            rgb = fogged(rgb, vertexPosition);
             fragColor = vec4(rgb, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
