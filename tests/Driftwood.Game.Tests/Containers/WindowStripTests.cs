@@ -8,7 +8,7 @@ namespace Driftwood.Game.Tests.Containers;
 /// <summary>The strip of windows of the real game scene and its desktop keys.</summary>
 public class WindowStripTests : IDisposable
 {
-    private readonly GameFixture game = FreshGame.Start();
+    private readonly GameFixture game = GameFixture.Start();
 
     public void Dispose() => game.Dispose();
 

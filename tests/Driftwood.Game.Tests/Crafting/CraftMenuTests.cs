@@ -12,7 +12,7 @@ public class CraftMenuTests : IDisposable
 {
     private const int Log = 10, Stone = 11, Stick = 12, Fibre = 13, StoneAxe = 23, Torch = 31, Coin = 41;
 
-    private readonly GameFixture game = Placement.FreshGame.Start();
+    private readonly GameFixture game = GameFixture.Start();
 
     private CraftMenu Menu => game.Main.craft_menu;
     private Container Backpack => game.Player.backpack;

@@ -14,7 +14,7 @@ public class DragAndPlaceTests : IDisposable
     // side of the screen away from the window strip.
     private const float StartX = 36f;
 
-    private readonly GameFixture game = FreshGame.Start(island => island.StartPoints[0].X = StartX);
+    private readonly GameFixture game = GameFixture.Start(island => island.StartPoints[0].X = StartX);
     private readonly DragDriver mouse;
 
     private Container Backpack => game.Player.backpack;
