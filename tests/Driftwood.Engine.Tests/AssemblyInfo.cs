@@ -1,2 +1,2 @@
-// Tests share the static EngineContext.Current, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own game (EngineContext.CreateCurrent), and a game's state lives in its context, so
+// the tests run side by side.

@@ -1,21 +1,27 @@
 namespace Driftwood.Engine;
 
 /// <summary>
-/// One running game: its clock, scenes, components, routines and every engine service. Game code reaches the
-/// current one through static fronts; tests make a fresh one per test with <see cref="CreateCurrent"/>.
+/// One running game: its clock, scenes, components, routines and every engine service, and the game's own
+/// run-wide state (<see cref="ContextLocal{T}"/>). Game code reaches the current one through static fronts;
+/// tests make a fresh one per test with <see cref="CreateCurrent"/>.
 /// </summary>
 public sealed class EngineContext
 {
-    private static EngineContext? _current;
+    // The current game follows the flow of control that made it (and the tasks that flow starts), so tests
+    // running side by side on other threads each see their own game.
+    private static readonly AsyncLocal<EngineContext?> _current = new();
 
     /// <summary>The running game. Game code is single-threaded, so one current context is all it needs.</summary>
     public static EngineContext Current
     {
-        get => _current ?? throw new InvalidOperationException("no engine context: call EngineContext.CreateCurrent first");
-        private set => _current = value;
+        get => _current.Value ?? throw new InvalidOperationException("no engine context: call EngineContext.CreateCurrent first");
+        private set => _current.Value = value;
     }
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => _current.Value is not null;
+
+    /// <summary>The values of this game's <see cref="ContextLocal{T}"/> fronts, by their slot.</summary>
+    internal object?[] Locals = new object?[16];
 
     public Time Time { get; } = new();
     public Log Log { get; }

@@ -2,20 +2,23 @@ namespace Driftwood.Engine;
 
 /// <summary>
 /// A set of the 32 object layers as bits. Layer names are one table for the whole game: the built-in ones
-/// are fixed, the free slots are named by the game at start-up.
+/// are fixed, the free slots are named by the game at start-up. Each game (<see cref="EngineContext"/>)
+/// has its own table.
 /// </summary>
 public struct LayerMask
 {
-    private static readonly string[] BuiltIn = new string[32];
-    private static readonly string[] Names = new string[32];
+    private static readonly string[] BuiltIn = MakeBuiltIn();
+    private static readonly ContextLocal<string[]> _names = new(() => (string[])BuiltIn.Clone());
+    private static string[] Names => _names.Value;
 
-    static LayerMask()
+    private static string[] MakeBuiltIn()
     {
-        BuiltIn[0] = "Default";
-        BuiltIn[2] = "Ignore Raycast";
-        BuiltIn[4] = "Water";
-        BuiltIn[5] = "UI";
-        ResetNames();
+        var names = new string[32];
+        names[0] = "Default";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+        return names;
     }
 
     public int value { get; set; }
@@ -59,9 +62,6 @@ public struct LayerMask
         if (other >= 0 && other != layer) throw new ArgumentException($"layer name '{name}' is already layer {other}");
         Names[layer] = name;
     }
-
-    /// <summary>Back to the built-in names only (tests that name layers start from here).</summary>
-    public static void ResetNames() => Array.Copy(BuiltIn, Names, 32);
 
     public override readonly string ToString() => $"LayerMask(0x{value:X8})";
 }

@@ -10,7 +10,9 @@ namespace Driftwood.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Enabled = new();
+    // Each game keeps its own lists, so games side by side (tests) never see each other's cameras.
+    private static readonly ContextLocal<List<Camera>> _enabled = new(() => new List<Camera>());
+    private static readonly ContextLocal<List<Camera>> _ordered = new(() => new List<Camera>());
 
     /// <summary>The camera taps are ray-cast through: the enabled camera tagged "MainCamera" with the highest depth.</summary>
     public static Camera? main
@@ -18,15 +20,12 @@ public sealed class Camera : Component
         get
         {
             if (!EngineContext.HasCurrent) return null;
-            var ctx = EngineContext.Current;
             Camera? best = null;
-            foreach (var c in Enabled)
-                if (c.Context == ctx && c.IsMain && (best is null || c.depth > best.depth)) best = c;
+            foreach (var c in _enabled.Value)
+                if (c.IsMain && (best is null || c.depth > best.depth)) best = c;
             return best;
         }
     }
-
-    private static readonly List<Camera> Ordered = new();
 
     /// <summary>
     /// Every enabled camera of the current game, lowest depth first (the order they draw in). The list is reused:
@@ -36,12 +35,11 @@ public sealed class Camera : Component
     {
         get
         {
+            if (!EngineContext.HasCurrent) return NoCameras;
+            var Ordered = _ordered.Value;
             Ordered.Clear();
-            if (!EngineContext.HasCurrent) return Ordered;
-            var ctx = EngineContext.Current;
-            foreach (var c in Enabled)
+            foreach (var c in _enabled.Value)
             {
-                if (c.Context != ctx) continue;
                 int i = Ordered.Count;
                 while (i > 0 && Ordered[i - 1].depth > c.depth) i--;
                 Ordered.Insert(i, c);
@@ -50,8 +48,10 @@ public sealed class Camera : Component
         }
     }
 
-    public override void OnEnable() => Enabled.Add(this);
-    public override void OnDisable() => Enabled.Remove(this);
+    private static readonly List<Camera> NoCameras = new();
+
+    public override void OnEnable() => _enabled.In(Context).Add(this);
+    public override void OnDisable() => _enabled.In(Context).Remove(this);
 
     public float fieldOfView { get; set; } = 40f;
     public float nearClipPlane { get; set; } = 0.3f;

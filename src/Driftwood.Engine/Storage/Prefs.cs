@@ -14,8 +14,14 @@ public sealed partial class Prefs
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Log? _log;
 
-    /// <summary>The store that <see cref="PlayerPrefs"/> reaches.</summary>
-    public static Prefs? Current { get; set; }
+    private static readonly ContextLocal<Prefs?> _current = new();
+
+    /// <summary>The store that <see cref="PlayerPrefs"/> reaches: the running game's.</summary>
+    public static Prefs? Current
+    {
+        get => _current.Value;
+        set => _current.Value = value;
+    }
 
     /// <summary>The file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }

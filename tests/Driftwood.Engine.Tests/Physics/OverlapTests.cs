@@ -150,7 +150,7 @@ public class BoundsAndLayerTests
     [Fact]
     public void Layer_names_have_built_in_slots_and_free_ones_the_game_names()
     {
-        LayerMask.ResetNames();
+        EngineContext.CreateCurrent();
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
         Assert.Equal(4, LayerMask.NameToLayer("Water"));
@@ -164,6 +164,9 @@ public class BoundsAndLayerTests
         Assert.Throws<ArgumentException>(() => LayerMask.SetLayerName(10, "Ground"));
         LayerMask mask = LayerMask.GetMask("Ground");
         Assert.True(mask.Contains(9));
-        LayerMask.ResetNames();
+
+        // A new game starts from the built-in names again.
+        EngineContext.CreateCurrent();
+        Assert.Equal(-1, LayerMask.NameToLayer("Ground"));
     }
 }

@@ -123,7 +123,6 @@ public class RaycastTests
     [Fact]
     public void Masks_pick_layers_and_the_default_skips_ignore_raycast()
     {
-        LayerMask.ResetNames();
         LayerMask.SetLayerName(8, "Ground");
         var ground = Make<BoxCollider>(new Vector3(0, 0, 0), "ground");
         ground.gameObject.layer = LayerMask.NameToLayer("Ground");
@@ -137,7 +136,6 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Down(0, 0), out _, 100f, LayerMask.GetMask("Water", "UI")));
         Assert.True(Physics.Raycast(Down(0, 0), out hit, 100f, LayerMask.GetMask("Ground")));
         Assert.Same(ground, hit.collider);
-        LayerMask.ResetNames();
     }
 
     [Fact]

@@ -6,11 +6,7 @@ public sealed class PrefsTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("driftwood-prefs-").FullName;
     private string PrefsFile => Path.Combine(_dir, "prefs.json");
 
-    public void Dispose()
-    {
-        Prefs.Current = null;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private Prefs Open() => new(PrefsFile, _ctx.Log);
 
