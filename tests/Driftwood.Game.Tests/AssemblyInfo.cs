@@ -1,2 +1,2 @@
-// The game keeps process-wide state in statics (the catalogue, StaticData), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test builds its own game (EngineContext.CreateCurrent), and the game's run-wide state lives in that
+// context, so the tests run side by side.

@@ -8,11 +8,9 @@ namespace Driftwood.Engine;
 /// </summary>
 public sealed class ContextLocal<T>
 {
-    private static int _nextSlot;
-
     private sealed class Box { public T value = default!; }
 
-    private readonly int _slot = Interlocked.Increment(ref _nextSlot) - 1;
+    private readonly int _slot = ContextLocalSlots.Next();
     private readonly Func<T> _initial;
 
     public ContextLocal(Func<T> initial) { _initial = initial; }
@@ -46,4 +44,11 @@ public sealed class ContextLocal<T>
         locals[_slot] = box;
         return box;
     }
+}
+
+/// <summary>Hands out the slots of every <see cref="ContextLocal{T}"/>, whatever its value type.</summary>
+internal static class ContextLocalSlots
+{
+    private static int _next;
+    public static int Next() => Interlocked.Increment(ref _next) - 1;
 }

@@ -10,8 +10,9 @@ namespace Driftwood.Game.Creatures;
 /// </summary>
 public sealed class EnemyController : Component
 {
+    private static readonly ContextLocal<int> createdLocal = new();
     /// <summary>Creatures made so far in this process; names keep counting up from island to island.</summary>
-    public static int _created;
+    public static int _created { get => createdLocal.Value; set => createdLocal.Value = value; }
 
     public List<Enemy> list_of_enemies = new();
     /// <summary>Creature kind n is element n − 1; each template's ID is its place from 1.</summary>

@@ -8,7 +8,8 @@ namespace Driftwood.Game.Host;
 /// </summary>
 public sealed class ClientIdeMessage : Component
 {
-    public static ClientIdeMessage? Instance { get; private set; }
+    private static readonly ContextLocal<ClientIdeMessage?> instanceLocal = new();
+    public static ClientIdeMessage? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
     /// <summary>The pending rewarded-video callback; at most one.</summary>
     public Action<bool>? Action;

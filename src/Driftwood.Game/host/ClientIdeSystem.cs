@@ -12,8 +12,9 @@ public static class ClientIdeSystem
     public const string ReqOperate = "onReqOperate";
     public const string Ready = "onReady";
 
+    private static readonly ContextLocal<IHostActivity?> activityLocal = new();
     /// <summary>The host commands go to; null until the executable or a test sets one.</summary>
-    public static IHostActivity? Activity { get; set; }
+    public static IHostActivity? Activity { get => activityLocal.Value; set => activityLocal.Value = value; }
 
     public static void Control(string name) => Send(name, "");
 
@@ -77,7 +78,8 @@ public static class ClientIdeSystem
     /// <summary>Texts of the bridge in the display language.</summary>
     public static class Texts
     {
-        public static bool Chinese { get; set; }
+        private static readonly ContextLocal<bool> chineseLocal = new();
+        public static bool Chinese { get => chineseLocal.Value; set => chineseLocal.Value = value; }
         public static string WatchFullVideo => Chinese ? "观看完整视频才能获得奖励!" : "Watch the full video to get rewarded!";
     }
 }

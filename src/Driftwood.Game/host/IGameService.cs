@@ -1,3 +1,5 @@
+using Driftwood.Engine;
+
 namespace Driftwood.Game.Host;
 
 /// <summary>The platform's game service: sign-in, achievement progress and the achievements screen.</summary>
@@ -13,7 +15,8 @@ public interface IGameService
 /// <summary>Where game code finds the running game service; a silent one until the executable or a test sets it.</summary>
 public static class GameServices
 {
-    public static IGameService Current { get; set; } = new NullGameService();
+    private static readonly ContextLocal<IGameService> currentLocal = new(() => new NullGameService());
+    public static IGameService Current { get => currentLocal.Value; set => currentLocal.Value = value; }
 
     private sealed class NullGameService : IGameService
     {

@@ -20,7 +20,8 @@ public sealed class HighlightScript : Component
     /// <summary>Slowness of the pulse: it runs on game time divided by this.</summary>
     public float anti_speed = 500f;
 
-    private static string? _highlight;
+    private static readonly ContextLocal<string?> highlightLocal = new();
+    private static string? _highlight { get => highlightLocal.Value; set => highlightLocal.Value = value; }
     private readonly Dictionary<MeshRenderer, Material[]> base_material = new();
     private readonly List<(Material material, float scale)> new_materials_and_scale = new();
     private bool started;

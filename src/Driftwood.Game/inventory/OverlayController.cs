@@ -12,7 +12,8 @@ public sealed partial class OverlayController : Component
 {
     public const float FlashTime = 0.5f;
 
-    public static OverlayController? Instance { get; private set; }
+    private static readonly ContextLocal<OverlayController?> instanceLocal = new();
+    public static OverlayController? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
     /// <summary>The world camera that is shaken.</summary>
     public Driftwood.Engine.Camera? main_camera;

@@ -134,7 +134,7 @@ public sealed partial class WindowController
         var half = Footprint(MeasuredSize(ghost_collider));
 
         bool water = Physics.Raycast(ray, out var waterHit, float.PositiveInfinity, water_check_mask)
-                     && waterHit.collider is { } surface && surface.gameObject.CompareTag("Water");
+                     && waterHit.collider is { } surface && surface.gameObject.CompareTag(Tags.Water);
         bool blocked = Physics.OverlapBoxNonAlloc(spot, half, _blockers, Quaternion.Identity, collision_mask) > 0;
         collision = blocked || water;
 
@@ -155,7 +155,7 @@ public sealed partial class WindowController
         foreach (var obstacle in ghost.GetComponentsInChildren<NavObstacle>(true)) GameObject.Destroy(obstacle);
         foreach (var t in Descendants(ghost.transform))
         {
-            t.gameObject.layer = GhostLayer;
+            t.gameObject.layer = Layers.Ghost;
             // Static scenery may be merged into chunk meshes; the ghost moves.
             t.gameObject.isStatic = false;
         }

@@ -11,16 +11,18 @@ namespace Driftwood.Game.Inventory;
 /// </summary>
 public sealed partial class WindowController : Component
 {
-    /// <summary>The layer of the ghost; no mask of the drag includes it.</summary>
-    public const int GhostLayer = 6;
 
+    private static readonly ContextLocal<bool> serchLocal = new();
     /// <summary>Set while the backpack window is active; nothing reads it.</summary>
-    public static bool Serch;
+    public static bool Serch { get => serchLocal.Value; set => serchLocal.Value = value; }
+    private static readonly ContextLocal<Action?> drop_actionLocal = new();
     /// <summary>The pending placement, run when the player arrives at the spot.</summary>
-    public static Action? drop_action;
+    public static Action? drop_action { get => drop_actionLocal.Value; set => drop_actionLocal.Value = value; }
+    private static readonly ContextLocal<OwerlayWindow?> mouse_over_itLocal = new();
     /// <summary>The window under the pointer, kept up to date by the windows themselves.</summary>
-    public static OwerlayWindow? mouse_over_it;
-    public static WindowController? Instance { get; private set; }
+    public static OwerlayWindow? mouse_over_it { get => mouse_over_itLocal.Value; set => mouse_over_itLocal.Value = value; }
+    private static readonly ContextLocal<WindowController?> instanceLocal = new();
+    public static WindowController? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
     /// <summary>The windows of the strip.</summary>
     public OwerlayWindow[] windows = Array.Empty<OwerlayWindow>();

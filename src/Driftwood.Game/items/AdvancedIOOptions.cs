@@ -14,10 +14,14 @@ public sealed partial class AdvancedIOOptions : Component
 
     public List<AdvancedOption> options = new();
 
-    private static readonly Dictionary<string, Action<InteractableObject>> _methods = new(StringComparer.Ordinal);
-    private static bool _loaded;
+    private static readonly ContextLocal<Dictionary<string, Action<InteractableObject>>> methodsLocal
+        = new(() => new Dictionary<string, Action<InteractableObject>>(StringComparer.Ordinal));
+    private static Dictionary<string, Action<InteractableObject>> _methods => methodsLocal.Value;
+    private static readonly ContextLocal<bool> loadedLocal = new();
+    private static bool _loaded { get => loadedLocal.Value; set => loadedLocal.Value = value; }
+    private static readonly ContextLocal<bool> load_caveLocal = new();
     /// <summary>Set while a cave transition is under way, so a second tap on the cave mouth does nothing.</summary>
-    public static bool load_cave;
+    public static bool load_cave { get => load_caveLocal.Value; set => load_caveLocal.Value = value; }
 
     /// <summary>The names the table knows.</summary>
     public static IReadOnlyCollection<string> MethodNames => _methods.Keys;

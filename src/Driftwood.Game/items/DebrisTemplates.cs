@@ -12,7 +12,6 @@ namespace Driftwood.Game.Items;
 public sealed class DebrisTemplates
 {
     /// <summary>A fallen trunk is found by queries only; taps and walking rays go past it.</summary>
-    public const int TrunkLayer = 2; // "Ignore Raycast"
     public const float TrunkRadius = 0.3f;
 
     private static readonly ConditionalWeakTable<ItemTemplate, DebrisTemplates> Made = new();
@@ -55,7 +54,7 @@ public sealed class DebrisTemplates
 
     private GameObject BuildTrunk(Transform? parent)
     {
-        var root = new GameObject(_item.Definition.io_name + " (trunk)", parent) { layer = TrunkLayer };
+        var root = new GameObject(_item.Definition.io_name + " (trunk)", parent) { layer = Layers.IgnoreRaycast };
         Look(root, _item.DebrisLook);
         float height = MathF.Max(_item.DebrisLook.LocalBounds().max.Y, 2f * TrunkRadius);
 

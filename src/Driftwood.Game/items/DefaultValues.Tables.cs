@@ -4,11 +4,13 @@ namespace Driftwood.Game.Items;
 
 public static partial class DefaultValues
 {
+    private static readonly ContextLocal<Dictionary<string, Sprite>> spritesLocal = new(() => new Dictionary<string, Sprite>());
     /// <summary>Every sprite of the resource folder "Image", by sprite name.</summary>
-    public static Dictionary<string, Sprite> Sprites { get; private set; } = new();
+    public static Dictionary<string, Sprite> Sprites { get => spritesLocal.Value; private set => spritesLocal.Value = value; }
 
+    private static readonly ContextLocal<Dictionary<string, AudioClip>> audioLocal = new(() => new Dictionary<string, AudioClip>());
     /// <summary>Every clip of the resource folder "Sounds", by clip name.</summary>
-    public static Dictionary<string, AudioClip> Audio { get; private set; } = new();
+    public static Dictionary<string, AudioClip> Audio { get => audioLocal.Value; private set => audioLocal.Value = value; }
 
     public static void LoadSprites() => LoadSprites(EngineContext.Current.Resources.LoadAll<Sprite>("Image"));
 

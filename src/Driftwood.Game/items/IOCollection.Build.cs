@@ -40,8 +40,8 @@ public sealed partial class IOCollection
         AllInteractableObjectsOnScene.Add(io);
         io.OnDestroyed += Forget;
 
-        if (ior.id == 28) ReportAchievement(GameServiceSettings.BuildHut);
-        if (ior.id is >= 54 and <= 56) ReportAchievement(GameServiceSettings.BuildWoodenWalls);
+        if (ior.id == ItemIds.WoodenHut) ReportAchievement(GameServiceSettings.BuildHut);
+        if (ior.id is ItemIds.WoodenWall or ItemIds.WoodenDoor or ItemIds.WoodenFloor) ReportAchievement(GameServiceSettings.BuildWoodenWalls);
 
         Instance?.OnBuild?.Invoke(io);
         return io;

@@ -17,15 +17,21 @@ public sealed partial class IOCollection : Component
     /// <summary>The templates, item 1 first; filled by <see cref="Init"/>.</summary>
     public InteractableObject[] Collection = Array.Empty<InteractableObject>();
 
-    private static InteractableObject[] _collection = Array.Empty<InteractableObject>();
-    private static Template[] _templates = Array.Empty<Template>();
-    private static CraftRecipe[] _recipes = Array.Empty<CraftRecipe>();
-    private static Transform? _world;
+    private static readonly ContextLocal<InteractableObject[]> collectionLocal = new(() => Array.Empty<InteractableObject>());
+    private static InteractableObject[] _collection { get => collectionLocal.Value; set => collectionLocal.Value = value; }
+    private static readonly ContextLocal<Template[]> templatesLocal = new(() => Array.Empty<Template>());
+    private static Template[] _templates { get => templatesLocal.Value; set => templatesLocal.Value = value; }
+    private static readonly ContextLocal<CraftRecipe[]> recipesLocal = new(() => Array.Empty<CraftRecipe>());
+    private static CraftRecipe[] _recipes { get => recipesLocal.Value; set => recipesLocal.Value = value; }
+    private static readonly ContextLocal<Transform?> worldLocal = new();
+    private static Transform? _world { get => worldLocal.Value; set => worldLocal.Value = value; }
 
-    public static IOCollection? Instance { get; private set; }
+    private static readonly ContextLocal<IOCollection?> instanceLocal = new();
+    public static IOCollection? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
+    private static readonly ContextLocal<List<InteractableObject>> allInteractableObjectsOnSceneLocal = new(() => new List<InteractableObject>());
     /// <summary>Every object placed by <see cref="Build"/> that is still in the world.</summary>
-    public static List<InteractableObject> AllInteractableObjectsOnScene { get; private set; } = new();
+    public static List<InteractableObject> AllInteractableObjectsOnScene { get => allInteractableObjectsOnSceneLocal.Value; private set => allInteractableObjectsOnSceneLocal.Value = value; }
 
     /// <summary>Raised by <see cref="Build"/> for every object it places.</summary>
     public event Action<InteractableObject>? OnBuild;

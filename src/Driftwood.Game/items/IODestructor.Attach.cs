@@ -47,5 +47,5 @@ public partial class IODestructor
     }
 
     /// <summary>What a falling trunk lands on: the island's terrain.</summary>
-    internal static LayerMask GroundMask => 1 << IslandScene.GroundLayer;
+    internal static LayerMask GroundMask => Layers.Bit(Layers.Ground);
 }

@@ -8,8 +8,10 @@ namespace Driftwood.Game.Localisation;
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    private static Language _language;
-    private static bool _chosen;
+    private static readonly ContextLocal<Language> languageLocal = new();
+    private static Language _language { get => languageLocal.Value; set => languageLocal.Value = value; }
+    private static readonly ContextLocal<bool> chosenLocal = new();
+    private static bool _chosen { get => chosenLocal.Value; set => chosenLocal.Value = value; }
 
     /// <summary>
     /// The display language. Read before any manager has woken, it is chosen from the system language there
@@ -29,7 +31,8 @@ public sealed class LanguageManager : Component
         }
     }
 
-    private static LanguageManager? _first;
+    private static readonly ContextLocal<LanguageManager?> firstLocal = new();
+    private static LanguageManager? _first { get => firstLocal.Value; set => firstLocal.Value = value; }
 
     /// <summary>
     /// Set once the first manager has started. A game of its own (each test makes one) starts without one,
@@ -82,14 +85,6 @@ public sealed class LanguageManager : Component
         Debug.Log("=======================" + language);
         foreach (var image in GameObject.FindObjectsOfType<LanguageImageComponent>()) image.ChangLanguage(language);
         foreach (var text in GameObject.FindObjectsOfType<LanguageTextComponent>()) text.ChangLanguage(language);
-    }
-
-    /// <summary>Back to a fresh process: no manager, the language not chosen yet (tests).</summary>
-    public static void Reset()
-    {
-        _first = null;
-        _chosen = false;
-        _language = Language.English;
     }
 
     private static void Choose(string? systemLanguage)

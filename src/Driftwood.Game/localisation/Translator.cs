@@ -13,13 +13,18 @@ namespace Driftwood.Game.Localisation;
 /// </remarks>
 public static class Translator
 {
-    private static int _lang_key = 1;
+    private static readonly ContextLocal<int> lang_keyLocal = new(() => 1);
+    private static int _lang_key { get => lang_keyLocal.Value; set => lang_keyLocal.Value = value; }
     // First row of each key; the table is searched from row 0, so a repeated key keeps its first row.
-    private static readonly Dictionary<string, int> Rows = new(StringComparer.Ordinal);
+    private static readonly ContextLocal<Dictionary<string, int>> rowsLocal = new(() => new Dictionary<string, int>(StringComparer.Ordinal));
+    private static Dictionary<string, int> Rows => rowsLocal.Value;
 
-    public static Languages Langeage { get; private set; } = Languages.En;
-    public static LocalizationData? Data { get; private set; }
-    public static bool Loaded { get; private set; }
+    private static readonly ContextLocal<Languages> langeageLocal = new(() => Languages.En);
+    public static Languages Langeage { get => langeageLocal.Value; private set => langeageLocal.Value = value; }
+    private static readonly ContextLocal<LocalizationData?> dataLocal = new();
+    public static LocalizationData? Data { get => dataLocal.Value; private set => dataLocal.Value = value; }
+    private static readonly ContextLocal<bool> loadedLocal = new();
+    public static bool Loaded { get => loadedLocal.Value; private set => loadedLocal.Value = value; }
 
     /// <summary>Loads the table and selects <paramref name="lang"/>; <see cref="Languages.MULTI"/> takes the system's language.</summary>
     public static void Init(Languages lang)
@@ -71,16 +76,6 @@ public static class Translator
         var keys = table.data[0].values;
         for (int i = 0; i < keys.Count; i++)
             if (keys[i] is not null) Rows.TryAdd(keys[i], i);
-    }
-
-    /// <summary>Back to a fresh process: no table, position 1 (tests, and a new game).</summary>
-    public static void Reset()
-    {
-        Data = null;
-        Rows.Clear();
-        Loaded = false;
-        Langeage = Languages.En;
-        _lang_key = 1;
     }
 
     private static void Select(Languages lang)

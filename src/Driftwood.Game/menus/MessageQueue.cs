@@ -18,9 +18,11 @@ public sealed class MessageQueue : Component
     public Text? xp_label;
     public CanvasGroup? group;
 
+    private static readonly ContextLocal<Queue<Message>> queueLocal = new(() => new Queue<Message>());
     /// <summary>Waiting notices; the one on show stays at the head until it has faded out.</summary>
-    public static Queue<Message> queue { get; private set; } = new();
-    public static MessageQueue? instance { get; private set; }
+    public static Queue<Message> queue { get => queueLocal.Value; private set => queueLocal.Value = value; }
+    private static readonly ContextLocal<MessageQueue?> instanceLocal = new();
+    public static MessageQueue? instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
     /// <summary>The notice on show, or none.</summary>
     public static Message? Current => queue.Count > 0 && instance.Alive() && instance!.Showing ? queue.Peek() : null;

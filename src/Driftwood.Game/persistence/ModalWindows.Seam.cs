@@ -6,7 +6,8 @@ namespace Driftwood.Game.Persistence;
 // the windows land; its owner replaces this file. No scene builds one yet, so there is no Instance.
 public sealed partial class SpecialUIController : Component
 {
-    public static SpecialUIController? Instance { get; private set; }
+    private static readonly ContextLocal<SpecialUIController?> instanceLocal = new();
+    public static SpecialUIController? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
     /// <summary>Opens the window registered under <paramref name="menu_name"/>.</summary>
     public void ShowVoid(string menu_name) => Debug.LogWarning($"no window named '{menu_name}' is registered yet");

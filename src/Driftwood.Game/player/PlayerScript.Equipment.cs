@@ -43,7 +43,7 @@ public sealed partial class PlayerScript
         Intangible(item.gameObject);
 
         OnEquip?.Invoke(new IORef(item));
-        if (item.ID == 27) ReportAchievement(GameServiceSettings.EquipIronSword);
+        if (item.ID == ItemIds.IronSword) ReportAchievement(GameServiceSettings.EquipIronSword);
         sounds.PlayAction("PickUp");
     }
 
@@ -51,7 +51,7 @@ public sealed partial class PlayerScript
     private static void Intangible(GameObject item)
     {
         foreach (var collider in item.GetComponentsInChildren<Collider>(includeInactive: true)) collider.enabled = false;
-        SetLayer(item.transform, PlayerLayer);
+        SetLayer(item.transform, Layers.Player);
     }
 
     private static void SetLayer(Transform t, int layer)

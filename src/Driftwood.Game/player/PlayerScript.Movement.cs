@@ -7,26 +7,11 @@ namespace Driftwood.Game.Player;
 // parameters that follow the walk.
 public sealed partial class PlayerScript
 {
-    public const string PlayerLayerName = "Player";
-    public const int PlayerLayerSlot = 9;
-    public const string WaterTag = "Water";
     public const float WaterProbeRadius = 0.2f;
     public const float MarkerSpin = 3f;
     public const float AnimationDamping = 0.1f;
 
     private readonly Collider[] _touching = new Collider[16];
-
-    /// <summary>The player's layer, named on first use. The player's own rays skip it.</summary>
-    public static int PlayerLayer
-    {
-        get
-        {
-            int layer = LayerMask.NameToLayer(PlayerLayerName);
-            if (layer >= 0) return layer;
-            LayerMask.SetLayerName(PlayerLayerSlot, PlayerLayerName);
-            return PlayerLayerSlot;
-        }
-    }
 
     /// <summary>Less than one unit of path is left.</summary>
     public bool PathTargetReached => agent.remainingDistance < 1f;
@@ -126,7 +111,7 @@ public sealed partial class PlayerScript
         if (destiny.HasTarget && goal != pos)
         {
             var ray = new Ray(pos + Vector3.UnitY, goal - pos);
-            hit = Physics.Raycast(ray, out var h, destiny.distance, Physics.DefaultRaycastLayers & ~(1 << PlayerLayer))
+            hit = Physics.Raycast(ray, out var h, destiny.distance, Physics.DefaultRaycastLayers & ~Layers.Bit(Layers.Player))
                   && h.collider!.gameObject == destiny.target!.gameObject;
         }
 
@@ -143,7 +128,7 @@ public sealed partial class PlayerScript
     {
         int n = Physics.OverlapSphereNonAlloc(pos, WaterProbeRadius, _touching);
         for (int i = 0; i < n; i++)
-            if (_touching[i].tag == WaterTag) return true;
+            if (_touching[i].tag == Tags.Water) return true;
         return false;
     }
 

@@ -20,15 +20,14 @@ public static class GameBoot
 {
     public const string DefaultScene = "Level1";
 
-    public static BootOptions Options { get; private set; } = null!;
 
     /// <summary>Registers content and scene builders, and the host and game service, for one run of the game.</summary>
     public static void Register(EngineContext ctx, BootOptions options)
     {
-        Options = options;
         Directory.CreateDirectory(options.DataDir);
         ctx.App.persistentDataPath = options.DataDir;
         ctx.Random.Reseed(options.Seed);
+        Layers.Register();
         ctx.Resources.AssetsRoot = options.AssetsRoot;
         Content.Load(ctx, options);
 

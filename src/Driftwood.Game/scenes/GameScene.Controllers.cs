@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine;
 using Driftwood.Game.Interaction;
+using Driftwood.Game.Items;
 using Driftwood.Game.Player;
 using Driftwood.Game.Session;
 using static Driftwood.Game.Scenes.HudKit;
@@ -18,7 +19,7 @@ public static partial class GameScene
     public const float ActionRowSpacing = 4f;
 
     /// <summary>What a line in the water brings up: mostly fish, now and then a shell or a piece of driftwood.</summary>
-    public static readonly int[] FishingResults = { 18, 18, 18, 62, 60 };
+    public static readonly int[] FishingResults = { ItemIds.RawFish, ItemIds.RawFish, ItemIds.RawFish, ItemIds.Seashell, ItemIds.Driftwood };
 
     public static readonly Color PinColor = Color.FromHex("#f6f1e4");
     public static readonly Color PinIconColor = Color.FromHex("#25303d");
@@ -27,7 +28,7 @@ public static partial class GameScene
     static partial void BuildControllers(MainController main)
     {
         ActionIcons.Register(main.Context.Resources);
-        main.path_serch_layer_allowed = LayerMask.GetMask(IslandScene.GroundLayerName, IslandScene.WaterLayerName);
+        main.path_serch_layer_allowed = Layers.Bit(Layers.Ground) | Layers.Bit(Layers.Water);
         main.fishing_results_id = (int[])FishingResults.Clone();
         main.fishing_transform = new GameObject("FishingPoint").transform;
 

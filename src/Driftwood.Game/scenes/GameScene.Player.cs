@@ -15,7 +15,7 @@ public static partial class GameScene
     static partial void BuildPlayer(MainController main, GameObject player)
     {
         var script = main.player;
-        int layer = PlayerScript.PlayerLayer;
+        int layer = Layers.Player;
         SetLayerDeep(player.transform, layer);
         // Taps go past the player to the ground and the things around it.
         player.Context.Events.worldEventMask &= ~(1 << layer);

@@ -71,12 +71,12 @@ public static partial class GameScene
         marker.SetActive(false);
         controller.collision_view = sprite;
 
-        int ground = LayerMask.GetMask(IslandScene.GroundLayerName), water = LayerMask.GetMask(IslandScene.WaterLayerName);
+        int ground = Layers.Bit(Layers.Ground), water = Layers.Bit(Layers.Water);
         controller.ignore_mask = ground | water;
         controller.water_check_mask = ground | water;
         // Everything standing on the island blocks, but not the ground, the sea, the player or the ghost.
-        controller.collision_mask = ~(ground | water | Physics.IgnoreRaycastLayer | LayerMask.GetMask("UI", PlayerScript.PlayerLayerName)
-                                      | 1 << WindowController.GhostLayer);
+        controller.collision_mask = ~(ground | water | Layers.Bit(Layers.IgnoreRaycast) | Layers.Bit(Layers.UI) | Layers.Bit(Layers.Player)
+                                      | Layers.Bit(Layers.Ghost));
     }
 
     /// <summary>Under the strip: the backpack and craft buttons with their keys, and the coins.</summary>

@@ -24,13 +24,13 @@ public static partial class GameScene
         main.io_collection = catalogue;
         yield return 0.2f;
 
-        var playerObject = new GameObject("Player") { tag = "Player" };
+        var playerObject = new GameObject("Player") { tag = Tags.Player };
         main.player = playerObject.AddComponent<PlayerScript>();
         PlayerFigure.Build(playerObject.transform);
         BuildPlayer(main, playerObject);
         yield return 0.4f;
 
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
         main.main_camera = cam.AddComponent<Camera>();
         var follow = cam.AddComponent<CameraFollow>();
         follow.target = playerObject.transform;

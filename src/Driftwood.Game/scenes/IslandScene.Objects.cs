@@ -55,7 +55,7 @@ public static partial class IslandScene
     /// <summary>The island's own camera: it shows the island until the game scene's camera takes over.</summary>
     private static GameObject BuildCamera(EngineContext ctx, IslandData data, Transform start)
     {
-        var go = new GameObject("Island Camera") { tag = "MainCamera" };
+        var go = new GameObject("Island Camera") { tag = Tags.MainCamera };
         var cam = go.AddComponent<Driftwood.Engine.Camera>();
         cam.fieldOfView = CameraFieldOfView;
         cam.farClipPlane = 320f;

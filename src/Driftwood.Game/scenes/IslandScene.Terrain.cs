@@ -17,7 +17,7 @@ public static partial class IslandScene
     {
         var data = island.data;
         var t = island.terrain;
-        int layer = GroundLayer;
+        int layer = Layers.Ground;
         var root = new GameObject("Terrain", island.transform) { layer = layer, isStatic = true };
         var collider = root.AddComponent<HeightFieldCollider>();
         collider.SetHeights(t.Heights, t.SamplesX, t.SamplesZ, t.CellSize, new Vector3(t.OriginX, 0f, t.OriginZ));
@@ -62,7 +62,7 @@ public static partial class IslandScene
         floorRenderer.mesh = FlatGrid("Sea Floor", SeaReach, 20, floorColor);
         floorRenderer.sharedMaterial = island.groundMaterial!;
 
-        var water = new GameObject("Water", parent) { layer = WaterLayer, tag = WaterTag, isStatic = true };
+        var water = new GameObject("Water", parent) { layer = Layers.Water, tag = Tags.Water, isStatic = true };
         water.transform.position = new Vector3(centre.X, data.WaterLevel, centre.Z);
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.mesh = FlatGrid("Water", SeaReach, 40, Color.White);

@@ -18,7 +18,7 @@ public static partial class IslandScene
     private static void BuildSpawnZones(EngineContext ctx, IslandData data, IslandTerrain t)
     {
         var root = new GameObject(SpawnZonesName).transform;
-        int ground = 1 << GroundLayer;
+        int ground = Layers.Bit(Layers.Ground);
         foreach (var z in data.SpawnZones)
         {
             var kinds = new List<Template>();
@@ -38,7 +38,7 @@ public static partial class IslandScene
             zone.respawn_time = z.RespawnDelay;
             zone.spawn_allow_layers = ground;
 
-            var area = new GameObject("Area", go.transform) { layer = IgnoreRaycastLayer };
+            var area = new GameObject("Area", go.transform) { layer = Layers.IgnoreRaycast };
             area.transform.localPosition = Vector3.Zero;
             var box = area.AddComponent<BoxCollider>();
             box.isTrigger = true;
@@ -47,5 +47,4 @@ public static partial class IslandScene
         }
     }
 
-    private const int IgnoreRaycastLayer = 2;
 }

@@ -12,35 +12,15 @@ namespace Driftwood.Game.Scenes;
 /// </summary>
 public static partial class IslandScene
 {
-    /// <summary>The terrain's layer; taps and ground rays look for it by this name.</summary>
-    public const string GroundLayerName = "Ground";
-    public const int GroundLayerSlot = 8;
-    public const string WaterLayerName = "Water";
-    public const string WaterTag = "Water";
 
     public const string DefaultObjectsName = "Default Objects";
     public const string RealtimeObjectsName = "Realtime Objects";
     public const string EnemiesName = "Enemies";
     public const string TreesName = "Trees";
 
-    /// <summary>The layer of the terrain, named on first use.</summary>
-    public static int GroundLayer
-    {
-        get
-        {
-            int layer = LayerMask.NameToLayer(GroundLayerName);
-            if (layer >= 0) return layer;
-            LayerMask.SetLayerName(GroundLayerSlot, GroundLayerName);
-            return GroundLayerSlot;
-        }
-    }
-
-    public static int WaterLayer => LayerMask.NameToLayer(WaterLayerName);
-
     /// <summary>Registers one scene builder per island file found under <paramref name="assetsRoot"/>.</summary>
     public static void Register(EngineContext ctx, string assetsRoot)
     {
-        _ = GroundLayer;
         foreach (var (sceneName, file) in IslandFile.Find(assetsRoot))
         {
             // Checked now, so a broken island stops start-up with its name instead of failing when entered.

@@ -99,7 +99,7 @@ public sealed partial class MainController
     {
         BreackSelection();
         BreackProcess();
-        if (!CastTap(out var hit) || !hit.collider!.gameObject.CompareTag(IslandScene.WaterTag)) return;
+        if (!CastTap(out var hit) || !hit.collider!.gameObject.CompareTag(Tags.Water)) return;
         if (player.EquipedItem.equipable_info.GetDamage(AttackType.FISHING) <= 0f) return;
 
         var point = hit.point;
@@ -117,7 +117,7 @@ public sealed partial class MainController
     {
         BreackSelection();
         BreackProcess();
-        if (!CastTap(out var hit) || hit.collider!.gameObject.CompareTag(IslandScene.WaterTag)) return;
+        if (!CastTap(out var hit) || hit.collider!.gameObject.CompareTag(Tags.Water)) return;
         inter_controller.Hide();
         player.destiny.Set(hit.point);
         player.UpdateDestination();

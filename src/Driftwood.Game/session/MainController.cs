@@ -15,7 +15,8 @@ namespace Driftwood.Game.Session;
 /// </summary>
 public sealed partial class MainController : Component
 {
-    public static MainController? Instance { get; private set; }
+    private static readonly ContextLocal<MainController?> instanceLocal = new();
+    public static MainController? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
     public PlayerScript player = null!;
     public Camera main_camera = null!;

@@ -7,25 +7,6 @@ using Driftwood.Game.Tests.Support;
 
 namespace Driftwood.Game.Tests.Clicks;
 
-/// <summary>Item ids of the shipped catalogue the click tests use.</summary>
-internal static class ItemIds
-{
-    public const int OakTree = 1;
-    public const int Boulder = 5;
-    public const int Log = 10;
-    public const int Stone = 11;
-    public const int StoneAxe = 23;
-    public const int IronSword = 27;
-    public const int Hut = 28;
-    public const int FishingRod = 30;
-    public const int Workbench = 33;
-    public const int Chest = 34;
-    public const int Explosive = 37;
-    public const int CaveMouth = 39;
-    public const int Shrine = 40;
-    public const int Door = 55;
-}
-
 internal static class ClickKit
 {
     public static Vector3 Ground(float x, float z) => new(x, TestIsland.Ground, z);

@@ -16,10 +16,10 @@ public sealed class ClickTests
         {
             (ItemIds.OakTree, null, "Gather"),
             (ItemIds.Log, null, "Pick up"),
-            (ItemIds.Chest, null, "Inspect,RotateObject"),
+            (ItemIds.WoodenChest, null, "Inspect,RotateObject"),
             (ItemIds.Workbench, null, "Craft,Pick up,RotateObject"),
-            (ItemIds.Explosive, null, "Attack,Pick up"),
-            (ItemIds.Hut, null, "Sleep,RotateObject"),
+            (ItemIds.ExplosiveCharge, null, "Attack,Pick up"),
+            (ItemIds.WoodenHut, null, "Sleep,RotateObject"),
             (ItemIds.Log, io => io.is_container = true, "Inspect,Pick up"),
             (ItemIds.Workbench, io => io.is_attackable = true, "Craft,Attack,Pick up,RotateObject"),
         };
@@ -85,7 +85,7 @@ public sealed class ClickTests
     public void An_option_that_acts_alone_runs_on_arrival_without_buttons_or_card()
     {
         using var game = GameFixture.Start();
-        var shrine = Place(ItemIds.Shrine, 5f);
+        var shrine = Place(ItemIds.FortuneShrine, 5f);
 
         game.Main.IOClick(shrine);
         Assert.False(game.Main.inter_controller.card.gameObject.activeSelf);

@@ -73,7 +73,7 @@ public sealed class CreatureAndSleepTests
     public void Sleeping_keeps_the_player_still_until_the_night_is_over_and_then_wakes_it_once()
     {
         using var game = GameFixture.Start();
-        var hut = Place(ItemIds.Hut, 4f);
+        var hut = Place(ItemIds.WoodenHut, 4f);
         int woke = 0;
         game.Main.OnSleep += () => woke++;
 

@@ -41,9 +41,9 @@ internal static class CreatureKit
     }
 
     /// <summary>A patch of water: a box on the water layer whose top is <paramref name="top"/>.</summary>
-    public static GameObject Water(float minX, float maxX, float minZ, float maxZ, float top = TestIsland.Ground + 0.5f, int layer = 4)
+    public static GameObject Water(float minX, float maxX, float minZ, float maxZ, float top = TestIsland.Ground + 0.5f, int layer = Layers.Water)
     {
-        var go = new GameObject("Pond") { layer = layer, tag = IslandScene.WaterTag };
+        var go = new GameObject("Pond") { layer = layer, tag = Tags.Water };
         go.transform.position = new Vector3((minX + maxX) / 2f, top - 1f, (minZ + maxZ) / 2f);
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(maxX - minX, 2f, maxZ - minZ);
@@ -59,7 +59,7 @@ internal static class CreatureKit
         zone.source = kinds.Select(game.Kind).ToList();
         zone.max_count = count;
         zone.respawn_time = respawn;
-        zone.spawn_allow_layers = 1 << IslandScene.GroundLayer;
+        zone.spawn_allow_layers = Layers.Bit(Layers.Ground);
         float x = 0f;
         foreach (var side in boxSides)
         {

@@ -8,8 +8,6 @@ namespace Driftwood.Game.Tests.Creatures;
 
 public sealed class CreatureTapTests
 {
-    private const int IronSword = 27;
-
     private static void TapAndChoose(GameFixture game, Enemy creature, string option)
     {
         game.Click(creature.Position + new System.Numerics.Vector3(0f, 0.5f, 0f));
@@ -26,7 +24,7 @@ public sealed class CreatureTapTests
     {
         using var game = GameFixture.Start();
         var p = game.Player;
-        p.EquipedItem = IOCollection.Create(IronSword);
+        p.EquipedItem = IOCollection.Create(ItemIds.IronSword);
         var boar = game.Make("Boar", Ground(27, 24), b => b.TargetPointRequest = () => b.Position);
         int killed = 0;
         p.OnKill += id => killed = id;

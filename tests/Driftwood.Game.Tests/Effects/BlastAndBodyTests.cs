@@ -16,7 +16,7 @@ public sealed class BlastAndBodyTests
     {
         using var game = GameFixture.Start();
         var ear = Listen("Explosion");
-        var tnt = IOCollection.Build(Items.Explosive, game.Player.transform.position + new Vector3(2f, 0f, 0f));
+        var tnt = IOCollection.Build(ItemIds.ExplosiveCharge, game.Player.transform.position + new Vector3(2f, 0f, 0f));
         int hurts = 0;
         game.Player.OnDamageTaken += () => hurts++;
         float hp = game.Player.hp.CurrentValue;

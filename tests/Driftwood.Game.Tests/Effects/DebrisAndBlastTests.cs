@@ -30,7 +30,7 @@ public sealed class DebrisAndBlastTests
     {
         var catalogue = ItemFixture.RealCatalogue();
         var ctx = EngineContext.Current;
-        var hut = IOCollection.Build(Items.Hut, new Vector3(3f, 0f, 4f));
+        var hut = IOCollection.Build(ItemIds.WoodenHut, new Vector3(3f, 0f, 4f));
         hut.transform.rotation = Mathf.Euler(0f, 90f, 0f);
         hut.transform.localScale = new Vector3(1.25f);
         ctx.Loop.Step(Dt);
@@ -95,9 +95,9 @@ public sealed class DebrisAndBlastTests
     {
         ItemFixture.RealCatalogue();
         var ctx = EngineContext.Current;
-        var first = IOCollection.Build(Items.Explosive, new Vector3(10f, 0f, 10f));
-        var second = IOCollection.Build(Items.Explosive, new Vector3(13f, 0f, 10f));
-        var apart = IOCollection.Build(Items.Explosive, new Vector3(30f, 0f, 10f));
+        var first = IOCollection.Build(ItemIds.ExplosiveCharge, new Vector3(10f, 0f, 10f));
+        var second = IOCollection.Build(ItemIds.ExplosiveCharge, new Vector3(13f, 0f, 10f));
+        var apart = IOCollection.Build(ItemIds.ExplosiveCharge, new Vector3(30f, 0f, 10f));
         ctx.Loop.Step(Dt);
 
         first.TakeDamage(1f);

@@ -5,20 +5,6 @@ using Driftwood.Game.Tests.Support;
 
 namespace Driftwood.Game.Tests.Effects;
 
-/// <summary>Shipped item ids the effect tests use.</summary>
-internal static class Items
-{
-    public const int OakTree = 1;
-    public const int IronVein = 6;
-    public const int Log = 10;
-    public const int Stone = 11;
-    public const int Stick = 12;
-    public const int IronOre = 14;
-    public const int StonePickaxe = 24;
-    public const int Hut = 28;
-    public const int Explosive = 37;
-}
-
 internal static class EffectKit
 {
     public static Vector3 Ground(float dx, float dz = 0f)

@@ -14,7 +14,7 @@ public sealed class TreeAndMineTests
     {
         using var game = GameFixture.Start();
         var ear = Listen("WoodChop", "TreeFall");
-        var tree = IOCollection.Build(Items.OakTree, Ground(4f));
+        var tree = IOCollection.Build(ItemIds.OakTree, Ground(4f));
         tree.transform.rotation = Mathf.Euler(0f, 30f, 0f);
         tree.transform.localScale = new Vector3(1.5f);
         game.Frame();
@@ -27,7 +27,7 @@ public sealed class TreeAndMineTests
         tree.Gather(5f); // a stroke at 0 HP raises the death again: still one fall, one yield
 
         var drops = IOCollection.AllInteractableObjectsOnScene.Except(before).ToList();
-        Assert.Equal(new[] { Items.Log, Items.Log, Items.Stick }, drops.Select(d => d.ID));
+        Assert.Equal(new[] { ItemIds.Log, ItemIds.Log, ItemIds.Stick }, drops.Select(d => d.ID));
         Assert.All(drops, d => Assert.Equal(stump + Vector3.UnitY, d.transform.position));
 
         game.Frame();
@@ -67,10 +67,10 @@ public sealed class TreeAndMineTests
     {
         using var game = GameFixture.Start();
         var bag = game.Player.backpack;
-        while (bag.GetContainer().Count < bag.max_size - freeSlots) bag.Add(new IORef(Items.Stone));
+        while (bag.GetContainer().Count < bag.max_size - freeSlots) bag.Add(new IORef(ItemIds.Stone));
         int held = bag.GetContainer().Count;
         int added = MessageQueue.queue.Count(m => m.text == "added");
-        var vein = IOCollection.Build(Items.IronVein, Ground(3f));
+        var vein = IOCollection.Build(ItemIds.IronVein, Ground(3f));
 
         vein.Gather(vein.MaxHP);
         game.Step(0.5f);
@@ -78,10 +78,10 @@ public sealed class TreeAndMineTests
         Assert.True(vein.Alive());
         Assert.Equal(vein.MaxHP, vein.HP);
         Assert.Equal(held + (arrives ? 1 : 0), bag.GetContainer().Count);
-        Assert.Equal(arrives, bag.GetContainer().Contains(new IORef(Items.IronOre)));
+        Assert.Equal(arrives, bag.GetContainer().Contains(new IORef(ItemIds.IronOre)));
         var notices = MessageQueue.queue.Where(m => m.text == "added").ToList();
         Assert.Equal(added + (arrives ? 1 : 0), notices.Count);
-        if (arrives) Assert.Same(IOCollection.GetInfo(Items.IronOre).icon, notices[^1].icon);
+        if (arrives) Assert.Same(IOCollection.GetInfo(ItemIds.IronOre).icon, notices[^1].icon);
     }
 
     [Fact]
@@ -89,8 +89,8 @@ public sealed class TreeAndMineTests
     {
         using var game = GameFixture.Start();
         var ear = Listen("PickStone");
-        game.Player.EquipedItem = IOCollection.Create(Items.StonePickaxe);
-        var vein = IOCollection.Build(Items.IronVein, Ground(3f));
+        game.Player.EquipedItem = IOCollection.Create(ItemIds.StonePickaxe);
+        var vein = IOCollection.Build(ItemIds.IronVein, Ground(3f));
         vein.HP = 16f; // two strokes of the stone pickaxe
 
         game.Main.IOClick(vein);
@@ -105,6 +105,6 @@ public sealed class TreeAndMineTests
         Assert.Null(game.Main.CurrentProcess);
         Assert.False(game.Main.inter_controller.Shown);
         Assert.Equal(vein.MaxHP, vein.HP);
-        Assert.Contains(new IORef(Items.IronOre), game.Player.backpack.GetContainer());
+        Assert.Contains(new IORef(ItemIds.IronOre), game.Player.backpack.GetContainer());
     }
 }

@@ -7,16 +7,8 @@ using Driftwood.Game.Tests.Support;
 namespace Driftwood.Game.Tests.Hud;
 
 /// <summary>The head-up display as the real "Game" scene builds it, over the test island.</summary>
-public sealed class HudSceneTests : IDisposable
+public sealed class HudSceneTests
 {
-    public HudSceneTests()
-    {
-        LanguageManager.Reset();
-        LanguageManager.mLanguage = Language.English;
-    }
-
-    public void Dispose() => LanguageManager.Reset();
-
     private static RectTransform Panel(string name)
         => GameObject.Find(name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no {name} on screen");
 

@@ -7,7 +7,7 @@ using Driftwood.Game.Player;
 
 namespace Driftwood.Game.Tests.Hud;
 
-public sealed class PlayerFrameTests : IDisposable
+public sealed class PlayerFrameTests
 {
     private static readonly int[] Hundreds = [100, 200, 300, 400, 500];
     private readonly EngineContext _ctx = EngineContext.CreateCurrent();
@@ -16,7 +16,6 @@ public sealed class PlayerFrameTests : IDisposable
 
     public PlayerFrameTests()
     {
-        LanguageManager.Reset();
         LanguageManager.mLanguage = Language.English;
         var go = new GameObject("PlayerFrame");
         _frame = go.AddComponent<PlayerFrame>();
@@ -30,8 +29,6 @@ public sealed class PlayerFrameTests : IDisposable
         _frame.OnLevelUp += _levelUps.Add;
         new GameObject("Notices").AddComponent<MessageQueue>();
     }
-
-    public void Dispose() => LanguageManager.Reset();
 
     private static NiceFillBar Bar(GameObject parent, string name)
     {

@@ -12,7 +12,7 @@ public sealed class OptionTableTests
     public void A_door_is_built_closed_and_each_opening_flips_whether_it_blocks_walking()
     {
         using var game = GameFixture.Start();
-        var door = ClickKit.Place(ItemIds.Door, 4f);
+        var door = ClickKit.Place(ItemIds.WoodenDoor, 4f);
         var anim = door.GetComponent<Animator>()!;
         var obstacle = door.GetComponent<NavObstacle>()!;
         var open = door.AdvancedOptions!.Single(o => o.MethodName == "OpenDoor");

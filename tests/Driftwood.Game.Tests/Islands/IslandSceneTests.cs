@@ -73,7 +73,7 @@ public sealed class IslandSceneTests
     public void The_terrain_answers_a_downward_ray_at_every_start_point_with_its_height()
     {
         var (_, island, holder) = LoadLevel1();
-        int ground = 1 << LayerMask.NameToLayer(IslandScene.GroundLayerName);
+        int ground = Layers.Bit(Layers.Ground);
 
         foreach (var start in holder.default_player_position)
         {
@@ -98,7 +98,7 @@ public sealed class IslandSceneTests
         Assert.True(hit.collider.gameObject.CompareTag("Water"));
         Assert.Equal(d.WaterLevel, hit.point.Y, 3);
 
-        int ground = LayerMask.GetMask(IslandScene.GroundLayerName);
+        int ground = Layers.Bit(Layers.Ground);
         Assert.True(Physics.Raycast(sea, Down, out var floor, 100f, ground));
         Assert.True(floor.point.Y < d.WaterLevel);
     }

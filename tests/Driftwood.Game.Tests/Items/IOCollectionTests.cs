@@ -5,12 +5,8 @@ using Driftwood.Game.Items;
 
 namespace Driftwood.Game.Tests.Items;
 
-public class IOCollectionTests : IDisposable
+public class IOCollectionTests
 {
-    private readonly IGameService _service = GameServices.Current;
-
-    public void Dispose() => GameServices.Current = _service;
-
     /// <summary>1 Driftwood Log, 2 Axe, 3 Log, 4 Pickaxe, 5 Lamp (equipable that never wears out).</summary>
     private static IOCollection Fixture(ItemFixture.Folder folder)
     {

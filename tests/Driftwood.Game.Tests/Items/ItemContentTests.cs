@@ -35,6 +35,21 @@ public class ItemContentTests
         }
     }
 
+    [Fact]
+    public void The_id_table_names_every_shipped_item_by_its_own_name()
+    {
+        var items = ItemCatalogue.Load(ItemFixture.ItemsFolder);
+        var ids = typeof(ItemIds).GetFields().Where(f => f.IsLiteral).ToDictionary(f => f.Name, f => (int)f.GetRawConstantValue()!);
+
+        Assert.Equal(items.Count, ids.Count);
+        foreach (var (name, id) in ids)
+        {
+            Assert.InRange(id, 1, items.Count);
+            var shipped = items.Items[id - 1].Definition.io_name;
+            Assert.True(name == new string(shipped.Where(char.IsLetter).ToArray()), $"ItemIds.{name} = {id} is \"{shipped}\" in the catalogue");
+        }
+    }
+
     public static TheoryData<int, string> PlannedIds => new()
     {
         { 1, "Tree" }, { 4, "Tree" }, { 5, "Rock" }, { 8, "Plant" }, { 10, "Resource" }, { 17, "Food" }, { 23, "Tool" },

@@ -3,21 +3,9 @@ using Driftwood.Game.Localisation;
 
 namespace Driftwood.Game.Tests.Localisation;
 
-public sealed class LanguageComponentTests : IDisposable
+public sealed class LanguageComponentTests
 {
     private readonly EngineContext _ctx = EngineContext.CreateCurrent();
-
-    public LanguageComponentTests()
-    {
-        LanguageManager.Reset();
-        Translator.Reset();
-    }
-
-    public void Dispose()
-    {
-        LanguageManager.Reset();
-        Translator.Reset();
-    }
 
     [Theory]
     [InlineData("zh", Language.Chinese)]

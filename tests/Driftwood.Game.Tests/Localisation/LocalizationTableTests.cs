@@ -5,20 +5,17 @@ using Driftwood.Game.Localisation;
 namespace Driftwood.Game.Tests.Localisation;
 
 /// <summary>The shipped table, read from the assets folder as the game reads it.</summary>
-public sealed class LocalizationTableTests : IDisposable
+public sealed class LocalizationTableTests
 {
     private readonly EngineContext _ctx = EngineContext.CreateCurrent();
     private readonly LocalizationData _table;
 
     public LocalizationTableTests()
     {
-        Translator.Reset();
         _ctx.Resources.AssetsRoot = AssetsFolder();
         _table = _ctx.Resources.LoadJson<LocalizationData>(LocalizationData.ResourcePath)
             ?? throw new InvalidOperationException("assets/Data/LocalizationData.json is missing");
     }
-
-    public void Dispose() => Translator.Reset();
 
     private static string AssetsFolder() => RepoAssets.Folder;
 

@@ -3,12 +3,9 @@ using Driftwood.Game.Localisation;
 
 namespace Driftwood.Game.Tests.Localisation;
 
-public sealed class TranslatorTests : IDisposable
+public sealed class TranslatorTests
 {
     private readonly EngineContext _ctx = EngineContext.CreateCurrent();
-
-    public TranslatorTests() => Translator.Reset();
-    public void Dispose() => Translator.Reset();
 
     // Keys first, then English, Chinese and French; no Russian column.
     private static LocalizationData SmallTable() => new()

@@ -4,7 +4,7 @@ using Driftwood.Game.Menus;
 
 namespace Driftwood.Game.Tests.Messages;
 
-public sealed class MessageQueueTests : IDisposable
+public sealed class MessageQueueTests
 {
     private const float Dt = 0.05f; // a round frame keeps the sums exact enough to count frames
     private readonly EngineContext _ctx = EngineContext.CreateCurrent();
@@ -12,8 +12,6 @@ public sealed class MessageQueueTests : IDisposable
 
     public MessageQueueTests()
     {
-        LanguageManager.Reset();
-        Translator.Reset();
         LanguageManager.mLanguage = Language.English;
         var go = new GameObject("MessageQueue");
         _panel = go.AddComponent<MessageQueue>();
@@ -21,12 +19,6 @@ public sealed class MessageQueueTests : IDisposable
         _panel.label = new GameObject("Text", go.transform).AddComponent<Text>();
         _panel.xp_label = new GameObject("Xp", go.transform).AddComponent<Text>();
         _panel.icon = new GameObject("Icon", go.transform).AddComponent<Image>();
-    }
-
-    public void Dispose()
-    {
-        LanguageManager.Reset();
-        Translator.Reset();
     }
 
     private float Alpha => _panel.group!.alpha;

@@ -55,7 +55,7 @@ public class DragAndPlaceTests : IDisposable
         var ghost = Windows.Ghost!;
         Assert.True(ghost.gameObject.activeInHierarchy);
         Near(spot, ghost.position, 0.05f);
-        Assert.Equal(WindowController.GhostLayer, ghost.gameObject.layer);
+        Assert.Equal(Layers.Ghost, ghost.gameObject.layer);
         Assert.All(ghost.gameObject.GetComponentsInChildren<MeshRenderer>(), r =>
         {
             Assert.Equal("temp", r.sharedMaterial.name);

@@ -68,19 +68,19 @@ public sealed class PlayerCombatTests
     {
         using var game = GameFixture.Start();
         var p = game.Player;
-        var bow = p.Hold(Ids.Bow, 80f);
-        p.backpack.Add(new IORef(Ids.Arrow));
-        p.backpack.Add(new IORef(Ids.Arrow));
+        var bow = p.Hold(ItemIds.Bow, 80f);
+        p.backpack.Add(new IORef(ItemIds.Arrow));
+        p.backpack.Add(new IORef(ItemIds.Arrow));
         var dummy = TargetDummy.At(PlayerKit.Ground(30, 24));
         p.StartFight(dummy);
 
         Assert.True(game.RunUntil(() => game.Ctx.Scenes.FindObjectsOfType<Projective>().Count > 0, 60 * 2));
-        Assert.Equal(1, p.backpack.CountOf(Ids.Arrow));
+        Assert.Equal(1, p.backpack.CountOf(ItemIds.Arrow));
         Assert.Empty(dummy.Hits); // the arrow is still on its way
         Assert.True(game.RunUntil(() => dummy.Hits.Count == 1, 60));
 
         Assert.True(game.RunUntil(() => dummy.Hits.Count == 2, 60 * 3));
-        Assert.Equal(0, p.backpack.CountOf(Ids.Arrow));
+        Assert.Equal(0, p.backpack.CountOf(ItemIds.Arrow));
         Assert.All(dummy.Hits, h => Assert.Equal(16f, h.damage));
 
         game.Step(1.6f);
@@ -88,7 +88,7 @@ public sealed class PlayerCombatTests
         Assert.True(p.Fighting);
         Assert.Equal(78f, bow.equipable_info.durability); // no arrow, no shot, no wear
         var notice = Assert.Single(MessageQueue.queue, m => m.text == "Out of ammunition");
-        Assert.Same(IOCollection.GetInfo(Ids.Arrow).icon, notice.icon);
+        Assert.Same(IOCollection.GetInfo(ItemIds.Arrow).icon, notice.icon);
         // The player never moved: the target was in range all along.
         Assert.True(PlayerKit.FlatDistance(p.transform.position, PlayerKit.Start) < 0.01f);
     }
@@ -98,7 +98,7 @@ public sealed class PlayerCombatTests
     {
         using var game = GameFixture.Start();
         var p = game.Player;
-        var spear = p.Hold(Ids.WoodenSpear, 1f);
+        var spear = p.Hold(ItemIds.WoodenSpear, 1f);
         var dummy = TargetDummy.At(PlayerKit.Ground(25.5f, 24));
         p.StartFight(dummy);
 

@@ -13,29 +13,29 @@ public sealed class PlayerEquipmentTests
         using var game = GameFixture.Start();
         var p = game.Player;
         var bag = p.backpack;
-        var spear = p.Hold(Ids.WoodenSpear, 12.5f);
+        var spear = p.Hold(ItemIds.WoodenSpear, 12.5f);
         game.Frame();
-        bag.Add(new IORef(Ids.StoneAxe).WithValue(60f));
+        bag.Add(new IORef(ItemIds.StoneAxe).WithValue(60f));
         var equipped = new List<IORef>();
         int bagEvents = 0;
         p.OnEquip += equipped.Add;
         bag.OnAdd += _ => bagEvents++;
         bag.OnRemove += _ => bagEvents++;
 
-        Tap(bag, Ids.StoneAxe);
+        Tap(bag, ItemIds.StoneAxe);
         Assert.True(bag.action_button2!.Shown);
         Assert.Equal("Eqip", bag.action_button2.action_name);
         bag.DoAction2();
         game.Frame();
 
         var axe = p.EquipedItem;
-        Assert.Equal(Ids.StoneAxe, axe.ID);
+        Assert.Equal(ItemIds.StoneAxe, axe.ID);
         Assert.Equal(60f, axe.equipable_info.durability);
         Assert.Same(p.weapon_handler, axe.transform.parent);
         Assert.False(axe.is_selectable);
-        Assert.Equal(new[] { new IORef(Ids.WoodenSpear).WithValue(12.5f) }, bag.GetContainer());
+        Assert.Equal(new[] { new IORef(ItemIds.WoodenSpear).WithValue(12.5f) }, bag.GetContainer());
         Assert.False(spear.gameObject.IsAlive);
-        Assert.Equal(new[] { new IORef(Ids.StoneAxe).WithValue(60f) }, equipped);
+        Assert.Equal(new[] { new IORef(ItemIds.StoneAxe).WithValue(60f) }, equipped);
         // The spear went back through the container's add; the axe left the list quietly.
         Assert.Equal(1, bagEvents);
         Assert.Equal(axe.icon, p.equipable_icon!.sprite);
@@ -47,11 +47,11 @@ public sealed class PlayerEquipmentTests
     {
         using var game = GameFixture.Start();
         var p = game.Player;
-        var spear = p.Hold(Ids.WoodenSpear, 30f);
+        var spear = p.Hold(ItemIds.WoodenSpear, 30f);
         p.FillBackpack();
         var before = p.backpack.GetContainer().ToList();
 
-        p.EquipedItem = IOCollection.Create(Ids.StoneAxe);
+        p.EquipedItem = IOCollection.Create(ItemIds.StoneAxe);
 
         Assert.Same(spear, p.EquipedItem);
         Assert.Equal(before, p.backpack.GetContainer());
@@ -63,7 +63,7 @@ public sealed class PlayerEquipmentTests
         using var game = GameFixture.Start();
         var p = game.Player;
         var bar = p.eqiped_item_durability_fill!.transform.parent!.gameObject;
-        p.Hold(Ids.StoneAxe, 40f);
+        p.Hold(ItemIds.StoneAxe, 40f);
         Assert.True(bar.activeSelf);
         Assert.Equal(40f / 60f, p.eqiped_item_durability_fill.fillAmount, 3);
 
@@ -71,7 +71,7 @@ public sealed class PlayerEquipmentTests
 
         Assert.Same(p.default_equiped_item, p.EquipedItem);
         Assert.False(bar.activeSelf);
-        Assert.Equal(new[] { new IORef(Ids.StoneAxe).WithValue(40f) }, p.backpack.GetContainer());
+        Assert.Equal(new[] { new IORef(ItemIds.StoneAxe).WithValue(40f) }, p.backpack.GetContainer());
         p.Unequip();
         Assert.Single(p.backpack.GetContainer());
     }
@@ -83,7 +83,7 @@ public sealed class PlayerEquipmentTests
     {
         using var game = GameFixture.Start();
         var p = game.Player;
-        var axe = p.Hold(Ids.StoneAxe, 1.5f);
+        var axe = p.Hold(ItemIds.StoneAxe, 1.5f);
         if (fullBackpack) p.FillBackpack();
         var before = p.backpack.GetContainer().ToList();
 
@@ -97,7 +97,7 @@ public sealed class PlayerEquipmentTests
         Assert.Same(p.default_equiped_item, p.EquipedItem);
         Assert.False(axe.gameObject.IsAlive);
         Assert.Equal(before, p.backpack.GetContainer());
-        Assert.DoesNotContain(p.backpack.GetContainer(), r => r.id == Ids.StoneAxe);
+        Assert.DoesNotContain(p.backpack.GetContainer(), r => r.id == ItemIds.StoneAxe);
         Assert.True(p.anim.GetBool("Damaged") || p.anim.CurrentState == PlayerAnimations.Damaged);
     }
 
@@ -111,7 +111,7 @@ public sealed class PlayerEquipmentTests
         Assert.Same(p.default_equiped_item, p.EquipedItem);
         Assert.Empty(p.backpack.GetContainer());
 
-        var sword = p.Hold(Ids.IronSword, 50f);
+        var sword = p.Hold(ItemIds.IronSword, 50f);
         p.Breack();
         Assert.Equal(30f, sword.equipable_info.durability);
     }
@@ -120,17 +120,17 @@ public sealed class PlayerEquipmentTests
     public void Equipping_the_iron_sword_reports_its_achievement()
     {
         using var game = GameFixture.Start();
-        game.Player.Hold(Ids.StoneAxe, 10f);
+        game.Player.Hold(ItemIds.StoneAxe, 10f);
         Assert.Empty(game.GameService.Reports);
-        game.Player.Hold(Ids.IronSword, 10f);
+        game.Player.Hold(ItemIds.IronSword, 10f);
         var id = GameServiceSettings.Current!.Id(GameServiceSettings.EquipIronSword);
         Assert.Equal(new[] { (id!, 100.0) }, game.GameService.Reports);
     }
 
     [Theory]
-    [InlineData(Ids.StoneAxe, "Drop", "Eqip")]
-    [InlineData(Ids.Berries, "Drop", "Consume")]
-    [InlineData(Ids.Log, "Drop", null)]
+    [InlineData(ItemIds.StoneAxe, "Drop", "Eqip")]
+    [InlineData(ItemIds.Berries, "Drop", "Consume")]
+    [InlineData(ItemIds.Log, "Drop", null)]
     [InlineData(28, null, null)] // the hut: a building leaves only by being dragged out
     public void A_tapped_slot_offers_what_its_item_allows(int id, string? first, string? second)
     {
@@ -153,32 +153,32 @@ public sealed class PlayerEquipmentTests
         using var game = GameFixture.Start();
         var p = game.Player;
         var bag = p.backpack;
-        bag.Add(new IORef(Ids.Berries));
-        bag.Add(new IORef(Ids.StoneAxe).WithValue(33f));
+        bag.Add(new IORef(ItemIds.Berries));
+        bag.Add(new IORef(ItemIds.StoneAxe).WithValue(33f));
         int events = 0;
         bag.OnAdd += _ => events++;
         bag.OnRemove += _ => events++;
         bag.OnValueChanged += _ => events++;
         p.hunger.SetCurrentValue(50f);
 
-        Tap(bag, Ids.Berries);
+        Tap(bag, ItemIds.Berries);
         bag.DoAction2();
         Assert.InRange(p.hunger.CurrentValue, 55f, 60f);
 
-        Tap(bag, Ids.StoneAxe);
+        Tap(bag, ItemIds.StoneAxe);
         bag.DoAction1();
         game.Frame();
 
         Assert.Empty(bag.GetContainer());
         Assert.Equal(0, events);
-        var dropped = game.FindObject(Ids.StoneAxe)!;
+        var dropped = game.FindObject(ItemIds.StoneAxe)!;
         Assert.Equal(33f, dropped.equipable_info.durability);
         Assert.True(PlayerKit.FlatDistance(dropped.transform.position, p.transform.position) < 0.01f);
         Assert.Contains(dropped, IOCollection.AllInteractableObjectsOnScene);
 
-        bag.Add(new IORef(Ids.Log));
+        bag.Add(new IORef(ItemIds.Log));
         bag.Open();
-        Tap(bag, Ids.Log);
+        Tap(bag, ItemIds.Log);
         bag.Close();
         bag.Open();
         Assert.Null(bag.SelectedSlot);

@@ -6,20 +6,6 @@ using Driftwood.Game.Tests.Support;
 
 namespace Driftwood.Game.Tests.Player;
 
-/// <summary>Item ids of the shipped catalogue the player tests use.</summary>
-internal static class Ids
-{
-    public const int Berries = 17;
-    public const int RawFish = 18;
-    public const int Log = 10;
-    public const int StoneAxe = 23;
-    public const int WoodenSpear = 25;
-    public const int Bow = 26;
-    public const int IronSword = 27;
-    public const int Arrow = 29;
-    public const int HerbalSalve = 52;
-}
-
 /// <summary>Small steps the player tests share: hold an item, fill the backpack, walk somewhere.</summary>
 internal static class PlayerKit
 {
@@ -41,7 +27,7 @@ internal static class PlayerKit
     public static void FillBackpack(this PlayerScript player)
     {
         var bag = player.backpack;
-        while (bag.GetContainer().Count < bag.max_size) Assert.True(bag.Add(new IORef(Ids.Log)));
+        while (bag.GetContainer().Count < bag.max_size) Assert.True(bag.Add(new IORef(ItemIds.Log)));
     }
 
     public static int CountOf(this PlayerContainer bag, int id) => bag.GetContainer().Count(r => r.id == id);

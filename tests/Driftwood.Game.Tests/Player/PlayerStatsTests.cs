@@ -122,11 +122,11 @@ public sealed class PlayerStatsTests
     public static IEnumerable<object[]> Foods => new[]
     {
         // item, stat, value before, lowest and highest value after
-        new object[] { Ids.Berries, "hunger", 100f, 106f, 110f },
-        new object[] { Ids.Berries, "hunger", 122f, 125f, 125f },
-        new object[] { Ids.RawFish, "hp", 100f, 94f, 98f },
-        new object[] { Ids.RawFish, "hp", 3f, 0f, 1f },
-        new object[] { Ids.HerbalSalve, "hp", 195f, 200f, 200f },
+        new object[] { ItemIds.Berries, "hunger", 100f, 106f, 110f },
+        new object[] { ItemIds.Berries, "hunger", 122f, 125f, 125f },
+        new object[] { ItemIds.RawFish, "hp", 100f, 94f, 98f },
+        new object[] { ItemIds.RawFish, "hp", 3f, 0f, 1f },
+        new object[] { ItemIds.HerbalSalve, "hp", 195f, 200f, 200f },
     };
 
     [Theory]
@@ -168,7 +168,7 @@ public sealed class PlayerStatsTests
         p.SetStat("hp", 40);
         Assert.True(game.Main.player_frame.HpIsLow);
 
-        p.Consume(IOCollection.GetInfo(Ids.HerbalSalve));
+        p.Consume(IOCollection.GetInfo(ItemIds.HerbalSalve));
         Assert.False(game.Main.player_frame.HpIsLow);
         p.Consume(IOCollection.GetInfo(21)); // cooked meat: 35..45 food
         Assert.True(game.Main.player_frame.FoodIsLow);

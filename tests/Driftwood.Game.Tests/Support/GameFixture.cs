@@ -32,11 +32,9 @@ public sealed class GameFixture : IDisposable
     {
         Island = island;
         DataDir = dataDir;
-        StaticData.Reset();
-        Game.Localisation.LanguageManager.Reset();
-        Game.Localisation.Translator.Reset();
-        if (chinese) Game.Localisation.LanguageManager.mLanguage = Game.Localisation.Language.Chinese;
+        // A fresh game starts from fresh run-wide state: nothing to reset by hand.
         Ctx = EngineContext.CreateCurrent(seed: 7);
+        if (chinese) Game.Localisation.LanguageManager.mLanguage = Game.Localisation.Language.Chinese;
         Ctx.CatchComponentExceptions = false;
         GameBoot.Register(Ctx, new BootOptions
         {

@@ -25,7 +25,7 @@ public static class CreatureChecks
         if (!d.is_coward && !(d.attack_range > 0f)) p.Add("a creature that fights needs a positive attack_range");
         if (d.attack_damage < 0f) p.Add("attack_damage must not be negative");
         foreach (var layer in d.water_layers)
-            if (LayerMask.NameToLayer(layer) < 0) p.Add($"water layer '{layer}' is not a layer");
+            if (Layers.NameToLayer(layer) < 0) p.Add($"water layer '{layer}' is not a layer");
         if (d.loot_info is { } loot)
         {
             if (loot.max_size < loot.list.Length) p.Add($"loot holds {loot.list.Length} items in {loot.max_size} slots");

@@ -93,7 +93,7 @@ public sealed class CreatureTemplate
         enemy.attack_types = d.motion.attack_types;
         enemy.loot_info = Loot?.Copy() ?? new LootV2();
         enemy.random_sounds = d.random_sounds.Select(s => CreatureContent.Clip(s, 0.5f)!).ToArray();
-        enemy.water_mask = LayerMask.GetMask(d.water_layers);
+        enemy.water_mask = Layers.Mask(d.water_layers);
         enemy.find_zone = Marker(root.transform, "find_zone", "ring", 2f * d.target_find_distance, new Color(1f, 0.85f, 0.2f, 0.5f));
         enemy.target_zone = Marker(root.transform, "target_zone", "marker", 1f, new Color(1f, 0.3f, 0.2f, 0.8f));
         return root;
