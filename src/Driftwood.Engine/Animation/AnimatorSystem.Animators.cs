@@ -23,7 +23,7 @@ public sealed partial class AnimatorSystem
         _holes++;
     }
 
-    partial void StepAnimators()
+    private void StepAnimators()
     {
         var time = _ctx.Time;
         int count = _animators.Count;

@@ -6,5 +6,4 @@ public sealed partial class AnimatorSystem
     private readonly EngineContext _ctx;
     internal AnimatorSystem(EngineContext ctx) { _ctx = ctx; }
     internal void Step() { StepAnimators(); }
-    partial void StepAnimators();
 }

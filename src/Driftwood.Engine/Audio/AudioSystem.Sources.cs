@@ -54,7 +54,7 @@ public sealed partial class AudioSystem
         return v;
     }
 
-    partial void StepSources()
+    private void StepSources()
     {
         float dt = _ctx.Time.unscaledDeltaTime;
         for (int i = 0; i < _sources.Count; i++)

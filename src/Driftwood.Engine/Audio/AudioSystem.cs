@@ -6,5 +6,4 @@ public sealed partial class AudioSystem
     private readonly EngineContext _ctx;
     internal AudioSystem(EngineContext ctx) { _ctx = ctx; }
     internal void Step() { StepSources(); }
-    partial void StepSources();
 }

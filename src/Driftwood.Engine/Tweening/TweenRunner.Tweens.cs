@@ -54,7 +54,7 @@ public sealed partial class TweenRunner
         return false;
     }
 
-    partial void StepTweens()
+    private void StepTweens()
     {
         var time = _ctx.Time;
         int count = _tweens.Count; // tweens made during this step start next frame

@@ -6,5 +6,4 @@ public sealed partial class TweenRunner
     private readonly EngineContext _ctx;
     internal TweenRunner(EngineContext ctx) { _ctx = ctx; }
     internal void Step() { StepTweens(); }
-    partial void StepTweens();
 }

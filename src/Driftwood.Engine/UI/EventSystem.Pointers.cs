@@ -11,7 +11,7 @@ public sealed partial class EventSystem
     private readonly HashSet<int> _seenTouches = new();
     private bool _mouseMoved;
 
-    partial void ProcessPointer()
+    private void ProcessPointer()
     {
         UpdateLayout();
         ProcessMouse();

@@ -9,7 +9,6 @@ public sealed partial class EventSystem
     private readonly EngineContext _ctx;
     internal EventSystem(EngineContext ctx) { _ctx = ctx; }
     internal void Process() { ProcessPointer(); }
-    partial void ProcessPointer();
 
     /// <summary>The event system of the running game.</summary>
     public static EventSystem current => EngineContext.Current.Events;

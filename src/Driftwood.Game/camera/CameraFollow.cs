@@ -15,6 +15,15 @@ public sealed class CameraFollow : Component
     /// <summary>Seconds to catch up with the target; 0 snaps.</summary>
     public float smoothTime = 0.25f;
 
+    /// <summary>The game's main camera, tagged "MainCamera", following <paramref name="target"/>.</summary>
+    public static Driftwood.Engine.Camera Build(Transform target)
+    {
+        var go = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        var camera = go.AddComponent<Driftwood.Engine.Camera>();
+        go.AddComponent<CameraFollow>().target = target;
+        return camera;
+    }
+
     private Vector3 _focus;
     private Vector3 _velocity;
     private bool _placed;

@@ -8,7 +8,7 @@ namespace Driftwood.Game.Creatures;
 /// The creature spawner of the game scene: finds the island's spawn zones, fills them at start-up and makes
 /// every creature, numbering their names across the whole run of the game.
 /// </summary>
-public sealed class EnemyController : Component
+public sealed partial class EnemyController : Component
 {
     private static readonly ContextLocal<int> createdLocal = new();
     /// <summary>Creatures made so far in this process; names keep counting up from island to island.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine;
-using Driftwood.Game.Scenes;
+using Driftwood.Game.UI;
 
 namespace Driftwood.Game.Host;
 
@@ -10,7 +10,7 @@ public sealed partial class HostNotices
     private Text? _label;
     private CanvasGroup? _group;
 
-    partial void RefreshView()
+    private void RefreshView()
     {
         if (_label is null) Build();
         _group!.alpha = Current is null ? 0f : Mathf.Clamp01(MathF.Min(_shownFor, SecondsEach - _shownFor) / 0.25f);
@@ -19,7 +19,7 @@ public sealed partial class HostNotices
 
     private void Build()
     {
-        var canvas = HudKit.Canvas("HostNoticeCanvas", 900);
+        var canvas = HudKit.Canvas("HostNoticeCanvas", SortingOrders.HostNotices);
         canvas.transform.SetParent(transform, false);
         var pill = HudKit.Rect("Notice", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(640, 52));
         _group = pill.gameObject.AddComponent<CanvasGroup>();

@@ -38,5 +38,4 @@ public sealed partial class HostNotices : Component
         RefreshView();
     }
 
-    partial void RefreshView();
 }

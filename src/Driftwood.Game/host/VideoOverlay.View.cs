@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine;
-using Driftwood.Game.Scenes;
+using Driftwood.Game.UI;
 
 namespace Driftwood.Game.Host;
 
@@ -12,9 +12,9 @@ public sealed partial class VideoOverlay
     private Text? _closeHint;
     private Image? _progress;
 
-    partial void BuildView()
+    private void BuildView()
     {
-        var canvas = HudKit.Canvas("RewardedVideoCanvas", 1000);
+        var canvas = HudKit.Canvas("RewardedVideoCanvas", SortingOrders.RewardedVideo);
         canvas.transform.SetParent(transform, false);
 
         var shade = HudKit.Fill("Shade", canvas.transform);
@@ -43,7 +43,7 @@ public sealed partial class VideoOverlay
         RefreshView();
     }
 
-    partial void RefreshView()
+    private void RefreshView()
     {
         if (_countdown is null) return;
         _countdown.text = MathF.Ceiling(Remaining).ToString("0", System.Globalization.CultureInfo.InvariantCulture);

@@ -50,6 +50,4 @@ public sealed partial class VideoOverlay : Component
         a(watched);
     }
 
-    partial void BuildView();
-    partial void RefreshView();
 }

@@ -9,7 +9,7 @@ namespace Driftwood.Game.Interaction;
 /// The row of round action buttons that pops up beside a tapped thing, and the thing's card. The row is
 /// anchored at the thing's place on the screen and grows away from the nearest screen edge.
 /// </summary>
-public sealed class InteractionController : Component
+public sealed partial class InteractionController : Component
 {
     /// <summary>Width the row gives each button.</summary>
     public const float ButtonWidth = 80f;

@@ -10,7 +10,7 @@ namespace Driftwood.Game.Inventory;
 /// "Collect" for the selected slot and a take-everything button. Whatever leaves the window leaves the
 /// owner's list too; a take-only loot shrinks by one slot with every item taken.
 /// </summary>
-public sealed class LootableContainer : Container, IMenuWithOptionalButtons
+public sealed partial class LootableContainer : Container, IMenuWithOptionalButtons
 {
     /// <summary>The "Collect" button.</summary>
     public ContainerActionButton? action_button1;
@@ -31,6 +31,20 @@ public sealed class LootableContainer : Container, IMenuWithOptionalButtons
 
     /// <summary>Fills the window alone (the owner already holds these); all or nothing.</summary>
     public void Fill(IORef[] iors) => base.Add(iors);
+
+    /// <summary>
+    /// Opens the window on <paramref name="loot"/>: as many slots as the loot has, its items, the owner's name as
+    /// the title, and every later take mirrored in the loot's own list.
+    /// </summary>
+    public void Show(LootV2 loot, string ownerName)
+    {
+        max_size = loot.max_size;
+        Drop();
+        Fill(loot.list.ToArray());
+        Open();
+        if (ovner_name is not null) ovner_name.text = ownerName;
+        ovner = loot;
+    }
 
     /// <summary>Empties the window without a word to anyone.</summary>
     public void Drop()

@@ -25,7 +25,7 @@ public sealed partial class OverlayController : Component
     public Action? AnimationAction1;
     /// <summary>The full-screen damage flash.</summary>
     public Image? damage_popup;
-    /// <summary>The low-HP overlay; the player shows it and sets its alpha.</summary>
+    /// <summary>The low-HP overlay, shown through <see cref="ShowLowHp"/>.</summary>
     public Image? low_hp_overlay;
 
     private readonly Color transp = new(1f, 1f, 1f, 0f);
@@ -44,7 +44,18 @@ public sealed partial class OverlayController : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Plays an overlay animation at once ("Sleep"); the caller sets its actions.</summary>
+    /// <summary>
+    /// Plays an overlay animation at once ("Sleep"), running <paramref name="middle"/> once at its marked middle and
+    /// <paramref name="end"/> once at its end.
+    /// </summary>
+    public void Play(string state, Action? middle, Action? end)
+    {
+        AnimationAction1 = middle;
+        AnimationEndAction = end;
+        Play(state);
+    }
+
+    /// <summary>Plays an overlay animation at once with the actions already set.</summary>
     public void Play(string state)
     {
         if (anim is null)
@@ -53,6 +64,14 @@ public sealed partial class OverlayController : Component
             return;
         }
         anim.Play(state);
+    }
+
+    /// <summary>Shows the red low-HP vignette at <paramref name="darkness"/> (0 clear, 1 opaque), or hides it with null.</summary>
+    public void ShowLowHp(float? darkness)
+    {
+        if (low_hp_overlay is null) return;
+        low_hp_overlay.gameObject.SetActive(darkness is not null);
+        if (darkness is { } a) low_hp_overlay.color = new Color(1f, 1f, 1f, a);
     }
 
     /// <summary>The animation's middle point: its action runs once.</summary>

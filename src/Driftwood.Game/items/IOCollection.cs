@@ -39,6 +39,20 @@ public sealed partial class IOCollection : Component
     /// <summary>Number of items in the catalogue.</summary>
     public static int Count => _collection.Length;
 
+    /// <summary>
+    /// The template of the item named <paramref name="name"/>, read straight from the resources under
+    /// <see cref="path"/>, so views built before <see cref="Init"/> can show its icon. Null when no item has that name.
+    /// </summary>
+    public InteractableObject? FindTemplate(string name)
+    {
+        var resources = Context.Resources;
+        for (int n = 1; ; n++)
+        {
+            if (resources.Load<Template>($"{path}/ITEM{n}")?.Data is not ItemTemplate item) return null;
+            if (item.Prototype.io_name == name) return item.Prototype;
+        }
+    }
+
     /// <summary>Loads the templates: Items/ITEM1, Items/ITEM2, ... up to the first number that is not there.</summary>
     public void Init()
     {

@@ -9,7 +9,7 @@ namespace Driftwood.Game.Menus;
 /// The panel of short notices. Anyone queues one with <see cref="Add"/> and goes on; the panel shows them one
 /// at a time, each fading in, staying for its time and fading out, on game time so a pause holds it.
 /// </summary>
-public sealed class MessageQueue : Component
+public sealed partial class MessageQueue : Component
 {
     public const float FadeTime = 0.75f;
 

@@ -11,7 +11,7 @@ namespace Driftwood.Game.Player;
 /// The backpack: the player's own container, with two buttons under the slots that drop, equip or eat the
 /// selected item. Its three actions take the reference out quietly (no container events) and redraw.
 /// </summary>
-public sealed class PlayerContainer : Container, IMenuWithOptionalButtons
+public sealed partial class PlayerContainer : Container, IMenuWithOptionalButtons
 {
     /// <summary>Raised whenever one of the two action buttons is shown (the tutorial points at it).</summary>
     public event Action<ContainerActionButton>? OnButtonActivated;

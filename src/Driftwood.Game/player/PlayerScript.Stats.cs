@@ -60,9 +60,7 @@ public sealed partial class PlayerScript
     {
         bool low = hp.CurrentValue <= DefaultValues.LowHp;
         if (Frame is { } frame) frame.HpIsLow = low;
-        if (MainController.Instance?.overlay?.low_hp_overlay is not { } vignette) return;
-        vignette.gameObject.SetActive(low);
-        if (low) vignette.color = new Color(1f, 1f, 1f, (DefaultValues.LowHp - hp.CurrentValue) / DefaultValues.LowHp);
+        MainController.Instance?.overlay?.ShowLowHp(low ? (DefaultValues.LowHp - hp.CurrentValue) / DefaultValues.LowHp : null);
     }
 
     // Hunger keeps ticking on a dead player until the lose window stops the game, so the fall happens once.

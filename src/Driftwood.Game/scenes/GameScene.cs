@@ -1,56 +1,54 @@
 using Driftwood.Engine;
 using Driftwood.Game.Cameras;
-using Driftwood.Game.Items;
+using Driftwood.Game.Creatures;
+using Driftwood.Game.Interaction;
+using Driftwood.Game.Inventory;
+using Driftwood.Game.Localisation;
+using Driftwood.Game.Menus;
 using Driftwood.Game.Player;
 using Driftwood.Game.Session;
+using Driftwood.Game.UI;
 
 namespace Driftwood.Game.Scenes;
 
 /// <summary>
-/// The shared "Game" scene that every island loads on top of itself: the session coordinator, the item
-/// catalogue, the player, the camera and the controllers of each subsystem. Each subsystem adds its own
-/// objects in its own partial file (GameScene.Hud.cs, GameScene.Player.cs, ...) through the hooks below.
+/// The shared "Game" scene that every island loads on top of itself: the session coordinator with the item
+/// catalogue, the player, the camera and each subsystem's controllers and views. Every room builds its own
+/// objects; this only calls the builders in order and hands the parts to the coordinator, which wires them
+/// when it wakes.
 /// </summary>
-public static partial class GameScene
+public static class GameScene
 {
     public static void Register(EngineContext ctx) => ctx.Scenes.Register(LoadControllers.GameSceneName, Build);
 
     private static IEnumerable<float> Build(Scene scene)
     {
-        var controllers = new GameObject("MainController");
-        var main = controllers.AddComponent<MainController>();
-        var catalogue = new GameObject("IOCollection").AddComponent<IOCollection>();
-        catalogue.path = "Items";
-        main.io_collection = catalogue;
+        var main = MainController.Build();
         yield return 0.2f;
 
-        var playerObject = new GameObject("Player") { tag = Tags.Player };
-        main.player = playerObject.AddComponent<PlayerScript>();
-        PlayerFigure.Build(playerObject.transform);
-        BuildPlayer(main, playerObject);
+        main.player = PlayerScript.Build();
         yield return 0.4f;
 
-        var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        main.main_camera = cam.AddComponent<Camera>();
-        var follow = cam.AddComponent<CameraFollow>();
-        follow.target = playerObject.transform;
-        BuildCamera(main, cam);
+        main.main_camera = CameraFollow.Build(main.player.transform);
         yield return 0.5f;
 
-        BuildControllers(main);
-        BuildCreatures(main);
+        main.inter_controller = InteractionController.Build(main.main_camera);
+        main.enemy_controller = EnemyController.Build(main.Context);
         yield return 0.7f;
 
-        BuildHud(main);
-        BuildWindows(main);
+        // The display language is known before any text of the display is chosen.
+        LanguageManager.Ensure();
+        var hud = HudKit.Canvas("HUD", SortingOrders.Hud);
+        main.player_frame = PlayerFrame.Build(hud, main.player);
+        PlayerFrame.BuildHeldItem(hud, main.player);
+        MessageQueue.Build(hud);
+        main.overlay = OverlayController.Build(main.main_camera);
+
+        var windows = WindowController.Build(main.main_camera, main.io_collection);
+        main.craft_menu = windows.craft;
+        main.container_menu = windows.loot;
+        main.player.backpack = windows.backpack;
+        main.coins = windows.coins;
         yield return 1f;
     }
-
-    // Hooks for the subsystems' parts of the scene, each written in its own partial file.
-    static partial void BuildPlayer(MainController main, GameObject player);
-    static partial void BuildCamera(MainController main, GameObject camera);
-    static partial void BuildControllers(MainController main);
-    static partial void BuildCreatures(MainController main);
-    static partial void BuildHud(MainController main);
-    static partial void BuildWindows(MainController main);
 }

@@ -73,13 +73,7 @@ public sealed partial class MainController
     /// <summary>Opens <paramref name="loot"/> in the container window under its owner's name, with the backpack beside it.</summary>
     private void Inspect(LootV2 loot, string owner)
     {
-        var window = container_menu;
-        window.max_size = loot.max_size;
-        window.Drop();
-        window.Fill(loot.list.ToArray());
-        window.Open();
-        if (window.ovner_name is not null) window.ovner_name.text = Translator.Translate(owner);
-        window.ovner = loot;
+        container_menu.Show(loot, Translator.Translate(owner));
         player.backpack.Open();
     }
 

@@ -95,7 +95,7 @@ public sealed partial class MainController
     /// <summary>The object's name in the display language.</summary>
     public static string NameOf(InteractableObject io) => LanguageManager.IsChinese ? io.io_name_CN : io.io_name;
 
-    partial void OnWaterTap()
+    private void OnWaterTap()
     {
         BreackSelection();
         BreackProcess();
@@ -113,7 +113,7 @@ public sealed partial class MainController
         inter_controller.Show(new[] { fishing }, fishing_transform);
     }
 
-    partial void OnGroundTap()
+    private void OnGroundTap()
     {
         BreackSelection();
         BreackProcess();

@@ -4,7 +4,8 @@ using Driftwood.Game.Items;
 
 namespace Driftwood.Game.Session;
 
-// Sleeping through the night: the player lies still while the overlay fades to night and back.
+// Sleeping through the night: the player lies still while the overlay fades to night and back. There is no
+// game clock yet, so the night moves no time of day; the clock adds its hours in the middle of the night.
 public sealed partial class MainController
 {
     public void Sleep()
@@ -13,13 +14,10 @@ public sealed partial class MainController
         if (!overlay.Alive() || overlay.anim is null)
         {
             // With no overlay to play, the night passes at once rather than leaving the player asleep for good.
-            AddSleepTime(DefaultValues.SleepTime.hours, DefaultValues.SleepTime.minutes);
             WakeUp();
             return;
         }
-        overlay.AnimationAction1 = () => AddSleepTime(DefaultValues.SleepTime.hours, DefaultValues.SleepTime.minutes);
-        overlay.AnimationEndAction = WakeUp;
-        overlay.Play(OverlayController.SleepState);
+        overlay.Play(OverlayController.SleepState, middle: null, end: WakeUp);
     }
 
     private void WakeUp()
@@ -27,7 +25,4 @@ public sealed partial class MainController
         player.inactive = false;
         OnSleep?.Invoke();
     }
-
-    // The game clock moves the time of day forward; it is written with the clock.
-    partial void AddSleepTime(int hours, int minutes);
 }

@@ -149,8 +149,4 @@ public sealed partial class MainController : Component
 
     /// <summary>A tap on the island's water.</summary>
     public void WaterClick() => OnWaterTap();
-
-    // What a tap on the ground or the water does lives with the world clicks.
-    partial void OnGroundTap();
-    partial void OnWaterTap();
 }

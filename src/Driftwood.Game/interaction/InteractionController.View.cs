@@ -1,44 +1,35 @@
 using System.Numerics;
 using Driftwood.Engine;
-using Driftwood.Game.Interaction;
-using Driftwood.Game.Items;
 using Driftwood.Game.Player;
-using Driftwood.Game.Session;
-using static Driftwood.Game.Scenes.HudKit;
+using Driftwood.Game.UI;
+using static Driftwood.Game.UI.HudKit;
 
-namespace Driftwood.Game.Scenes;
+namespace Driftwood.Game.Interaction;
 
-// The interaction layer: the round action buttons that pop up beside a tapped thing, pointing at it like map
-// pins, and the card of the tapped thing at the top right. Also the settings the world taps need.
-public static partial class GameScene
+// What the interaction layer looks like: the round action buttons that pop up beside a tapped thing, pointing at
+// it like map pins, and the card of the tapped thing at the top right.
+public sealed partial class InteractionController
 {
-    public const int InteractionSortingOrder = 8;
     public const int ActionButtonCount = 7;
     /// <summary>A button is a little narrower than the 80 units the row gives it; the rest is the gap.</summary>
     public const float ActionButtonSize = 76f;
     public const float ActionRowSpacing = 4f;
 
-    /// <summary>What a line in the water brings up: mostly fish, now and then a shell or a piece of driftwood.</summary>
-    public static readonly int[] FishingResults = { ItemIds.RawFish, ItemIds.RawFish, ItemIds.RawFish, ItemIds.Seashell, ItemIds.Driftwood };
-
     public static readonly Color PinColor = Color.FromHex("#f6f1e4");
     public static readonly Color PinIconColor = Color.FromHex("#25303d");
     public static readonly Color CardBarColor = Color.FromHex("#ffc94a");
 
-    static partial void BuildControllers(MainController main)
+    /// <summary>The interaction canvas with its button row and card, looking through <paramref name="camera"/>.</summary>
+    public static InteractionController Build(Driftwood.Engine.Camera camera)
     {
-        ActionIcons.Register(main.Context.Resources);
-        main.path_serch_layer_allowed = Layers.Bit(Layers.Ground) | Layers.Bit(Layers.Water);
-        main.fishing_results_id = (int[])FishingResults.Clone();
-        main.fishing_transform = new GameObject("FishingPoint").transform;
-
-        var canvas = Canvas("Interaction", InteractionSortingOrder);
+        ActionIcons.Register(camera.Context.Resources);
+        var canvas = Canvas("Interaction", SortingOrders.Interaction);
         var controller = canvas.gameObject.AddComponent<InteractionController>();
-        controller.player_camera = main.main_camera;
+        controller.player_camera = camera;
         controller.card = BuildCard(canvas);
         controller.buttons_parent = BuildButtonRow(canvas, out var buttons);
         controller.buttons = buttons;
-        main.inter_controller = controller;
+        return controller;
     }
 
     /// <summary>The row is placed and sized by the controller each time it pops up.</summary>

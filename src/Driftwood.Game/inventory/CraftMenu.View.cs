@@ -1,15 +1,13 @@
 using System.Numerics;
 using Driftwood.Engine;
-using Driftwood.Game.Inventory;
 using Driftwood.Game.Items;
-using Driftwood.Game.Session;
-using static Driftwood.Game.Scenes.HudKit;
+using static Driftwood.Game.UI.HudKit;
 
-namespace Driftwood.Game.Scenes;
+namespace Driftwood.Game.Inventory;
 
 // The crafting window: a scrolling column of recipe cards. The window controller component stays awake on its
 // own object (its cooldown runs all the time); the panel in the strip is what opens and closes.
-public static partial class GameScene
+public sealed partial class CraftMenu
 {
     public const float CardHeight = 64f;
     public const float CardSpacing = 6f;
@@ -18,10 +16,14 @@ public static partial class GameScene
     /// <summary>Share of the way the crafted icon covers per second.</summary>
     public const float FlySpeed = 8f;
 
-    private static CraftMenu BuildCraftWindow(MainController main, RectTransform canvas, RectTransform strip)
+    /// <summary>
+    /// The crafting window of the strip, one card per recipe of the book; the crafted icon flies over
+    /// <paramref name="canvas"/>, and a product of <paramref name="catalogue"/>'s coin goes to the purse.
+    /// </summary>
+    public static CraftMenu Build(RectTransform canvas, RectTransform strip, IOCollection catalogue)
     {
         var craft = new GameObject("CraftMenu", canvas.transform).AddComponent<CraftMenu>();
-        var (window, _) = WindowFrame(strip.transform, "Crafting", "制作", "Crafting", craft.Close);
+        var (window, _) = Container.StripWindow(strip.transform, "Crafting", "制作", "Crafting", craft.Close);
         craft.window = window;
         ForwardPointer(window, craft);
 
@@ -30,7 +32,7 @@ public static partial class GameScene
         craft.default_craft_recipes = book?.HandCraft ?? Array.Empty<int>();
         craft.cell_height = CardHeight;
         craft.fly_speed = FlySpeed;
-        craft.coin = FindItem(main, "Coin");
+        craft.coin = catalogue.FindTemplate("Coin");
 
         var list = ScrollBody(window, 50, 16);
         var column = list.gameObject.AddComponent<VerticalLayoutGroup>();

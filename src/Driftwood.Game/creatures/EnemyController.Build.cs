@@ -1,18 +1,15 @@
 using Driftwood.Engine;
-using Driftwood.Game.Creatures;
-using Driftwood.Game.Session;
 
-namespace Driftwood.Game.Scenes;
+namespace Driftwood.Game.Creatures;
 
-public static partial class GameScene
+public sealed partial class EnemyController
 {
     /// <summary>The creature spawner with every creature kind; the island's own zones are found when it starts.</summary>
-    static partial void BuildCreatures(MainController main)
+    public static EnemyController Build(EngineContext ctx)
     {
-        var ctx = EngineContext.Current;
         var spawner = new GameObject("EnemyController").AddComponent<EnemyController>();
         // Registered again here so the kinds are there (the tutorial's "Enemies/Wolf" among them) whatever loaded first.
         spawner.source = CreatureContent.Register(ctx);
-        main.enemy_controller = spawner;
+        return spawner;
     }
 }
