@@ -1,3 +1,4 @@
+using Driftwood.Game.Player;
 namespace Driftwood.Game.Items;
 
 /// <summary>What gathering an object needs (which damage value applies) and what it yields when used up.</summary>

@@ -5,6 +5,7 @@ using Driftwood.Game.Items;
 using Driftwood.Game.Localisation;
 using Driftwood.Game.Menus;
 using Driftwood.Game.Session;
+using Driftwood.Game.Host;
 
 namespace Driftwood.Game.Player;
 

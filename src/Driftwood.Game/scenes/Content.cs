@@ -12,6 +12,7 @@ public static class Content
     {
         Prefs.Current = new Prefs(Path.Combine(options.DataDir, PrefsFileName), ctx.Log);
         ItemContent.Register(ctx, options.AssetsRoot);
+        Driftwood.Game.Host.GameServiceSettings.Register(ctx, options.AssetsRoot);
         Creatures.CreatureContent.Register(ctx, options.AssetsRoot);
     }
 }

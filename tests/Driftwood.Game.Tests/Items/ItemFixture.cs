@@ -22,6 +22,7 @@ internal static class ItemFixture
         var ctx = EngineContext.CreateCurrent(seed);
         ctx.CatchComponentExceptions = false;
         ItemContent.Register(ctx, AssetsRoot);
+        Driftwood.Game.Host.GameServiceSettings.Register(ctx, AssetsRoot);
         return StartCatalogue();
     }
 

@@ -2,6 +2,7 @@ using Driftwood.Engine;
 using Driftwood.Game.Items;
 using Driftwood.Game.Player;
 using Driftwood.Game.Tests.Support;
+using Driftwood.Game.Host;
 
 namespace Driftwood.Game.Tests.Player;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine;
+using Driftwood.Game.Player;
 
 namespace Driftwood.Game.Items;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Driftwood.Engine;
 
-namespace Driftwood.Game.Items;
+namespace Driftwood.Game.Host;
 
 /// <summary>
 /// The achievement identifiers of the platform's game service (assets/Data/GameService.json), looked up by the
@@ -39,6 +39,28 @@ public sealed class GameServiceSettings
         ? EngineContext.Current.Resources.Load<GameServiceSettings>(ResourcePath)
         : null;
 
+    /// <summary>
+    /// Registers the settings of <paramref name="assetsRoot"/> (assets/Data/GameService.json) in <paramref name="ctx"/>
+    /// when the folder has them. The file is read once per process; later games reuse what was read.
+    /// </summary>
+    public static void Register(EngineContext ctx, string assetsRoot)
+    {
+        var file = Path.Combine(assetsRoot, "Data", "GameService.json");
+        if (File.Exists(file)) ctx.Resources.Register(ResourcePath, Shared(file));
+    }
+
+    private static readonly Dictionary<string, GameServiceSettings> Loaded = new(StringComparer.Ordinal);
+
+    private static GameServiceSettings Shared(string file)
+    {
+        lock (Loaded)
+        {
+            var full = Path.GetFullPath(file);
+            if (!Loaded.TryGetValue(full, out var s)) Loaded[full] = s = Load(full);
+            return s;
+        }
+    }
+
     public static GameServiceSettings Load(string file)
     {
         string text;
@@ -53,7 +75,7 @@ public sealed class GameServiceSettings
             problems.Add($"achievement \"{a.key}\" needs both a key and an id");
         foreach (var twice in settings.achievements.GroupBy(a => a.key).Where(g => g.Count() > 1))
             problems.Add($"achievement key \"{twice.Key}\" is given twice");
-        ItemCatalogue.Fail(file, problems);
+        if (problems.Count > 0) throw new ContentException(file, string.Join("; ", problems));
         return settings;
     }
 
@@ -69,7 +91,7 @@ public sealed class GameServiceSettings
             Debug.LogWarning($"no achievement identifier is configured for {key}");
             return;
         }
-        try { Driftwood.Game.Host.GameServices.Current.ReportProgress(id, 100); }
+        try { GameServices.Current.ReportProgress(id, 100); }
         catch (Exception e) { Debug.LogWarning($"achievement {key} was not reported: {e.Message}"); }
     }
 }

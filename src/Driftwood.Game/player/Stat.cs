@@ -1,6 +1,4 @@
-using Driftwood.Game.Player;
-
-namespace Driftwood.Game.Items;
+namespace Driftwood.Game.Player;
 
 /// <summary>
 /// A named value with an upper bound. Items use it as a range ("hp" from <see cref="current_value"/> to
