@@ -1,0 +1,114 @@
+using Driftwood.Engine;
+using Driftwood.Game.Items;
+using Driftwood.Game.World;
+
+namespace Driftwood.Game.Tests.World;
+
+public sealed class IslandFileTests
+{
+    public static IEnumerable<object[]> ShippedIslands() => IslandFixture.ShippedIslands();
+
+    [Fact]
+    public void The_first_island_ships()
+        => Assert.Contains("Level1", IslandFile.Find(IslandFixture.AssetsRoot).Keys);
+
+    [Theory]
+    [MemberData(nameof(ShippedIslands))]
+    public void A_shipped_island_loads_and_passes_every_check(string sceneName)
+    {
+        var root = IslandFixture.AssetsRoot;
+        var file = IslandFile.Find(root)[sceneName];
+        var catalogue = ItemCatalogue.Shared(Path.Combine(root, ItemContent.ItemsFolder));
+
+        var (data, terrain) = IslandFile.Load(file, catalogue.Contains);
+
+        Assert.Equal(sceneName, data.SceneName);
+        Assert.True(new FileInfo(file).Length < 1024 * 1024, "an island file stays under 1 MB");
+        Assert.Equal(data.SamplesX * data.SamplesZ, terrain.Heights.Length);
+        Assert.NotEmpty(data.Trees);
+        // The sea goes all round: no dry ground touches the map's rim.
+        for (int i = 0; i < data.SamplesX; i++)
+        {
+            Assert.True(terrain.At(i, 0) < data.WaterLevel && terrain.At(i, data.SamplesZ - 1) < data.WaterLevel);
+        }
+        for (int j = 0; j < data.SamplesZ; j++)
+        {
+            Assert.True(terrain.At(0, j) < data.WaterLevel && terrain.At(data.SamplesX - 1, j) < data.WaterLevel);
+        }
+    }
+
+    [Fact]
+    public void Heights_come_back_as_stored_to_the_scale()
+    {
+        var data = IslandFixture.Small();
+        var (loaded, terrain) = IslandFile.Parse(IslandFixture.ToJson(data), "small.json");
+
+        Assert.Equal(2f, terrain.At(5, 5), 3);
+        Assert.Equal(-3f, terrain.At(0, 0), 3);
+        Assert.Equal(2f, terrain.SampleHeight(1f, 1f), 3);
+        Assert.Equal(90f, loaded.Objects[0].RotY);
+        Assert.Equal("Level7", loaded.SceneName);
+    }
+
+    [Theory]
+    [InlineData("not json", "line 1")]
+    [InlineData("short heights", "the map needs 121")]
+    [InlineData("heights not base64", "not valid Base64")]
+    [InlineData("no start point", "no start point")]
+    [InlineData("start in the sea", "start point 0 'beach'")]
+    [InlineData("object in the sea", "stands in water")]
+    [InlineData("object off the map", "outside the map")]
+    [InlineData("bad colour", "colour")]
+    [InlineData("zone without kinds", "no creature kinds")]
+    [InlineData("sun from below", "sun.direction")]
+    public void A_bad_island_file_fails_naming_the_file_and_the_fault(string fault, string expected)
+    {
+        using var assets = new IslandFixture.TempAssets();
+        var file = assets.Write("Level7", Broken(fault));
+
+        var e = Assert.Throws<ContentException>(() => IslandFile.Load(file));
+
+        Assert.Equal(file, e.Path);
+        Assert.Contains(file, e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void An_object_in_water_is_fine_when_it_is_meant_to_be_there()
+    {
+        var data = IslandFixture.Small();
+        data.Objects.Add(new PlacedObject { Id = 1, X = -9f, Z = -9f, InWater = true });
+        IslandFile.Parse(IslandFixture.ToJson(data), "small.json");
+    }
+
+    [Fact]
+    public void Item_ids_are_checked_against_the_catalogue()
+    {
+        var data = IslandFixture.Small();
+        data.Trees.Add(new PlacedObject { Id = 999, X = 2f, Z = 2f });
+
+        var e = Assert.Throws<ContentException>(() => IslandFile.Parse(IslandFixture.ToJson(data), "small.json", id => id < 100));
+
+        Assert.Contains("tree 0 (item 999 at (2, 2)): the catalogue has no item 999", e.Message);
+    }
+
+    private static string Broken(string fault)
+    {
+        var d = IslandFixture.Small();
+        switch (fault)
+        {
+            case "not json": return "{ \"level\": 7,, }";
+            case "short heights": d.Heights.Data = d.Heights.Data[..40]; break;
+            case "heights not base64": d.Heights.Data = "***"; break;
+            case "no start point": d.StartPoints.Clear(); break;
+            case "start in the sea": d.StartPoints[0].X = -9f; break;
+            case "object in the sea": d.Objects[0].Z = 9f; break;
+            case "object off the map": d.Objects[0].X = 40f; break;
+            case "bad colour": return IslandFixture.ToJson(d).Replace("\"seaColor\":\"#", "\"seaColor\":\"blue");
+            case "zone without kinds": d.SpawnZones.Add(new SpawnZoneData { Name = "empty", X = 0, Z = 0, Radius = 3, Count = 1 }); break;
+            case "sun from below": d.Sun.Direction = new(0f, 1f, 0f); break;
+            default: throw new ArgumentException(fault);
+        }
+        return IslandFixture.ToJson(d);
+    }
+}
