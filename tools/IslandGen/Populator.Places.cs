@@ -1,3 +1,4 @@
+using Driftwood.Game.Items;
 using System.Numerics;
 using Driftwood.Game.World;
 
@@ -45,7 +46,7 @@ public sealed partial class Populator
         }
         var mouth = best ?? throw new InvalidOperationException("no hillside for the cave mouth");
         var facing = Vector2.Normalize(mouth - hill.Centre);
-        Put(Objects, Items.CaveMouth, mouth, 3f, rotY: Yaw(facing));
+        Put(Objects, ItemIds.CaveMouth, mouth, 3f, rotY: Yaw(facing));
         var outside = mouth + facing * 4f;
         Starts.Add(new StartPoint { Name = "Cave mouth", X = R(outside.X), Z = R(outside.Y), RotY = MathF.Round(Yaw(facing)) });
         Reserve(outside, 2f);
@@ -59,11 +60,11 @@ public sealed partial class Populator
         {
             var spot = Find(p => IsGrass(p) && Slope(p) < 0.2f, 3f, 200, hill.Centre, 2f);
             if (spot is not { } s) continue;
-            Put(Objects, Items.FortuneShrine, s, 4f, rotY: Yaw(landing - s));
+            Put(Objects, ItemIds.FortuneShrine, s, 4f, rotY: Yaw(landing - s));
             return;
         }
         var any = Find(p => IsGrass(p) && Slope(p) < 0.2f, 4f) ?? throw new InvalidOperationException("no place for the shrine");
-        Put(Objects, Items.FortuneShrine, any, 4f);
+        Put(Objects, ItemIds.FortuneShrine, any, 4f);
     }
 
     private void PlaceGroves(Vector2 landing)
@@ -74,13 +75,13 @@ public sealed partial class Populator
             if (_groves.Any(o => Vector2.Distance(o, c) < 15f)) continue;
             _groves.Add(c);
             bool high = H(c) > 4.5f || Vector2.Distance(c, _shape.RockyHill.Centre) < 30f;
-            int main = high ? Items.PineTree : _rng.Chance(0.6f) ? Items.OakTree : Items.BirchTree;
+            int main = high ? ItemIds.PineTree : _rng.Chance(0.6f) ? ItemIds.OakTree : ItemIds.BirchTree;
             int count = _rng.Range(6, 12);
             for (int i = 0; i < count; i++)
             {
                 if (Find(p => IsGrass(p) && Slope(p) < 0.35f, 1.4f, 30, c, 4.5f) is not { } p) continue;
-                int kind = _rng.Chance(0.75f) ? main : high ? Items.OakTree : main == Items.OakTree ? Items.BirchTree : Items.OakTree;
-                if (H(p) > 5.5f) kind = Items.PineTree;
+                int kind = _rng.Chance(0.75f) ? main : high ? ItemIds.OakTree : main == ItemIds.OakTree ? ItemIds.BirchTree : ItemIds.OakTree;
+                if (H(p) > 5.5f) kind = ItemIds.PineTree;
                 Put(Trees, kind, p, 1.4f, scale: _rng.Range(0.85f, 1.2f));
             }
         }
@@ -88,7 +89,7 @@ public sealed partial class Populator
         for (int i = 0; i < 14; i++)
         {
             if (Find(p => IsGrass(p) && Slope(p) < 0.3f && Vector2.Distance(p, landing) > 8f, 3f) is not { } p) continue;
-            Put(Trees, _rng.Chance(0.5f) ? Items.OakTree : Items.BirchTree, p, 1.6f, scale: _rng.Range(0.9f, 1.25f));
+            Put(Trees, _rng.Chance(0.5f) ? ItemIds.OakTree : ItemIds.BirchTree, p, 1.6f, scale: _rng.Range(0.9f, 1.25f));
         }
     }
 
@@ -103,28 +104,28 @@ public sealed partial class Populator
 
     private void PlacePalm(Vector2 p)
     {
-        Put(Trees, Items.PalmTree, p, 1.6f, scale: _rng.Range(0.9f, 1.2f));
+        Put(Trees, ItemIds.PalmTree, p, 1.6f, scale: _rng.Range(0.9f, 1.2f));
         if (!_rng.Chance(0.45f)) return;
         var nut = p + Gauss() * 0.6f + Vector2.Normalize(Gauss() + new Vector2(0.01f)) * 1.3f;
-        if (_t.IsDry(nut.X, nut.Y, 0.15f) && Free(nut, 0.4f)) Put(Objects, Items.Coconut, nut, 0.4f);
+        if (_t.IsDry(nut.X, nut.Y, 0.15f) && Free(nut, 0.4f)) Put(Objects, ItemIds.Coconut, nut, 0.4f);
     }
 
     private void PlaceRocks()
     {
         for (int i = 0; i < 10; i++)
-            if (Find(p => IsGrass(p) || IsSand(p, 0.4f, 1.2f), 2.5f) is { } p) Put(Objects, Items.Boulder, p, 1.5f, scale: _rng.Range(0.8f, 1.3f));
+            if (Find(p => IsGrass(p) || IsSand(p, 0.4f, 1.2f), 2.5f) is { } p) Put(Objects, ItemIds.Boulder, p, 1.5f, scale: _rng.Range(0.8f, 1.3f));
         var hill = _shape.RockyHill.Centre;
         for (int i = 0; i < 8; i++)
-            if (Find(p => IsRocky(p) && Slope(p) < 0.7f, 2f, 100, hill, 9f) is { } p) Put(Objects, Items.Boulder, p, 1.5f, scale: _rng.Range(0.9f, 1.4f));
+            if (Find(p => IsRocky(p) && Slope(p) < 0.7f, 2f, 100, hill, 9f) is { } p) Put(Objects, ItemIds.Boulder, p, 1.5f, scale: _rng.Range(0.9f, 1.4f));
     }
 
     private void PlaceOre()
     {
         var hill = _shape.RockyHill.Centre;
         for (int i = 0; i < 6; i++)
-            if (Find(p => IsRocky(p) && Slope(p) < 0.8f, 2f, 150, hill, 8f) is { } p) Put(Objects, Items.IronVein, p, 1.5f);
+            if (Find(p => IsRocky(p) && Slope(p) < 0.8f, 2f, 150, hill, 8f) is { } p) Put(Objects, ItemIds.IronVein, p, 1.5f);
         for (int i = 0; i < 5; i++)
-            if (Find(p => IsRocky(p) && Slope(p) < 0.8f, 2f, 150, hill, 10f) is { } p) Put(Objects, Items.CoalSeam, p, 1.5f);
+            if (Find(p => IsRocky(p) && Slope(p) < 0.8f, 2f, 150, hill, 10f) is { } p) Put(Objects, ItemIds.CoalSeam, p, 1.5f);
     }
 
     private void PlaceBushes()
@@ -133,7 +134,7 @@ public sealed partial class Populator
         for (int i = 0; i < 18; i++)
         {
             var grove = _groves[_rng.Range(0, _groves.Count)];
-            if (Find(IsGrass, 1.2f, 40, grove, 7f) is { } p) Put(Objects, Items.BerryBush, p, 1f);
+            if (Find(IsGrass, 1.2f, 40, grove, 7f) is { } p) Put(Objects, ItemIds.BerryBush, p, 1f);
         }
     }
 
@@ -144,7 +145,7 @@ public sealed partial class Populator
             if (Find(p => IsGrass(p) && Slope(p) < 0.25f, 2f) is not { } c) continue;
             int n = _rng.Range(3, 6);
             for (int i = 0; i < n; i++)
-                if (Find(IsGrass, 0.7f, 20, c, 2.5f) is { } p) Put(Objects, Items.FibreGrass, p, 0.7f);
+                if (Find(IsGrass, 0.7f, 20, c, 2.5f) is { } p) Put(Objects, ItemIds.FibreGrass, p, 0.7f);
         }
     }
 
@@ -153,20 +154,20 @@ public sealed partial class Populator
         for (int i = 0; i < 22; i++)
         {
             var near = _groves[_rng.Range(0, _groves.Count)];
-            if (Find(IsGrass, 0.5f, 40, near, 6f) is { } p) Put(Objects, Items.Stick, p, 0.5f);
+            if (Find(IsGrass, 0.5f, 40, near, 6f) is { } p) Put(Objects, ItemIds.Stick, p, 0.5f);
         }
         for (int i = 0; i < 14; i++)
-            if (Find(p => IsGrass(p) || IsSand(p, 0.3f, 1.2f), 0.5f) is { } p) Put(Objects, Items.Stone, p, 0.5f);
+            if (Find(p => IsGrass(p) || IsSand(p, 0.3f, 1.2f), 0.5f) is { } p) Put(Objects, ItemIds.Stone, p, 0.5f);
         var hill = _shape.RockyHill.Centre;
         for (int i = 0; i < 6; i++)
-            if (Find(p => IsRocky(p) && Slope(p) < 0.7f, 0.5f, 60, hill, 10f) is { } p) Put(Objects, Items.Stone, p, 0.5f);
+            if (Find(p => IsRocky(p) && Slope(p) < 0.7f, 0.5f, 60, hill, 10f) is { } p) Put(Objects, ItemIds.Stone, p, 0.5f);
     }
 
     private void PlaceDriftwood()
     {
         // Washed up just above the water line.
         for (int i = 0; i < 16; i++)
-            if (Find(p => IsSand(p, 0.12f, 0.45f), 3f) is { } p) Put(Objects, Items.Driftwood, p, 0.8f);
+            if (Find(p => IsSand(p, 0.12f, 0.45f), 3f) is { } p) Put(Objects, ItemIds.Driftwood, p, 0.8f);
     }
 
     private void PlaceCrates(Vector2 landing)
@@ -174,21 +175,21 @@ public sealed partial class Populator
         // One crate of the wreck lies by the landing with a little to start with; the others are further afield.
         if (Find(p => IsSand(p, 0.3f, 1.2f), 1.2f, 200, landing, 4f) is { } near)
         {
-            var crate = Put(Objects, Items.SupplyCrate, near, 1.2f);
-            crate.Loot = [Items.Stick, Items.Stick, Items.Stone, Items.Coconut];
+            var crate = Put(Objects, ItemIds.SupplyCrate, near, 1.2f);
+            crate.Loot = [ItemIds.Stick, ItemIds.Stick, ItemIds.Stone, ItemIds.Coconut];
         }
         for (int i = 0; i < 12; i++)
             if (Find(p => IsSand(p, 0.3f, 1.1f) && Vector2.Distance(p, landing) > 30f, 2f) is { } p)
             {
-                Put(Objects, Items.SupplyCrate, p, 1.2f);
+                Put(Objects, ItemIds.SupplyCrate, p, 1.2f);
                 break;
             }
-        if (Find(IsGrass, 1.2f, 100, _groves[^1], 6f) is { } woods) Put(Objects, Items.SupplyCrate, woods, 1.2f);
+        if (Find(IsGrass, 1.2f, 100, _groves[^1], 6f) is { } woods) Put(Objects, ItemIds.SupplyCrate, woods, 1.2f);
 
         // The chest is hidden up on the rocky hill, near the cave.
-        var cave = Objects.First(o => o.Id == Items.CaveMouth);
+        var cave = Objects.First(o => o.Id == ItemIds.CaveMouth);
         if (Find(p => _t.IsDry(p.X, p.Y, 0.5f) && Slope(p) < 0.5f, 1.2f, 300, new Vector2(cave.X, cave.Z), 6f) is { } c)
-            Put(Objects, Items.WoodenChest, c, 1.2f);
+            Put(Objects, ItemIds.WoodenChest, c, 1.2f);
     }
 
     private void PlaceZones(Vector2 landing)
