@@ -5,19 +5,13 @@ using Driftwood.Game.World;
 namespace Driftwood.Game.Scenes;
 
 /// <summary>
-/// Builds the island scenes ("Level1", "Level1Underground", ...) from the files in assets/Islands: the terrain
-/// and the sea, the sun, the island's own camera, the hand-placed objects and the holder <see cref="LoadControllers"/>
-/// that brings the shared "Game" scene on top. Each build step yields its progress, so a load behind the
-/// loading screen shows real progress.
+/// Composes the island scenes ("Level1", "Level1Underground", ...) from the files in assets/Islands: the world
+/// room builds the terrain and the sea, the sun, the island's own camera, the hand-placed objects and the spawn
+/// zones, and the holder <see cref="LoadControllers"/> brings the shared "Game" scene on top. Each build step
+/// yields its progress, so a load behind the loading screen shows real progress.
 /// </summary>
-public static partial class IslandScene
+public static class IslandScene
 {
-
-    public const string DefaultObjectsName = "Default Objects";
-    public const string RealtimeObjectsName = "Realtime Objects";
-    public const string EnemiesName = "Enemies";
-    public const string TreesName = "Trees";
-
     /// <summary>Registers one scene builder per island file found under <paramref name="assetsRoot"/>.</summary>
     public static void Register(EngineContext ctx, string assetsRoot)
     {
@@ -41,20 +35,20 @@ public static partial class IslandScene
         island.data = data;
         island.terrain = terrain;
 
-        foreach (var progress in BuildTerrain(ctx, island)) yield return 0.05f + 0.5f * progress;
-        BuildSea(island);
+        foreach (var progress in IslandBuilder.BuildTerrain(ctx, island)) yield return 0.05f + 0.5f * progress;
+        IslandBuilder.BuildSea(island);
         island.BuildNavigation();
         yield return 0.6f;
 
-        var sun = BuildSun(ctx, data);
-        var parents = new Parents(new GameObject(DefaultObjectsName).transform, new GameObject(RealtimeObjectsName).transform,
-            new GameObject(EnemiesName).transform);
-        var starts = BuildStartPoints(data, terrain);
-        var camera = BuildCamera(ctx, data, starts[0]);
+        var sun = IslandBuilder.BuildSun(ctx, data);
+        var parents = new IslandBuilder.Parents(new GameObject(IslandBuilder.DefaultObjectsName).transform, new GameObject(IslandBuilder.RealtimeObjectsName).transform,
+            new GameObject(IslandBuilder.EnemiesName).transform);
+        var starts = IslandBuilder.BuildStartPoints(data, terrain);
+        var camera = IslandBuilder.BuildCamera(ctx, data, starts[0]);
         yield return 0.65f;
 
-        foreach (var progress in PlaceObjects(ctx, data, terrain, parents)) yield return 0.65f + 0.33f * progress;
-        BuildSpawnZones(ctx, data, terrain);
+        foreach (var progress in IslandBuilder.PlaceObjects(ctx, data, terrain, parents)) yield return 0.65f + 0.33f * progress;
+        IslandBuilder.BuildSpawnZones(ctx, data, terrain);
 
         var holder = new GameObject("LoadControllers").AddComponent<LoadControllers>();
         holder.level = data.Level;
@@ -67,13 +61,8 @@ public static partial class IslandScene
         holder.sun = sun;
         holder.tree_loader = parents.TreeLoader;
         island.holder = holder;
-        BindSurfaces(island, holder);
+        IslandBuilder.BindSurfaces(island, holder);
         yield return 1f;
     }
 
-    private sealed record Parents(Transform Default, Transform Realtime, Transform Enemies)
-    {
-        public Transform Trees { get; set; } = null!;
-        public Component? TreeLoader { get; set; }
-    }
 }

@@ -42,9 +42,9 @@ public sealed class IslandSceneTests
         Assert.Same(holder, GameObject.FindObjectOfType<LoadControllers>());
         Assert.Equal(1, holder.level);
         Assert.Equal("", holder.level_tag);
-        Assert.Equal(IslandScene.DefaultObjectsName, holder.default_scene_objects.gameObject.name);
-        Assert.Equal(IslandScene.RealtimeObjectsName, holder.realtime_scene_objects.gameObject.name);
-        Assert.Equal(IslandScene.EnemiesName, holder.enemy_parent.gameObject.name);
+        Assert.Equal(IslandBuilder.DefaultObjectsName, holder.default_scene_objects.gameObject.name);
+        Assert.Equal(IslandBuilder.RealtimeObjectsName, holder.realtime_scene_objects.gameObject.name);
+        Assert.Equal(IslandBuilder.EnemiesName, holder.enemy_parent.gameObject.name);
         Assert.Equal(island.data.StartPoints.Count, holder.default_player_position.Length);
         Assert.True(holder.default_player_position.Length >= 2, "a start point from the menu and one back from the cave");
         Assert.Same(ctx.Render.sun, holder.sun);
@@ -52,7 +52,7 @@ public sealed class IslandSceneTests
 
         var cam = holder.camera_to_destroy!.GetComponent<Driftwood.Engine.Camera>()!;
         Assert.Same(cam, Driftwood.Engine.Camera.main);
-        Assert.Equal(IslandScene.CameraFieldOfView, cam.fieldOfView);
+        Assert.Equal(IslandBuilder.CameraFieldOfView, cam.fieldOfView);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class IslandSceneTests
     public void Hand_placed_objects_come_from_their_templates_and_stand_on_the_ground()
     {
         var (ctx, island, holder) = LoadLevel1();
-        var trees = holder.default_scene_objects.Find(IslandScene.TreesName)!;
+        var trees = holder.default_scene_objects.Find(IslandBuilder.TreesName)!;
 
         Assert.Equal(island.data.Trees.Select(t => t.Id), trees.Children.Select(c => c.gameObject.GetComponent<InteractableObject>()!.ID));
         var others = holder.default_scene_objects.Children.Where(c => c != trees).ToList();
@@ -158,7 +158,7 @@ public sealed class IslandSceneTests
         int index = island.data.Objects.FindIndex(o => o.Loot is not null);
         Assert.True(index >= 0, "the landing's supply crate has its contents in the island file");
 
-        var crate = holder.default_scene_objects.Children.Where(c => c.gameObject.name != IslandScene.TreesName).ElementAt(index);
+        var crate = holder.default_scene_objects.Children.Where(c => c.gameObject.name != IslandBuilder.TreesName).ElementAt(index);
         var io = crate.gameObject.GetComponent<InteractableObject>()!;
         Assert.Equal(island.data.Objects[index].Loot!, io.loot_info.list.Select(r => r.id));
     }

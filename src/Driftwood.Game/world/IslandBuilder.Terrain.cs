@@ -1,11 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine;
 using Driftwood.Game.Session;
-using Driftwood.Game.World;
 
-namespace Driftwood.Game.Scenes;
+namespace Driftwood.Game.World;
 
-public static partial class IslandScene
+public static partial class IslandBuilder
 {
     /// <summary>Cells per side of one terrain mesh.</summary>
     public const int ChunkCells = 32;
@@ -13,7 +12,7 @@ public static partial class IslandScene
     public const float SeaReach = 500f;
 
     /// <summary>The ground as static chunk meshes under one object that carries the collider; yields 0..1.</summary>
-    private static IEnumerable<float> BuildTerrain(EngineContext ctx, IslandMap island)
+    internal static IEnumerable<float> BuildTerrain(EngineContext ctx, IslandMap island)
     {
         var data = island.data;
         var t = island.terrain;
@@ -49,7 +48,7 @@ public static partial class IslandScene
     /// The sea: a flat floor that carries the sand on to the horizon, and a see-through surface over everything
     /// with a box under it, so taps and rays on the water find it (layer and tag "Water").
     /// </summary>
-    private static void BuildSea(IslandMap island)
+    internal static void BuildSea(IslandMap island)
     {
         var data = island.data;
         var parent = island.transform;
@@ -75,7 +74,7 @@ public static partial class IslandScene
     }
 
     /// <summary>A square of quads facing up around the origin; split so fog and light vary across it.</summary>
-    private static Mesh FlatGrid(string name, float reach, int quadsPerSide, Color color)
+    internal static Mesh FlatGrid(string name, float reach, int quadsPerSide, Color color)
     {
         var b = new MeshBuilder();
         float step = 2f * reach / quadsPerSide;
@@ -89,7 +88,7 @@ public static partial class IslandScene
     }
 
     /// <summary>Taps on the ground and the water go to the holder.</summary>
-    private static void BindSurfaces(IslandMap island, LoadControllers holder)
+    internal static void BindSurfaces(IslandMap island, LoadControllers holder)
     {
         var ground = island.ground!.gameObject.AddComponent<IslandSurface>();
         ground.holder = holder;

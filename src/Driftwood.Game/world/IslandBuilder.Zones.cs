@@ -1,11 +1,10 @@
 using System.Numerics;
 using Driftwood.Engine;
 using Driftwood.Game.Creatures;
-using Driftwood.Game.World;
 
-namespace Driftwood.Game.Scenes;
+namespace Driftwood.Game.World;
 
-public static partial class IslandScene
+public static partial class IslandBuilder
 {
     public const string SpawnZonesName = "Spawn Zones";
     /// <summary>A round zone of the island file becomes a square box this much of its diameter across.</summary>
@@ -15,7 +14,7 @@ public static partial class IslandScene
     /// One zone object per spawn zone of the file, found by the creature spawner when the game scene starts.
     /// Its box marks the area; the zone switches the box off once it has read it.
     /// </summary>
-    private static void BuildSpawnZones(EngineContext ctx, IslandData data, IslandTerrain t)
+    internal static void BuildSpawnZones(EngineContext ctx, IslandData data, IslandTerrain t)
     {
         var root = new GameObject(SpawnZonesName).transform;
         int ground = Layers.Bit(Layers.Ground);

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Driftwood.Engine;
 using Driftwood.Game.Items;
-using Driftwood.Game.World;
 
-namespace Driftwood.Game.Scenes;
+namespace Driftwood.Game.World;
 
-public static partial class IslandScene
+public static partial class IslandBuilder
 {
+    // The parents of the island's objects, by name: the saved game and the creatures find them so.
+    public const string DefaultObjectsName = "Default Objects";
+    public const string RealtimeObjectsName = "Realtime Objects";
+    public const string EnemiesName = "Enemies";
+    public const string TreesName = "Trees";
     public const string ItemTemplateFolder = "Items/ITEM";
     /// <summary>The island camera looks down this many degrees from the south at the first start point.</summary>
     public const float CameraPitch = 52f;
@@ -14,7 +18,7 @@ public static partial class IslandScene
     public const float CameraFieldOfView = 40f;
 
     /// <summary>The island's sun, and the scene-wide ambient light, fog and sky that go with it.</summary>
-    private static Light BuildSun(EngineContext ctx, IslandData data)
+    internal static Light BuildSun(EngineContext ctx, IslandData data)
     {
         var go = new GameObject("Sun");
         go.transform.rotation = Mathf.LookRotation(data.Sun.Direction);
@@ -37,7 +41,7 @@ public static partial class IslandScene
     }
 
     /// <summary>Empty objects on the ground, one per entrance, turned the way the player should face.</summary>
-    private static Transform[] BuildStartPoints(IslandData data, IslandTerrain t)
+    internal static Transform[] BuildStartPoints(IslandData data, IslandTerrain t)
     {
         var root = new GameObject("Start Points").transform;
         var points = new Transform[data.StartPoints.Count];
@@ -53,7 +57,7 @@ public static partial class IslandScene
     }
 
     /// <summary>The island's own camera: it shows the island until the game scene's camera takes over.</summary>
-    private static GameObject BuildCamera(EngineContext ctx, IslandData data, Transform start)
+    internal static GameObject BuildCamera(EngineContext ctx, IslandData data, Transform start)
     {
         var go = new GameObject("Island Camera") { tag = Tags.MainCamera };
         var cam = go.AddComponent<Driftwood.Engine.Camera>();
@@ -71,7 +75,7 @@ public static partial class IslandScene
     /// The trees (under their own parent, in list order, which the tree registry numbers) and the other
     /// hand-placed objects, each from its item template and standing on the terrain. Yields 0..1.
     /// </summary>
-    private static IEnumerable<float> PlaceObjects(EngineContext ctx, IslandData data, IslandTerrain t, Parents parents)
+    internal static IEnumerable<float> PlaceObjects(EngineContext ctx, IslandData data, IslandTerrain t, Parents parents)
     {
         parents.Trees = new GameObject(TreesName, parents.Default).transform;
         var missing = new SortedDictionary<int, int>();
@@ -88,7 +92,7 @@ public static partial class IslandScene
         yield return 1f;
     }
 
-    private static void Place(EngineContext ctx, PlacedObject o, IslandTerrain t, Transform parent, SortedDictionary<int, int> missing)
+    internal static void Place(EngineContext ctx, PlacedObject o, IslandTerrain t, Transform parent, SortedDictionary<int, int> missing)
     {
         var template = ctx.Resources.Load<Template>(ItemTemplateFolder + o.Id);
         if (template is null)
@@ -104,7 +108,7 @@ public static partial class IslandScene
     }
 
     /// <summary>A container placed with its own contents: they replace the template's loot.</summary>
-    private static void SetLoot(EngineContext ctx, GameObject obj, int[] ids)
+    internal static void SetLoot(EngineContext ctx, GameObject obj, int[] ids)
     {
         var io = obj.GetComponent<InteractableObject>();
         if (io is null || !io.is_container)
@@ -119,5 +123,12 @@ public static partial class IslandScene
             max_size = Math.Max(io.loot_info.max_size, ids.Length),
             only_get = io.loot_info.only_get,
         };
+    }
+
+    /// <summary>Where the island's objects go: hand-placed ones, those built at run time, the creatures and the trees.</summary>
+    internal sealed record Parents(Transform Default, Transform Realtime, Transform Enemies)
+    {
+        public Transform Trees { get; set; } = null!;
+        public Component? TreeLoader { get; set; }
     }
 }
