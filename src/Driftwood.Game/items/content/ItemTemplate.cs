@@ -109,6 +109,12 @@ public sealed class ItemTemplate
         AdvancedIOOptions.AttachTo(root, Definition);
         // What happens at 0 HP: debris, a falling tree, a mine that refills, an explosive.
         IODestructor.AttachTo(root, this);
+        if (Definition.garden is { } garden)
+        {
+            var bed = root.AddComponent<GardenBed>();
+            bed.product = garden.product;
+            bed.time_to_grow = garden.time_to_grow;
+        }
 
         var look = new GameObject("look", root.transform) { isStatic = scenery };
         look.AddComponent<MeshRenderer>().mesh = Look;
