@@ -54,6 +54,10 @@ public sealed partial class MainController : Component
         enemy_controller.Init(player.transform);
         enemy_controller.MassSpawn();
 
+        if (!StaticData.loaded) StaticData.Init();
+        LoadLevel();
+        Holder?.tree_loader?.Init(StaticData.level_data?.destroyed_trees);
+
         player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
         if (!Translator.Loaded) Translator.Init(Languages.Ru);
 
