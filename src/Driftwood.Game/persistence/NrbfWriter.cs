@@ -48,7 +48,7 @@ internal sealed class NrbfWriter
         _libraryId = NewId();
         Byte(RecordLibrary);
         Int32(_libraryId);
-        PrefixedString(libraryName);
+        String(libraryName);
     }
 
     public void WriteEnd() => Byte(RecordMessageEnd);
@@ -69,17 +69,17 @@ internal sealed class NrbfWriter
         _described.Add(layout, id);
         Byte(layout.IsSystem ? RecordSystemClassWithMembersAndTypes : RecordClassWithMembersAndTypes);
         Int32(id);
-        PrefixedString(layout.Name);
+        String(layout.Name);
         Int32(layout.Members.Length);
-        foreach (var m in layout.Members) PrefixedString(m.Name);
+        foreach (var m in layout.Members) String(m.Name);
         foreach (var m in layout.Members) Byte(m.Type);
         foreach (var m in layout.Members)
         {
             switch (m.Type)
             {
                 case TypePrimitive or TypePrimitiveArray: Byte(m.Primitive); break;
-                case TypeSystemClass: PrefixedString(m.ClassName!); break;
-                case TypeClass: PrefixedString(m.ClassName!); Int32(_libraryId); break;
+                case TypeSystemClass: String(m.ClassName!); break;
+                case TypeClass: String(m.ClassName!); Int32(_libraryId); break;
             }
         }
         if (!layout.IsSystem) Int32(_libraryId);
@@ -114,7 +114,7 @@ internal sealed class NrbfWriter
         _strings.Add(value, id);
         Byte(RecordObjectString);
         Int32(id);
-        PrefixedString(value);
+        String(value);
     }
 
     public void Reference(int id)
@@ -171,12 +171,12 @@ internal sealed class NrbfWriter
         Int32(1);
         Int32(length);
         Byte(TypeClass);
-        PrefixedString(elementClassName);
+        String(elementClassName);
         Int32(_libraryId);
     }
 
     // Length-prefixed UTF-8: the byte count in 7-bit groups, low group first.
-    private void PrefixedString(string value)
+    private void String(string value)
     {
         int count = Encoding.UTF8.GetByteCount(value);
         uint n = (uint)count;

@@ -58,8 +58,7 @@ public static class PlayerPrefsSerializer
 
     /// <summary>
     /// Stores <paramref name="record"/> under <paramref name="key"/> of the current preference store; true when it
-    /// was stored. Our store takes every text it is given, so a record that could be written is stored; the
-    /// store reaches the disk at its own flush, not here.
+    /// was stored. The store is written to disk by its own flush, not here.
     /// </summary>
     public static bool SavePrefData(string key, object record) => SavePrefData(CurrentStore, key, record);
 
