@@ -28,7 +28,7 @@ public static class Preview
                 var (x, z) = World(data, px, py);
                 float height = t.SampleHeight(x, z);
                 var n = t.Normal(x, z);
-                var c = TerrainPalette.ColorAt(x, z, height, n.Y, data.WaterLevel);
+                var c = TerrainPalette.ColorAt(data.PaletteKind, x, z, height, n.Y, data.WaterLevel);
                 c *= 0.55f + 0.55f * MathF.Max(0f, Vector3.Dot(n, -sun));
                 if (height < data.WaterLevel)
                     c = Color.Lerp(c, sea.WithAlpha(1f), sea.a + (data.WaterLevel - height) * 0.04f);

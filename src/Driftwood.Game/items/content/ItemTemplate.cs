@@ -111,7 +111,9 @@ public sealed class ItemTemplate
         IODestructor.AttachTo(root, this);
 
         var look = new GameObject("look", root.transform) { isStatic = scenery };
-        look.AddComponent<MeshRenderer>().mesh = Look;
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.mesh = Look;
+        if (Definition.glow) renderer.sharedMaterial = GlowMaterial;
 
         if (Definition.light is { } l)
         {
@@ -168,6 +170,10 @@ public sealed class ItemTemplate
         collider.size = size;
         collider.center = (min + max) / 2f;
     }
+
+    /// <summary>One unlit material for every glowing thing, so they still batch together.</summary>
+    private static readonly ContextLocal<Material> glowMaterial = new(() => new Material("Glow") { unlit = true });
+    private static Material GlowMaterial => glowMaterial.Value;
 
     public override string ToString() => $"{ResourceName} {Definition.io_name}";
 }
