@@ -51,6 +51,7 @@ public sealed partial class MainController : Component
         inter_controller.Init();
         craft_menu.Init(player.backpack);
         container_menu.Init(player.backpack);
+        SceneChange.TakeTransferredBackpack(player);
         enemy_controller.Init(player.transform);
         enemy_controller.MassSpawn();
 

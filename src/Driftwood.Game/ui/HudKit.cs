@@ -204,6 +204,8 @@ public static class SortingOrders
     public const int Windows = 20;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
+    /// <summary>The loading screen between areas, over everything the game draws.</summary>
+    public const int Loading = 800;
     /// <summary>The host's notices, over the game.</summary>
     public const int HostNotices = 900;
     /// <summary>The rewarded video, over everything.</summary>
