@@ -80,7 +80,7 @@ public sealed partial class DesktopApp
                 content.GetAwaiter().GetResult();
                 if (!windowReady) return Fail("the window could not be opened (is there a display?)");
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
-                    throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
+                    throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"; the scenes are {string.Join(", ", _ctx.Scenes.Names)}");
                 GameStart.Start(_ctx, _options.Scene);
                 RunFrames();
                 Finish();

@@ -25,6 +25,7 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         var main = MainController.Instance;
         var cam = Camera.main;
         WritePlayer(w, main);
+        WriteCamera(w, cam);
         WriteObjects(w, cam);
         WriteCreatures(w, cam);
         WriteSlots(w);
@@ -45,6 +46,15 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>The main camera's zoom (0 close, 1 far) when it has one.</summary>
+    private static void WriteCamera(Utf8JsonWriter w, Camera? cam)
+    {
+        if (cam?.GetComponent<Driftwood.Game.Cameras.CameraZoom>() is not { } zoom) { w.WriteNull("camera"); return; }
+        w.WriteStartObject("camera");
+        w.WriteNumber("zoom", Round(zoom.zoom_value));
+        w.WriteEndObject();
     }
 
     private static void WritePlayer(Utf8JsonWriter w, MainController? main)
