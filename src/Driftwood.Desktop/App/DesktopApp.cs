@@ -81,7 +81,7 @@ public sealed partial class DesktopApp
                 if (!windowReady) return Fail("the window could not be opened (is there a display?)");
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
                     throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"; the scenes are {string.Join(", ", _ctx.Scenes.Names)}");
-                GameStart.Start(_ctx, _options.Scene);
+                GameStart.Start(_ctx, _options.Scene, _options.Entrance);
                 RunFrames();
                 Finish();
             }

@@ -26,6 +26,7 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         var cam = Camera.main;
         WritePlayer(w, main);
         WriteCamera(w, cam);
+        WriteLoading(w);
         WriteObjects(w, cam);
         WriteCreatures(w, cam);
         WriteSlots(w);
@@ -54,6 +55,18 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         if (cam?.GetComponent<Driftwood.Game.Cameras.CameraZoom>() is not { } zoom) { w.WriteNull("camera"); return; }
         w.WriteStartObject("camera");
         w.WriteNumber("zoom", Round(zoom.zoom_value));
+        w.WriteEndObject();
+    }
+
+    /// <summary>The loading screen between areas while it is up: its bar and its percentage.</summary>
+    private void WriteLoading(Utf8JsonWriter w)
+    {
+        if (ctx.Scenes.FindObjectOfType<Driftwood.Game.Menus.LoadingScreen>() is not { } screen) { w.WriteNull("loading"); return; }
+        w.WriteStartObject("loading");
+        w.WriteNumber("fill", Round(screen.fill_bar.fillAmount));
+        w.WriteString("percent", screen.percent_label.text);
+        w.WriteString("tip", screen.tip_label.text);
+        w.WriteNumber("alpha", Round(screen.group?.alpha ?? 1f));
         w.WriteEndObject();
     }
 

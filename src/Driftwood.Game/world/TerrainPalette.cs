@@ -16,7 +16,7 @@ public static class TerrainPalette
     public static Kind Parse(string? name) => name is not null && Enum.TryParse<Kind>(name, out var k) ? k : Kind.Grass;
 
     private static readonly Color Dune = Rgb(0xd6b47c), DuneShade = Rgb(0xc29a5e), Scrub = Rgb(0xa39a55), RedRock = Rgb(0xa7684a), RedRockDark = Rgb(0x7d4c38);
-    private static readonly Color CaveFloor = Rgb(0x5a4e42), CaveGravel = Rgb(0x6b6358), CaveWall = Rgb(0x4a4a50), CaveWallDark = Rgb(0x34343a), CavePool = Rgb(0x2c3a40);
+    private static readonly Color CaveFloor = Rgb(0x7a6a58), CaveGravel = Rgb(0x8a7f70), CaveWall = Rgb(0x4a4850), CaveWallDark = Rgb(0x2e2d33), CavePool = Rgb(0x2c3a40);
 
     /// <summary>The colour of the ground in the palette of <paramref name="kind"/>.</summary>
     public static Color ColorAt(Kind kind, float x, float z, float height, float up, float waterLevel) => kind switch
