@@ -10,8 +10,10 @@ switch (which)
     case "player": PlayerBench.Run(args); break;
     case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
+    case "areas": AreaBench.Run(args); break;
+    case "cave-render": CaveRenderBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|areas|cave-render [arguments]");
         return 2;
 }
 return 0;
