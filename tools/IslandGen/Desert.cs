@@ -73,7 +73,8 @@ public static class Desert
             foreach (var o in Outcrops)
             {
                 float d = Vector2.Distance(p, o) / (4.5f * (1f + 0.3f * Rock.Fbm(p.X * 0.2f + 5f, p.Y * 0.2f, 2)));
-                h = MathF.Max(h, h * 0.5f + 4.5f * (1f - Shape.Smooth(0.7f, 1.05f, d)));
+                // Weathered cones of red rock, steep all over, so the rock shows from foot to top.
+                h = MathF.Max(h, h * 0.5f + 5f * MathF.Pow(1f - Shape.Smooth(0f, 1.05f, d), 0.8f));
             }
 
             // The oasis: a pond in a green hollow.
