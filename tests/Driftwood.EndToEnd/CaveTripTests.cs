@@ -48,3 +48,29 @@ public class CaveTripTests
 
     private static bool IsBar((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g > 140 && p.b < 120;
 }
+
+/// <summary>The view's zoom in the real window: the wheel changes it, the state dump shows it, the next run keeps it.</summary>
+public class ZoomTests
+{
+    [WindowFact]
+    public void Two_notches_back_zoom_out_and_the_next_run_starts_there()
+    {
+        var dir = GameProcess.NewTempDir();
+        var script = Path.Combine(dir, "zoom.json");
+        File.WriteAllText(script, """[{"frame": 25, "action": "move", "x": 640, "y": 520}, {"frame": 30, "action": "scroll", "amount": -1}, {"frame": 32, "action": "scroll", "amount": -1}]""");
+        var dump = Path.Combine(dir, "state.json");
+        var first = GameProcess.Run(["--scene", "Level1", "--frames", "60", "--input-script", script, "--dump-state", dump], dir);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Equal(0.66f, Zoom(dump), 2);
+
+        var again = GameProcess.Run(["--scene", "Level1", "--frames", "20", "--dump-state", dump], dir);
+        Assert.True(again.ExitCode == 0, again.ToString());
+        Assert.Equal(0.66f, Zoom(dump), 2);
+    }
+
+    private static float Zoom(string dump)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        return doc.RootElement.GetProperty("camera").GetProperty("zoom").GetSingle();
+    }
+}

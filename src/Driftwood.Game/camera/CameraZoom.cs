@@ -43,6 +43,17 @@ public sealed class CameraZoom : Component
     {
         if (Prefs.Current is { } prefs && prefs.HasKey(PrefsKey))
             zoom_value = Math.Clamp(prefs.GetFloat(PrefsKey, DefaultZoom), 0f, 1f);
+        Context.App.quitting += WriteZoom;
+    }
+
+    public override void OnDestroy() => Context.App.quitting -= WriteZoom;
+
+    // The view the player chose is there the next time the game starts, even before any saved game is written.
+    private void WriteZoom()
+    {
+        if (Prefs.Current is not { } prefs) return;
+        prefs.SetFloat(PrefsKey, zoom_value);
+        prefs.Save();
     }
 
     public override void Start()
