@@ -116,7 +116,7 @@ public static class Cave
             Atmosphere = new Atmosphere
             {
                 Ambient = Color.FromHex("#46506a"), AmbientIntensity = 0.6f, Sky = Color.FromHex("#050608"),
-                Fog = true, FogColor = Color.FromHex("#07080c"), FogStart = 18f, FogEnd = 48f,
+                Fog = true, FogColor = Color.FromHex("#07080c"), FogStart = 26f, FogEnd = 70f,
             },
         };
 
