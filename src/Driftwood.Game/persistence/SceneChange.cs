@@ -16,8 +16,6 @@ public sealed class SceneChange : Component
 {
     /// <summary>Stands for the active island scene: loading it restarts the island from its saved state.</summary>
     public const string Current = "Current";
-    /// <summary>Real seconds the screen takes to come up.</summary>
-    public const float FadeInTime = 0.15f;
     /// <summary>Real seconds the screen takes to clear once the game is up.</summary>
     public const float FadeOutTime = 0.4f;
 
@@ -73,8 +71,6 @@ public sealed class SceneChange : Component
         if (Running.Alive()) return Running;
 
         var screen = LoadingScreen.Build(ctx, TitleOf(level));
-        // An area loads in a fraction of a second: a long fade-in would only flicker before the bar fills.
-        screen.fade_time = FadeInTime;
         var change = screen.gameObject.AddComponent<SceneChange>();
         change.screen = screen;
         change.island = ctx.Scenes.LoadSceneAsync(level);
