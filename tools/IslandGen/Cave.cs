@@ -169,6 +169,7 @@ public static class Cave
         var exit = entrance.Centre + new Vector2(0f, -entrance.Radius + 2.2f);
         place.Put(ItemIds.CaveExit, exit, 2f, rotY: 0f);
         place.Start("Cave floor", entrance.Centre + new Vector2(0f, 1f), 0f);
+        place.ReachFrom(entrance.Centre + new Vector2(0f, 1f));
         place.Start("Foot of the ladder", exit + new Vector2(0f, 2.4f), 0f);
         // A torch or two by the ladder: nobody should have to find the way in the dark with bare hands.
         for (int i = 0; i < 2; i++)
@@ -235,7 +236,7 @@ public static class Cave
                 {
                     float a = k * MathF.Tau / 8f;
                     var c = home.Centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring;
-                    if (place.AreaOk(c, radius * IslandBuilder.ZoneBoxShare, floor)) return (new Vector2(Placer.R(c.X), Placer.R(c.Y)), MathF.Round(radius * 10f) / 10f);
+                    if (place.AreaOk(c, radius * IslandBuilder.ZoneBoxShare, q => floor(q) && place.Reached(q))) return (new Vector2(Placer.R(c.X), Placer.R(c.Y)), MathF.Round(radius * 10f) / 10f);
                 }
         return null;
     }

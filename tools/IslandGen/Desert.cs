@@ -157,6 +157,7 @@ public static class Desert
         if (!found) throw new InvalidOperationException("no flat beach for the landing");
         place.Start("Landing beach", landing, 0f);
         place.Reserve(landing, 5f);
+        place.ReachFrom(landing);
 
         // The cave mouth at the mesa's foot, facing the island's middle, with the way back out in front.
         Vector2? mouth = null;
@@ -168,7 +169,8 @@ public static class Desert
                 var dir = new Vector2(toMiddle.X * MathF.Cos(turn) - toMiddle.Y * MathF.Sin(turn), toMiddle.X * MathF.Sin(turn) + toMiddle.Y * MathF.Cos(turn));
                 var p = land.Mesa + dir * r;
                 var front = p + dir * 4f;
-                if (place.H(p) is > 0.8f and < 3.5f && t.IsDry(front.X, front.Y, 0.5f) && place.Slope(front) < 0.35f && place.Slope(p) < 0.9f)
+                if (place.H(p) is > 0.8f and < 3.5f && t.IsDry(front.X, front.Y, 0.5f) && place.Slope(front) < 0.35f && place.Slope(p) < 0.9f
+                    && place.Reached(front))
                     mouth = p;
             }
         var m = mouth ?? throw new InvalidOperationException("no foot of the mesa for the cave mouth");
@@ -229,7 +231,7 @@ public static class Desert
         for (int i = 0; i < 800; i++)
         {
             var p = new Vector2(place.Rng.Range(t.OriginX, t.MaxX), place.Rng.Range(t.OriginZ, t.MaxZ));
-            if (!ok(p) || !place.AreaOk(p, radius * IslandBuilder.ZoneBoxShare, q => t.IsDry(q.X, q.Y, 0.2f))) continue;
+            if (!ok(p) || !place.AreaOk(p, radius * IslandBuilder.ZoneBoxShare, q => t.IsDry(q.X, q.Y, 0.2f) && place.Reached(q))) continue;
             if (place.Zones.Any(z => Vector2.Distance(new Vector2(z.X, z.Z), p) < 18f)) continue;
             place.Zone(name, p, radius, kinds, count, respawn);
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Engine;
 using Driftwood.Game.World;
 
 namespace Driftwood.Tools.IslandGen;
@@ -10,6 +11,8 @@ namespace Driftwood.Tools.IslandGen;
 public sealed class Placer(IslandTerrain terrain, Prng rng)
 {
     private readonly List<(Vector2 p, float r)> _taken = new();
+    private bool[]? _reached;
+    private NavGrid? _grid;
 
     public IslandTerrain T { get; } = terrain;
     public Prng Rng { get; } = rng;
@@ -47,6 +50,38 @@ public sealed class Placer(IslandTerrain terrain, Prng rng)
         Reserve(p, 1.5f);
     }
 
+    /// <summary>
+    /// Marks the ground a player can walk to from <paramref name="from"/>, on the game's own walkable grid; from then
+    /// on every <see cref="Find"/> keeps to it, so nothing worth having stands on a ledge nobody can climb.
+    /// </summary>
+    public void ReachFrom(Vector2 from)
+    {
+        _grid = new NavGrid(T.SamplesX - 1, T.SamplesZ - 1, new Vector3(T.OriginX, 0f, T.OriginZ), T.CellSize, T.SampleHeight, T.WaterLevel);
+        _reached = new bool[_grid.Width * _grid.Height];
+        if (!_grid.WorldToCell(new Vector3(from.X, 0f, from.Y), out int sx, out int sz) || !_grid.IsGround(sx, sz))
+            throw new InvalidOperationException($"the start at {from} is not walkable ground");
+        var queue = new Queue<(int x, int z)>();
+        queue.Enqueue((sx, sz));
+        _reached[sz * _grid.Width + sx] = true;
+        while (queue.Count > 0)
+        {
+            var (x, z) = queue.Dequeue();
+            foreach (var (nx, nz) in new[] { (x + 1, z), (x - 1, z), (x, z + 1), (x, z - 1) })
+            {
+                if (!_grid.IsGround(nx, nz) || _reached[nz * _grid.Width + nx]) continue;
+                _reached[nz * _grid.Width + nx] = true;
+                queue.Enqueue((nx, nz));
+            }
+        }
+    }
+
+    /// <summary>Whether the player can walk to <paramref name="p"/> (everywhere, before <see cref="ReachFrom"/>).</summary>
+    public bool Reached(Vector2 p)
+    {
+        if (_reached is null || _grid is null) return true;
+        return _grid.WorldToCell(new Vector3(p.X, 0f, p.Y), out int x, out int z) && _reached[z * _grid.Width + x];
+    }
+
     /// <summary>A point where <paramref name="ok"/> holds with nothing within r: anywhere, or scattered round a centre.</summary>
     public Vector2? Find(Func<Vector2, bool> ok, float r, int tries = 400, Vector2? around = null, float spread = 0f)
     {
@@ -55,7 +90,7 @@ public sealed class Placer(IslandTerrain terrain, Prng rng)
             Vector2 p = around is { } c
                 ? c + Gauss() * spread
                 : new Vector2(Rng.Range(T.OriginX, T.MaxX), Rng.Range(T.OriginZ, T.MaxZ));
-            if (T.Contains(p.X, p.Y) && ok(p) && Free(p, r)) return p;
+            if (T.Contains(p.X, p.Y) && ok(p) && Free(p, r) && Reached(p)) return p;
         }
         return null;
     }
