@@ -79,13 +79,13 @@ public sealed class SceneChange : Component
         return change;
     }
 
-    /// <summary>The place's own name from its island file, else the scene name.</summary>
+    /// <summary>The place's own name from its island file, in the display language; else the scene name.</summary>
     private static string TitleOf(string scene)
     {
         var root = EngineContext.Current.Resources.AssetsRoot;
         if (root is not null && IslandFile.Find(root).TryGetValue(scene, out var file))
         {
-            try { return IslandFile.Load(file).data.Name; }
+            try { return Localisation.Translator.Translate(IslandFile.Load(file).data.Name); }
             catch (ContentException) { /* checked at start-up; a title is not worth failing the change for */ }
         }
         return scene;

@@ -101,6 +101,19 @@ public sealed class CaveTripTests
     }
 
     [Fact]
+    public void Leaving_for_Current_saves_once_and_the_island_comes_back_in_a_new_game_scene()
+    {
+        using var game = GameFixture.Start();
+        var before = game.Main;
+        int saves = 0;
+        StaticData.SaveRequested += () => saves++;
+        SceneChange.LoadLevelAndSave(SceneChange.Current);
+        Assert.Equal(1, saves);
+        Assert.True(game.RunUntil(() => Arrived(game, Surface) && game.Main != before, 600), "the island did not come back");
+        Assert.Equal(1, saves);
+    }
+
+    [Fact]
     public void A_cave_mouth_over_a_cave_the_game_does_not_ship_offers_no_way_down()
     {
         using var game = GameFixture.Start();
