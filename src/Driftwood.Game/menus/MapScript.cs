@@ -37,6 +37,7 @@ public sealed partial class MapScript : Component
     private float ratio;
     private readonly List<Image> shown_objects = new();
     private float _resumeScale = 1f;
+    private IslandMap? _island;
 
     /// <summary>The landmarks worth finding again, and what the player builds to live in.</summary>
     public static readonly int[] DefaultObjectsToShow =
@@ -70,8 +71,8 @@ public sealed partial class MapScript : Component
             terrain_centre = new Vector2(d.OriginX + d.SizeX / 2f, d.OriginZ + d.SizeZ / 2f);
             // The map keeps the island's shape: the longer side fills the frame.
             ratio = MathF.Min(map_bounds.X / terain_bounds.X, map_bounds.Y / terain_bounds.Y);
-            map_image.sprite = MapPicture.Draw(island, "Map" + d.Level + d.Tag);
             map_image_transform.sizeDelta = terain_bounds * ratio;
+            _island = island;
         }
         button_shown = pack.GetContainer().Contains(new IORef(map_io));
         map_button.SetActive(button_shown);
@@ -120,6 +121,9 @@ public sealed partial class MapScript : Component
     /// <summary>Opens the map with fresh icons: those of the last opening are gone.</summary>
     public void ShowMap()
     {
+        // Drawn the first time it is looked at: most sessions never open it, and it costs a few frames' time.
+        if (map_image.sprite is null && _island.Alive())
+            map_image.sprite = MapPicture.Draw(_island!, "Map" + _island!.data.Level + _island.data.Tag);
         if (!IsOpen)
         {
             // A switchboard of modal windows, when the game has one, would pause the game for us; until then the
