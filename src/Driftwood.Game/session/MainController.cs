@@ -51,6 +51,8 @@ public sealed partial class MainController : Component
         inter_controller.Init();
         craft_menu.Init(player.backpack);
         container_menu.Init(player.backpack);
+        // What was carried in from the last area is unpacked here until the island restore does it itself
+        // (it must then take this line's place, or the carried items would be unpacked twice).
         SceneChange.TakeTransferredBackpack(player);
         enemy_controller.Init(player.transform);
         enemy_controller.MassSpawn();
