@@ -15,7 +15,7 @@ public class CaveTripTests
     public void Down_the_cave_mouth_behind_the_loading_screen_and_back_up_the_ladder()
     {
         var s = new PlaySession("Level1", "--entrance", "1");
-        var start = s.RunUntil("the cave mouth on the screen", st => st.Objects.Any(o => o.Id == CaveMouth && o.Screen is not null), within: 120);
+        var start = s.RunUntil("the cave mouth on the screen", st => st.HasPlayer && st.Objects.Any(o => o.Id == CaveMouth && o.Screen is not null), within: 120);
         var outside = start.PlayerPosition;
         s.Click(start.Objects.First(o => o.Id == CaveMouth).Screen!.Value);
         var offered = s.RunUntil("the cave button beside the mouth", st => st.Actions.Any(a => a.action == "GoToCave"), within: 400);

@@ -62,6 +62,10 @@ public sealed class Snapshot
         .Select(a => (a.GetProperty("name").GetString()!, a.GetProperty("action").GetString()!, Rect(a.GetProperty("rect"))))
         .ToList();
 
+    /// <summary>The island map's button is shown, and whether the map window is open.</summary>
+    public (bool button, bool open) Map => _root.TryGetProperty("map", out var m) && m.ValueKind == JsonValueKind.Object
+        ? (m.GetProperty("button").GetBoolean(), m.GetProperty("open").GetBoolean()) : (false, false);
+
     public bool HasPlayer => _root.GetProperty("player").ValueKind == JsonValueKind.Object;
 
     /// <summary>Whether the loading screen between areas is up.</summary>

@@ -27,6 +27,7 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         WritePlayer(w, main);
         WriteCamera(w, cam);
         WriteLoading(w);
+        WriteMap(w);
         WriteObjects(w, cam);
         WriteCreatures(w, cam);
         WriteSlots(w);
@@ -55,6 +56,17 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         if (cam?.GetComponent<Driftwood.Game.Cameras.CameraZoom>() is not { } zoom) { w.WriteNull("camera"); return; }
         w.WriteStartObject("camera");
         w.WriteNumber("zoom", Round(zoom.zoom_value));
+        w.WriteEndObject();
+    }
+
+    /// <summary>The island map: whether its button is there, whether it is open, and how many icons it shows.</summary>
+    private void WriteMap(Utf8JsonWriter w)
+    {
+        if (ctx.Scenes.FindObjectOfType<Driftwood.Game.Menus.MapScript>() is not { } map) { w.WriteNull("map"); return; }
+        w.WriteStartObject("map");
+        w.WriteBoolean("button", map.ButtonShown);
+        w.WriteBoolean("open", map.IsOpen);
+        w.WriteNumber("icons", map.IsOpen ? map.ShownIcons.Count : 0);
         w.WriteEndObject();
     }
 
