@@ -16,7 +16,7 @@ public sealed class CameraInfo : Component
     private static readonly ContextLocal<Func<Vector3>?> mouseLocal = new();
     private static readonly ContextLocal<Func<Bounds>?> boundsLocal = new();
 
-    /// <summary>The pointer's world point on the ground (y of the ground; the spec's "z = 0" is the ground here).</summary>
+    /// <summary>The pointer's world point on the ground the camera looks down at.</summary>
     public static Vector3 mousePosition => mouseLocal.Value?.Invoke() ?? Vector3.Zero;
     /// <summary>The box of ground the camera shows, flat (no height).</summary>
     public static Bounds bounds => boundsLocal.Value?.Invoke() ?? default;
