@@ -11,8 +11,10 @@ switch (which)
     case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
     case "save": SaveBench.Run(args); break;
+    case "areas": AreaBench.Run(args); break;
+    case "cave-render": CaveRenderBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|save [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|save|areas|cave-render [arguments]");
         return 2;
 }
 return 0;

@@ -80,8 +80,8 @@ public sealed partial class DesktopApp
                 content.GetAwaiter().GetResult();
                 if (!windowReady) return Fail("the window could not be opened (is there a display?)");
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
-                    throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
-                GameStart.Start(_ctx, _options.Scene);
+                    throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"; the scenes are {string.Join(", ", _ctx.Scenes.Names)}");
+                GameStart.Start(_ctx, _options.Scene, _options.Entrance);
                 ListenForQuitSignals();
                 try { RunFrames(); }
                 finally { StopListeningForQuitSignals(); }

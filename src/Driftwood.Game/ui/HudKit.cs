@@ -202,8 +202,12 @@ public static class SortingOrders
     public const int Hud = 10;
     /// <summary>The window strip and its toolbar.</summary>
     public const int Windows = 20;
+    /// <summary>The island map, over the game's windows.</summary>
+    public const int Map = 30;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
+    /// <summary>The loading screen between areas, over everything the game draws.</summary>
+    public const int Loading = 800;
     /// <summary>The host's notices, over the game.</summary>
     public const int HostNotices = 900;
     /// <summary>The rewarded video, over everything.</summary>

@@ -57,6 +57,8 @@ public static class IslandFile
         if (d.CellsX < 1 || d.CellsZ < 1) problems.Add($"the map needs at least 1 x 1 cells, got {d.CellsX} x {d.CellsZ}");
         if (!(d.CellSize > 0f)) problems.Add($"cellSize must be positive, got {d.CellSize}");
         if (!(d.Sun.Direction.Y < 0f)) problems.Add("sun.direction must point down (negative y)");
+        if (d.Palette is not null && !TerrainPalette.IsKnown(d.Palette))
+            problems.Add($"palette '{d.Palette}' is not one of {string.Join(", ", Enum.GetNames<TerrainPalette.Kind>())}");
         if (d.Atmosphere.Fog && !(d.Atmosphere.FogEnd > d.Atmosphere.FogStart)) problems.Add("atmosphere.fogEnd must lie beyond fogStart");
 
         IslandTerrain? terrain = null;

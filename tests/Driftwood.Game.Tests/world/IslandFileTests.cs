@@ -25,15 +25,17 @@ public sealed class IslandFileTests
         Assert.Equal(sceneName, data.SceneName);
         Assert.True(new FileInfo(file).Length < 1024 * 1024, "an island file stays under 1 MB");
         Assert.Equal(data.SamplesX * data.SamplesZ, terrain.Heights.Length);
-        Assert.NotEmpty(data.Trees);
-        // The sea goes all round: no dry ground touches the map's rim.
+        // A surface has the sea all round: no dry ground touches the map's rim. A cave has rock all round
+        // instead, far above its floor, so nothing walks off the map.
+        bool Edge(float h) => data.HasSea ? h < data.WaterLevel : h > data.WaterLevel + 3f;
+        if (data.HasSea) Assert.NotEmpty(data.Trees);
         for (int i = 0; i < data.SamplesX; i++)
         {
-            Assert.True(terrain.At(i, 0) < data.WaterLevel && terrain.At(i, data.SamplesZ - 1) < data.WaterLevel);
+            Assert.True(Edge(terrain.At(i, 0)) && Edge(terrain.At(i, data.SamplesZ - 1)));
         }
         for (int j = 0; j < data.SamplesZ; j++)
         {
-            Assert.True(terrain.At(0, j) < data.WaterLevel && terrain.At(data.SamplesX - 1, j) < data.WaterLevel);
+            Assert.True(Edge(terrain.At(0, j)) && Edge(terrain.At(data.SamplesX - 1, j)));
         }
     }
 
