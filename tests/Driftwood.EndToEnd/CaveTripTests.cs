@@ -38,7 +38,9 @@ public class CaveTripTests
         var up = s.RunUntil("the ladder's button", st => st.Actions.Any(a => a.action == "GoToCave"), within: 400);
         s.Click(Centre(up.Actions.First(a => a.action == "GoToCave").rect));
         var back = s.RunUntil("back on the surface", st => st.ActiveScene == "Level1" && !st.Loading && st.HasPlayer, within: 600);
-        Assert.True(Vector3.Distance(outside, back.PlayerPosition) < 0.5f, $"out at {back.PlayerPosition}, not at the cave mouth {outside}");
+        // Back where the player went down: the surface's save holds where they stood beside the mouth.
+        Assert.True(Vector3.Distance(offered.PlayerPosition, back.PlayerPosition) < 0.5f, $"out at {back.PlayerPosition}, not where the player went down {offered.PlayerPosition}");
+        Assert.True(Vector3.Distance(outside, back.PlayerPosition) < 3f, $"out at {back.PlayerPosition}, not at the cave mouth {outside}");
         s.Finish(10, OutShot);
     }
 
