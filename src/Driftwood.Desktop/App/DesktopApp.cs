@@ -120,7 +120,8 @@ public sealed partial class DesktopApp
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Frames is null ? 60 : 0);
+        // an uncounted run paces itself (WaitForNextFrame), polling input while it waits
+        Raylib.SetTargetFPS(0);
         _ctx.Input.screenSize = RenderSize();
 
         _audio = RaylibAudio.Open(_ctx.Log);

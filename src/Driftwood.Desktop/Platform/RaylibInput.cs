@@ -4,24 +4,44 @@ using Driftwood.Engine;
 
 namespace Driftwood.Desktop.Platform;
 
-/// <summary>Copies raylib's mouse, wheel, keys and touches into the engine's input state once a frame.</summary>
+/// <summary>
+/// Copies raylib's mouse, wheel, keys and touches into the engine's input state once a frame. Between frames the
+/// window is polled more than once (see <see cref="Sample"/>), and each button and key goes through a
+/// <see cref="ButtonLatch"/>, so a click or key tap shorter than a frame still reaches the game.
+/// </summary>
 public sealed class RaylibInput
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly ButtonLatch[] _buttons = [new(), new(), new()];
+    private readonly Dictionary<KeyboardKey, ButtonLatch> _keys = Keys.ToDictionary(k => k.key, _ => new ButtonLatch());
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly List<Touch> _frameTouches = new();
+    private float _wheel;
+
+    /// <summary>
+    /// Takes what the window's last poll saw: button and key levels, the queued key presses and the wheel. Call it
+    /// once after every poll (raylib's own at the end of a frame, and any made while waiting for the next), since
+    /// each poll forgets the previous one's presses and wheel.
+    /// </summary>
+    public void Sample()
+    {
+        for (int i = 0; i < Buttons.Length; i++) _buttons[i].Sample(Raylib.IsMouseButtonDown(Buttons[i]));
+        foreach (var (_, key) in Keys) _keys[key].Sample(Raylib.IsKeyDown(key));
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (_keys.TryGetValue((KeyboardKey)k, out var latch)) latch.Pressed();
+        _wheel += Raylib.GetMouseWheelMove();
+    }
 
     public void Read(InputState input)
     {
         var mouse = MousePixels();
         input.SetMousePosition(mouse);
         input.mousePresent = Raylib.IsCursorOnScreen();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.AddScroll(wheel);
-        foreach (var (code, key) in Keys) input.SetKey(code, Raylib.IsKeyDown(key));
+        for (int i = 0; i < _buttons.Length; i++) input.SetMouseButton(i, _buttons[i].Next());
+        if (_wheel != 0) input.AddScroll(_wheel);
+        _wheel = 0;
+        foreach (var (code, key) in Keys) input.SetKey(code, _keys[key].Next());
         ReadTouches(input, mouse);
     }
 
@@ -33,7 +53,6 @@ public sealed class RaylibInput
         if (sw <= 0 || sh <= 0) return p;
         return new Vector2(p.X * Raylib.GetRenderWidth() / sw, p.Y * Raylib.GetRenderHeight() / sh);
     }
-
     private void ReadTouches(InputState input, Vector2 mouse)
     {
         _frameTouches.Clear();
