@@ -123,6 +123,7 @@ public sealed partial class DesktopApp
         // an uncounted run paces itself (WaitForNextFrame), polling input while it waits
         Raylib.SetTargetFPS(0);
         _ctx.Input.screenSize = RenderSize();
+        if (_script is null) _input.ReadButtonsFromServer();
 
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;
@@ -150,6 +151,7 @@ public sealed partial class DesktopApp
     {
         _ctx.Loop.Draw = null;
         _capture?.Dispose();
+        _input.Dispose();
         _renderer?.Unload();
         _ctx.Audio.Backend = null;
         _audio?.Dispose();

@@ -26,6 +26,8 @@ public static class DisplayProbe
     {
         try
         {
+            // before any other use of Xlib: the mouse buttons are read on a thread of their own (X11ButtonEvents)
+            XInitThreads();
             var handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero) return false;
             XCloseDisplay(handle);
@@ -42,4 +44,7 @@ public static class DisplayProbe
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 }

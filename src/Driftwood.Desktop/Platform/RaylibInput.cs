@@ -9,7 +9,7 @@ namespace Driftwood.Desktop.Platform;
 /// window is polled more than once (see <see cref="Sample"/>), and each button and key goes through a
 /// <see cref="ButtonLatch"/>, so a click or key tap shorter than a frame still reaches the game.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -18,6 +18,13 @@ public sealed class RaylibInput
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly List<Touch> _frameTouches = new();
     private float _wheel;
+    private X11ButtonEvents? _serverButtons;
+
+    /// <summary>Reads the mouse buttons from the X server's own event stream when it has one (see <see cref="X11ButtonEvents"/>).</summary>
+    public void ReadButtonsFromServer() => _serverButtons ??= X11ButtonEvents.TryStart();
+
+    /// <summary>Whether every press and release is seen one by one, however short the click.</summary>
+    public bool SeesEveryClick => _serverButtons is not null;
 
     /// <summary>
     /// Takes what the window's last poll saw: button and key levels, the queued key presses and the wheel. Call it
@@ -26,7 +33,20 @@ public sealed class RaylibInput
     /// </summary>
     public void Sample()
     {
-        for (int i = 0; i < Buttons.Length; i++) _buttons[i].Sample(Raylib.IsMouseButtonDown(Buttons[i]));
+        if (_serverButtons is { } server)
+        {
+            bool over = Raylib.IsCursorOnScreen();
+            while (server.TryTake(out int button, out bool down))
+            {
+                // the server's events come from the whole screen: a press counts only over the window, a release always
+                if (down && !over) continue;
+                _buttons[button].Sample(down);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < Buttons.Length; i++) _buttons[i].Sample(Raylib.IsMouseButtonDown(Buttons[i]));
+        }
         foreach (var (_, key) in Keys) _keys[key].Sample(Raylib.IsKeyDown(key));
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (_keys.TryGetValue((KeyboardKey)k, out var latch)) latch.Pressed();
@@ -96,5 +116,11 @@ public sealed class RaylibInput
         for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
         return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        _serverButtons?.Dispose();
+        _serverButtons = null;
     }
 }
