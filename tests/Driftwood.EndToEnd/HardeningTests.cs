@@ -49,6 +49,20 @@ public class HardeningTests
         Assert.Empty(Directory.EnumerateFiles(dir, "*.tmp"));
     }
 
+    [WindowFact]
+    public void Clicks_at_absurd_places_neither_hang_nor_crash_the_game()
+    {
+        var dir = GameProcess.NewTempDir();
+        var script = Path.Combine(dir, "far.json");
+        File.WriteAllText(script, """
+            [{"frame": 5, "action": "click", "x": 2e38, "y": 300}, {"frame": 8, "action": "click", "x": -3e38, "y": 3e38},
+             {"frame": 11, "action": "scroll", "amount": 1e30}, {"frame": 14, "action": "click", "x": 640, "y": -1e30}]
+            """);
+        var run = GameProcess.Run(["--input-script", script, "--frames", "30"], dir);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("ends after 30 frames", run.Log);
+    }
+
     [Fact]
     public void An_endless_input_script_is_refused_by_its_size()
     {
