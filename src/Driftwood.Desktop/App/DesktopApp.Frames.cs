@@ -49,21 +49,28 @@ public sealed partial class DesktopApp
     /// <summary>The frames a second of an uncounted run.</summary>
     public const int FramesPerSecond = 60;
 
+    private long _frameDue;
+
     /// <summary>
     /// Spends what is left of the frame polling the window about once a millisecond instead of sleeping through
-    /// it, so a click whose press and release both fall in the wait is seen as two edges, not as nothing.
+    /// it, so a click whose press and release both fall in the wait is seen as two edges, not as nothing. Frames
+    /// fall due on a fixed beat, so a wait that overshoots is taken back from the next one; a frame that ran long
+    /// moves the beat rather than being caught up in a rush.
     /// </summary>
     private void WaitForNextFrame(long frameStart)
     {
-        var period = TimeSpan.FromSeconds(1.0 / FramesPerSecond);
-        var margin = TimeSpan.FromMilliseconds(1.2);   // a sleep overshoots by up to a tick; never miss the frame for it
-        while (Stopwatch.GetElapsedTime(frameStart) < period - margin)
+        long period = Stopwatch.Frequency / FramesPerSecond;
+        long margin = Stopwatch.Frequency * 12 / 10_000;   // 1.2 ms: a sleep overshoots by up to a tick
+        _frameDue = _frameDue == 0 ? frameStart + period : _frameDue + period;
+        long now = Stopwatch.GetTimestamp();
+        if (_frameDue < now - period) _frameDue = now;
+        while (Stopwatch.GetTimestamp() < _frameDue - margin)
         {
             Thread.Sleep(1);
             Raylib.PollInputEvents();
             if (_script is null) _input.Sample();
         }
-        while (Stopwatch.GetElapsedTime(frameStart) < period) Thread.SpinWait(64);
+        while (Stopwatch.GetTimestamp() < _frameDue) Thread.SpinWait(64);
     }
 
     private void QuitGame()
