@@ -15,12 +15,18 @@ public class QuickClickTests
     {
         // without Xlib and its XTest extension there is nothing to click with
         if (!NativeLibrary.TryLoad("libX11.so.6", out _) || !NativeLibrary.TryLoad("libXtst.so.6", out _)) return;
-        var x = XOpenDisplay(null);
+        // A screen of its own: the pointer XTest moves is the server's one pointer, and the other window tests
+        // run side by side on the shared screen, their windows over this one.
+        using var server = PrivateScreen.Start();
+        if (server is null) return;
+        var x = XOpenDisplay(server.Display);
         if (x == IntPtr.Zero) return;
 
         var dir = GameProcess.NewTempDir();
         var dump = Path.Combine(dir, "state.json");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
+        psi.Environment["DISPLAY"] = server.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         foreach (var a in new[] { GameProcess.FindDll(), "--data-dir", dir, "--seed", "7", "--dump-state", dump }) psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         game.BeginErrorReadLine();
@@ -67,6 +73,40 @@ public class QuickClickTests
         }
     }
 
+    /// <summary>An Xvfb server started for one test, on the display number it picks itself.</summary>
+    private sealed class PrivateScreen : IDisposable
+    {
+        private readonly Process _xvfb;
+        public string Display { get; }
+
+        private PrivateScreen(Process xvfb, string display) { _xvfb = xvfb; Display = display; }
+
+        public static PrivateScreen? Start()
+        {
+            Process xvfb;
+            try
+            {
+                xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+                {
+                    UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+                })!;
+            }
+            catch (System.ComponentModel.Win32Exception) { return null; }   // no Xvfb here
+            xvfb.BeginErrorReadLine();
+            // the server writes its display number once it takes connections
+            var number = xvfb.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number)) { xvfb.Kill(); return null; }
+            return new PrivateScreen(xvfb, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (!_xvfb.HasExited) _xvfb.Kill();
+            _xvfb.WaitForExit();
+            _xvfb.Dispose();
+        }
+    }
+
     /// <summary>Where the player stands once two dumps a second apart agree.</summary>
     private static float[] Stopped(string dump)
     {
@@ -107,7 +147,7 @@ public class QuickClickTests
 
     private static float Distance(float[] a, float[] b) => MathF.Sqrt((a[0] - b[0]) * (a[0] - b[0]) + (a[2] - b[2]) * (a[2] - b[2]));
 
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
