@@ -13,18 +13,14 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => _stream = stream;
 
-    /// <summary>The lock, or null when another run holds it.</summary>
+    /// <summary>The lock, or null when another run holds it; <see cref="UnauthorizedAccessException"/> when the folder cannot be written at all.</summary>
     public static DataFolderLock? TryTake(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            // the holder's process id, for whoever wonders which copy holds the folder
-            stream.SetLength(0);
-            var id = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
-            stream.Write(id);
-            stream.Flush();
+            // Only held, never written: a lock file that is a link to something else must not have that emptied.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
             return new DataFolderLock(stream);
         }
         catch (IOException)

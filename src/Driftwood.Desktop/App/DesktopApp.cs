@@ -49,7 +49,10 @@ public sealed partial class DesktopApp
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail($"cannot make the data folder {dataDir}: {e.Message}"); }
         // before the log: a second copy must not even set aside the first one's log
-        using var folderLock = DataFolderLock.TryTake(dataDir);
+        DataFolderLock? taken;
+        try { taken = DataFolderLock.TryTake(dataDir); }
+        catch (UnauthorizedAccessException e) { return Fail($"cannot use the data folder {dataDir}: {e.Message}"); }
+        using var folderLock = taken;
         if (folderLock is null)
             return Fail($"the data folder {dataDir} is in use by another copy of Driftwood; close that one first, or give this one another --data-dir");
 
