@@ -126,7 +126,11 @@ public sealed partial class DesktopApp
         // an uncounted run paces itself (WaitForNextFrame), polling input while it waits
         Raylib.SetTargetFPS(0);
         _ctx.Input.screenSize = RenderSize();
-        if (_script is null) _input.ReadButtonsFromServer();
+        if (_script is null)
+        {
+            _input.ReadButtonsFromServer();
+            _ctx.Log.Info(_input.SeesEveryClick ? "mouse buttons: the X server's own events" : "mouse buttons: polled between frames");
+        }
 
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;

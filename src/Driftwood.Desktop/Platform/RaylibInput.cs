@@ -5,9 +5,11 @@ using Driftwood.Engine;
 namespace Driftwood.Desktop.Platform;
 
 /// <summary>
-/// Copies raylib's mouse, wheel, keys and touches into the engine's input state once a frame. Between frames the
-/// window is polled more than once (see <see cref="Sample"/>), and each button and key goes through a
-/// <see cref="ButtonLatch"/>, so a click or key tap shorter than a frame still reaches the game.
+/// Copies raylib's mouse, wheel, keys and touches into the engine's input state once a frame. raylib keeps only
+/// whether a button or key is down at each poll, so a tap shorter than a frame could vanish: key presses are
+/// taken from raylib's queue of presses, mouse buttons from the X server's own events where there is one
+/// (<see cref="X11ButtonEvents"/>), else from polls made while a frame waits; each goes through a
+/// <see cref="ButtonLatch"/> that gives the game a tap as a press one frame and a release the next.
 /// </summary>
 public sealed class RaylibInput : IDisposable
 {

@@ -66,7 +66,9 @@ public sealed partial class MainController
     public (Component thing, AdvancedOption option)? NearestAction()
     {
         var pos = player.transform.position;
-        int mask = Physics.DefaultRaycastLayers & ~Layers.Bit(Layers.Player) & ~Layers.Bit(Layers.Ground) & ~Layers.Bit(Layers.Water);
+        // the building that follows a drag is not there yet, and the player, the ground and the sea are no things
+        int mask = Physics.DefaultRaycastLayers & ~Layers.Bit(Layers.Player) & ~Layers.Bit(Layers.Ghost)
+                   & ~Layers.Bit(Layers.Ground) & ~Layers.Bit(Layers.Water);
         int n = Physics.OverlapSphereNonAlloc(pos, KeyReach, _nearby, mask);
         (Component thing, AdvancedOption option)? best = null;
         float bestDistance = float.PositiveInfinity;
