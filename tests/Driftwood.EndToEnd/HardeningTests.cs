@@ -27,7 +27,7 @@ public class HardeningTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains($"{option}: {path} is", run.Stderr);
         if (kind == "device") Assert.Equal(0, new FileInfo("/dev/null").Length);
-        else Assert.Empty(Directory.EnumerateFileSystemEntries(dir).Where(e => e.EndsWith(".tmp", StringComparison.Ordinal)));
+        else Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(dir), e => e.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [WindowFact]
