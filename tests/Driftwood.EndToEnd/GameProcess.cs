@@ -47,7 +47,7 @@ public static class GameProcess
     }
 
     /// <summary>Runs with exactly these arguments (plus --data-dir in a fresh folder unless one is given).</summary>
-    public static GameRun Run(IEnumerable<string> args, string? dataDir = null)
+    public static GameRun Run(IEnumerable<string> args, string? dataDir = null, IReadOnlyDictionary<string, string?>? env = null)
     {
         var list = args.ToList();
         dataDir ??= NewTempDir();
@@ -63,6 +63,7 @@ public static class GameProcess
         psi.ArgumentList.Add(FindDll());
         foreach (var a in list) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DRIFTWOOD_DATA_DIR");
+        foreach (var (name, value) in env ?? new Dictionary<string, string?>()) psi.Environment[name] = value;
 
         using var p = new Process { StartInfo = psi };
         var stdout = new StringBuilder();

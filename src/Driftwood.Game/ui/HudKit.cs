@@ -167,7 +167,7 @@ public static class HudKit
         return (button, label);
     }
 
-    /// <summary>A scroll view filling a window's body; its content grows downwards from the top.</summary>
+    /// <summary>A scroll view filling a window's body, with its scroll bar in the margin; its content grows downwards from the top.</summary>
     public static RectTransform ScrollBody(RectTransform window, float top, float bottom)
     {
         var view = RectTransform.Create("Scroll", window.transform);
@@ -187,6 +187,7 @@ public static class HudKit
         content.pivot = new Vector2(0.5f, 1);
         content.sizeDelta = new Vector2(0, 0);
         scroll.content = content;
+        ScrollBar.Build(window, scroll, top, bottom);
         return content;
     }
 }
