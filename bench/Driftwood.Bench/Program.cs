@@ -6,12 +6,13 @@ switch (which)
 {
     case "nav": NavigationBench.Run(args); break;
     case "render": RenderBench.Run(args); break;
+    case "game": GameDrawBench.Run(args); break;
     case "frame": FrameBench.Run(args); break;
     case "player": PlayerBench.Run(args); break;
     case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup [arguments]");
         return 2;
 }
 return 0;

@@ -18,14 +18,17 @@ public sealed partial class Renderer
 
     private void QueueEffects(Camera cam, Frustum frustum)
     {
-        foreach (var s in _world.sprites)
-            if (s.sprite is not null && cam.SeesLayer(s.gameObject.layer) && frustum.Intersects(s.bounds))
+        var sprites = _world.sprites;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i] is var s && s.sprite is not null && cam.SeesLayer(s.gameObject.layer) && frustum.Intersects(s.bounds))
                 Enqueue(new Queued(Vector3.DistanceSquared(_eye, s.transform.position), s));
-        foreach (var e in _world.emitters)
-            if (e.particleCount > 0 && cam.SeesLayer(e.gameObject.layer))
+        var emitters = _world.emitters;
+        for (int i = 0; i < emitters.Count; i++)
+            if (emitters[i] is var e && e.particleCount > 0 && cam.SeesLayer(e.gameObject.layer))
                 Enqueue(new Queued(Vector3.DistanceSquared(_eye, e.transform.position), e));
-        foreach (var l in _world.lines)
-            if (l.positionCount > 1 && cam.SeesLayer(l.gameObject.layer) && frustum.Intersects(l.bounds))
+        var lines = _world.lines;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i] is var l && l.positionCount > 1 && cam.SeesLayer(l.gameObject.layer) && frustum.Intersects(l.bounds))
                 Enqueue(new Queued(Vector3.DistanceSquared(_eye, l.bounds.center), l));
     }
 

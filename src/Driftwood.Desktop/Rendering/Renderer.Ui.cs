@@ -23,9 +23,13 @@ public sealed partial class Renderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
-        foreach (var canvas in canvases)
-            foreach (var g in canvas.graphics)
+        // indexed loops: a foreach over these read-only lists boxes an enumerator every frame
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var graphics = canvases[c].graphics;
+            for (int i = 0; i < graphics.Count; i++)
             {
+                var g = graphics[i];
                 if (!g.isActiveAndEnabled) continue;
                 var color = g.drawColor;
                 if (color.a <= 0.002f && g.outline is null) continue;
@@ -36,6 +40,7 @@ public sealed partial class Renderer
                     case Text txt: DrawUiText(txt, color); break;
                 }
             }
+        }
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -71,7 +76,12 @@ public sealed partial class Renderer
             color *= img.sprite.tint;
             if (tex.Pending) color = color.WithAlpha(color.a * 0.25f);
         }
-        if (img.outline is { } o) ForEachOutlineCopy(img, o, offset => DrawImageShape(img, tex, OutlineColor(o, color), offset));
+        if (img.outline is { } o)
+        {
+            var copies = new OutlineOffsets(img, o);
+            var outlineColor = OutlineColor(o, color);
+            for (int i = 0; i < OutlineOffsets.Count; i++) DrawImageShape(img, tex, outlineColor, copies[i]);
+        }
         DrawImageShape(img, tex, color, Vector2.Zero);
     }
 
@@ -219,7 +229,12 @@ public sealed partial class Renderer
         if (px < 1f) return;
         float lineH = t.lineHeight * t.rectTransform.screenScale.Y;
         float drop = MathF.Max(0, (lineH - px) * 0.5f);
-        if (t.outline is { } o) ForEachOutlineCopy(t, o, offset => DrawLines(t, px, drop, OutlineColor(o, color), offset));
+        if (t.outline is { } o)
+        {
+            var copies = new OutlineOffsets(t, o);
+            var outlineColor = OutlineColor(o, color);
+            for (int i = 0; i < OutlineOffsets.Count; i++) DrawLines(t, px, drop, outlineColor, copies[i]);
+        }
         DrawLines(t, px, drop, color, Vector2.Zero);
     }
 
@@ -236,15 +251,25 @@ public sealed partial class Renderer
 
     // --- outlines ---
 
-    /// <summary>Four copies, offset diagonally by the outline's distance (canvas units, y up), drawn behind the graphic.</summary>
-    private static void ForEachOutlineCopy(Graphic g, Outline o, Action<Vector2> draw)
+    /// <summary>
+    /// Four copies, offset diagonally by the outline's distance (canvas units, y up), drawn behind the graphic.
+    /// A value, not a callback: the HUD draws dozens of outlined pieces a frame and a closure each was garbage.
+    /// </summary>
+    [System.Runtime.CompilerServices.InlineArray(Count)]
+    private struct OutlineOffsets
     {
-        var k = g.rectTransform.screenScale;
-        var d = new Vector2(o.effectDistance.X * k.X, -o.effectDistance.Y * k.Y);
-        draw(new Vector2(d.X, d.Y));
-        draw(new Vector2(-d.X, d.Y));
-        draw(new Vector2(d.X, -d.Y));
-        draw(new Vector2(-d.X, -d.Y));
+        public const int Count = 4;
+        private Vector2 _first;
+
+        public OutlineOffsets(Graphic g, Outline o)
+        {
+            var k = g.rectTransform.screenScale;
+            var d = new Vector2(o.effectDistance.X * k.X, -o.effectDistance.Y * k.Y);
+            this[0] = new Vector2(d.X, d.Y);
+            this[1] = new Vector2(-d.X, d.Y);
+            this[2] = new Vector2(d.X, -d.Y);
+            this[3] = new Vector2(-d.X, -d.Y);
+        }
     }
 
     private static Engine.Color OutlineColor(Outline o, Engine.Color graphic)

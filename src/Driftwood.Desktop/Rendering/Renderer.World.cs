@@ -36,8 +36,10 @@ public sealed partial class Renderer
 
         DrawChunks(cam, frustum, reach2);
         _transparent.Clear();
-        foreach (var r in _world.Batcher.dynamicRenderers)
+        var dynamic = _world.Batcher.dynamicRenderers;
+        for (int i = 0; i < dynamic.Count; i++)
         {
+            var r = dynamic[i];
             if (r.mesh is null || !cam.SeesLayer(r.gameObject.layer)) continue;
             var b = r.bounds;
             if (b.SqrDistance(_eye) > reach2 || !frustum.Intersects(b)) { ObjectsCulled++; continue; }
@@ -85,8 +87,10 @@ public sealed partial class Renderer
     private void DrawChunks(Camera cam, Frustum frustum, float reach2)
     {
         _visibleChunks.Clear();
-        foreach (var chunk in _world.Batcher.chunks)
+        var chunks = _world.Batcher.chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             float d2 = chunk.bounds.SqrDistance(_eye);
             if (cam.SeesLayer(chunk.key.layer) && d2 <= reach2 && frustum.Intersects(chunk.bounds)) _visibleChunks.Add((d2, chunk));
         }
@@ -95,9 +99,10 @@ public sealed partial class Renderer
         foreach (var (_, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
-            foreach (var m in chunk.meshes)
+            var meshes = chunk.meshes;
+            for (int i = 0; i < meshes.Count; i++)
             {
-                if (_meshes!.GetLit(m, _light.ToSun) is not { } e) continue;
+                if (_meshes!.GetLit(meshes[i], _light.ToSun) is not { } e) continue;
                 foreach (var p in e.Parts)
                 {
                     Raylib.DrawMesh(p, program.Material, Matrix4x4.Identity);
@@ -182,16 +187,22 @@ public sealed partial class Renderer
         }
     }
 
-    /// <summary>The scene's sun, or (when the scene named none) the first directional light found, looked up now and then.</summary>
+    /// <summary>
+    /// The scene's sun, or (when the scene named none) the first directional light found. A found sun is kept while
+    /// it shines; the scene is searched again (now and then, it walks every object) only once it is gone.
+    /// </summary>
     private Light? FindSun()
     {
         if (_ctx.Render.sun is { } s && s.Alive()) return s;
+        if (_foundSun.Alive() && _foundSun!.isActiveAndEnabled && _foundSun.type == LightType.Directional) return _foundSun;
+        _foundSun = null;
         if (_frame - _sunSearchFrame >= 120)
         {
             _sunSearchFrame = _frame;
-            _foundSun = _ctx.Scenes.FindObjectsOfType<Light>().FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
+            foreach (var l in _ctx.Scenes.FindObjectsOfType<Light>())
+                if (l.type == LightType.Directional && l.isActiveAndEnabled) { _foundSun = l; break; }
         }
-        return _foundSun.Alive() ? _foundSun : null;
+        return _foundSun;
     }
 
     /// <summary>
