@@ -126,7 +126,7 @@ public sealed partial class DesktopApp
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();
-        if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, GameStart.StateSources(_ctx));
+        if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, [.. GameStart.StateSources(_ctx), new RendererStateSource(_renderer)]);
         return true;
     }
 

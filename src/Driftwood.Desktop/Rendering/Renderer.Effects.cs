@@ -36,7 +36,7 @@ public sealed partial class Renderer
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarFirst);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _batchTexture = uint.MaxValue;
@@ -64,13 +64,13 @@ public sealed partial class Renderer
     private void FlushBatch()
     {
         if (_batchTexture == uint.MaxValue) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         _batchTexture = uint.MaxValue;
     }
 
     private void UseTexture(Texture2D tex)
     {
-        if (_batchTexture != tex.Id) { DrawCalls++; _batchTexture = tex.Id; }
+        _batchTexture = tex.Id;
         Rlgl.SetTexture(tex.Id);
     }
 
@@ -95,6 +95,7 @@ public sealed partial class Renderer
         var c = ToRl(color);
         float v0 = flipV ? 0 : 1, v1 = flipV ? 1 : 0;
         Rlgl.Begin(DrawMode.Quads);
+        _draws.Quad(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(p[0].X, p[0].Y, p[0].Z);
         Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(p[1].X, p[1].Y, p[1].Z);
@@ -147,6 +148,7 @@ public sealed partial class Renderer
                 q0 = pos - r - u; q1 = pos + r - u; q2 = pos + r + u; q3 = pos - r + u;
             }
             Rlgl.CheckRenderBatchLimit(4); // flushes and carries on with the same texture when the batch is full
+            _draws.Quad(tex.Texture.Id);
             Rlgl.Color4ub(Byte(rgb.X), Byte(rgb.Y), Byte(rgb.Z), Byte(c.a));
             Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
             Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
@@ -181,6 +183,7 @@ public sealed partial class Renderer
             Rlgl.CheckRenderBatchLimit(4);
             UseTexture(_sprites!.White.Texture);
             Rlgl.Begin(DrawMode.Quads);
+            _draws.Quad(_sprites.White.Texture.Id);
             Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q[0].X, q[0].Y, q[0].Z);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q[1].X, q[1].Y, q[1].Z);

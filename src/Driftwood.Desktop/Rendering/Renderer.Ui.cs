@@ -20,7 +20,7 @@ public sealed partial class Renderer
         _ctx.Events.UpdateLayout();
         var canvases = _ctx.Events.canvases;
         if (canvases.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
         // indexed loops: a foreach over these read-only lists boxes an enumerator every frame
@@ -42,7 +42,7 @@ public sealed partial class Renderer
             }
         }
         SetScissor(null);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -57,12 +57,13 @@ public sealed partial class Renderer
 
     private void SetScissor(Rect? r)
     {
-        if (_scissor is not null) Raylib.EndScissorMode();
+        // opening and closing a scissor each send the batch first
+        if (_scissor is not null) { _draws.Flushed(); Raylib.EndScissorMode(); }
         _scissor = r;
         if (r is { } c)
         {
+            _draws.Flushed();
             Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
-            DrawCalls++;
         }
     }
 
@@ -119,22 +120,24 @@ public sealed partial class Renderer
             var src = new Rectangle(0, 0, w, tex.FlipY ? -h : h);
             var dst = new Rectangle(pivot.X, pivot.Y, rect.width, rect.height);
             Raylib.DrawTexturePro(tex.Texture, src, dst, new Vector2(pivot.X - rect.x, pivot.Y - rect.y), -rot, tint);
+            _draws.Quad(tex.Texture.Id);
             return;
         }
         DrawTex(tex, new Rectangle(0, 0, w, h), rect, tint);
     }
 
-    private static void DrawTex(SpriteTexture tex, Rectangle src, Rect dst, Raylib_cs.Color tint)
+    private void DrawTex(SpriteTexture tex, Rectangle src, Rect dst, Raylib_cs.Color tint)
     {
         if (tex.FlipY) src = new Rectangle(src.X, tex.Texture.Height - src.Y, src.Width, -src.Height);
         Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(dst.x, dst.y, dst.width, dst.height), Vector2.Zero, 0f, tint);
+        _draws.Quad(tex.Texture.Id);
     }
 
     /// <summary>
     /// Nine-slice: corners keep their size (the border in sprite pixels times the element's scale), edges stretch
     /// one way, the middle both. A rectangle smaller than its corners shrinks them to fit.
     /// </summary>
-    private static void DrawSliced(SpriteTexture tex, Rect r, Vector4 border, Vector2 scale, Raylib_cs.Color tint)
+    private void DrawSliced(SpriteTexture tex, Rect r, Vector4 border, Vector2 scale, Raylib_cs.Color tint)
     {
         float tw = tex.Texture.Width, th = tex.Texture.Height;
         float bl = border.X, bb = border.Y, br = border.Z, bt = border.W;
@@ -172,6 +175,7 @@ public sealed partial class Renderer
         {
             var next = EdgePoint(r, center, angles[i]);
             Rlgl.CheckRenderBatchLimit(4);
+            _draws.Quad(tex.Texture.Id);
             Vertex(tex, r, center);
             Vertex(tex, r, prev);
             Vertex(tex, r, next);

@@ -31,7 +31,7 @@ public sealed partial class Renderer
         Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
         _shader!.SetLighting(_light, _eye, screen);
         // Opaque things overwrite what is behind them; blending would only make the software rasteriser read it.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableColorBlend();
 
         DrawChunks(cam, frustum, reach2);
@@ -57,16 +57,18 @@ public sealed partial class Renderer
     /// Opens a 3D pass through a left-handed view and a projection with depth 0..1, as <see cref="Camera"/> makes
     /// them. Raylib's own camera is only there for the pass's bookkeeping; its matrices are replaced.
     /// </summary>
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
+        _draws.Flushed(); // a 3D pass sends the batch first
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ToRl(RenderMath.GlDepth(projection)));
         Rlgl.SetMatrixModelView(ToRl(view));
         HideFaces(inside: true, mirrored: false);
     }
 
-    private static void End3D()
+    private void End3D()
     {
+        _draws.Flushed();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack); // raylib's own 2D drawing expects its default
     }
@@ -106,8 +108,7 @@ public sealed partial class Renderer
                 foreach (var p in e.Parts)
                 {
                     Raylib.DrawMesh(p, program.Material, Matrix4x4.Identity);
-                    DrawCalls++;
-                    Triangles += p.TriangleCount;
+                    _draws.Mesh(p.TriangleCount);
                 }
             }
         }
@@ -182,8 +183,7 @@ public sealed partial class Renderer
         foreach (var p in parts)
         {
             Raylib.DrawMesh(p, _shader!.Material, m);
-            DrawCalls++;
-            Triangles += p.TriangleCount;
+            _draws.Mesh(p.TriangleCount);
         }
     }
 
@@ -224,6 +224,6 @@ public sealed partial class Renderer
         if (horizon.Z <= 0 || horizon.Y <= 0) return;
         int hy = (int)MathF.Min(horizon.Y, cam.pixelHeight);
         Raylib.DrawRectangleGradientV(0, 0, cam.pixelWidth, hy, ToRl(cam.backgroundColor), ToRl(_ctx.Render.fogColor with { a = 1f }));
-        DrawCalls++;
+        _draws.Quad(Raylib.GetShapesTexture().Id);
     }
 }
