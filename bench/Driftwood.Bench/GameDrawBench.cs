@@ -32,12 +32,16 @@ public static class GameDrawBench
         ctx.Input.screenSize = new Vector2(w, h);
         var renderer = new Renderer(ctx, ctx.Resources.AssetsRoot);
         renderer.Load();
-        long drawBytes = 0;
+        long drawBytes = 0, drawTicks = 0;
         ctx.Loop.Draw = () =>
         {
             long b = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
             renderer.DrawFrame();
-            drawBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            drawTicks += Stopwatch.GetTimestamp() - t;
+            long spent = GC.GetAllocatedBytesForCurrentThread() - b;
+            drawBytes += spent;
+            if (spent > 0 && Environment.GetEnvironmentVariable("DW_ALLOCS") == "1") Console.WriteLine($"  drawing allocated {spent} B");
         };
         if (crowd > 0) Crowd(ctx, crowd);
 
@@ -55,7 +59,7 @@ public static class GameDrawBench
         sampler?.Start();
         var times = new double[frames];
         long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0;
-        drawBytes = 0;
+        drawBytes = drawTicks = 0;
         var total = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -97,7 +101,7 @@ public static class GameDrawBench
             $"game draw ({w}x{h}, rasteriser threads {threads}, {alive} creatures, load {LoadAverage()}): {frames / seconds:0.0} fps, " +
             $"{seconds * 1000 / frames:0.00} ms/frame (median {times[frames / 2]:0.00}, p99 {times[frames * 99 / 100]:0.00})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing, {Ms(inEnd) / frames:0.00} ms presenting; " +
+            $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting; " +
             $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} objects drawn one by one"));
         Console.WriteLine(FormattableString.Invariant(
             $"  allocated {bytes / (double)frames:0.0} B per drawn frame, of which {drawBytes / (double)frames:0.0} B in Renderer.DrawFrame"));

@@ -40,15 +40,15 @@ public sealed partial class Renderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _batchTexture = uint.MaxValue;
-        foreach (var q in _transparent)
+        for (int i = 0; i < _transparent.Count; i++)
         {
+            var q = _transparent[i];
             switch (q.Item)
             {
                 case MeshRenderer r:
                     FlushBatch();
                     Rlgl.EnableBackfaceCulling();
-                    if (_meshes!.Get(r.mesh!) is { } e)
-                        DrawBody(e, r.transform.localToWorldMatrix, q.Material!, RenderMath.Mirrors(r.transform.localToWorldMatrix));
+                    i = DrawSeeThroughRun(i) - 1;
                     Rlgl.DisableBackfaceCulling();
                     break;
                 case SpriteRenderer s: DrawSprite(s); break;
@@ -59,6 +59,34 @@ public sealed partial class Renderer
         FlushBatch();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private Matrix4x4[] _seeThrough = new Matrix4x4[8];
+
+    /// <summary>
+    /// See-through bodies from item <paramref name="first"/> on that look alike and follow each other in the
+    /// far-to-near order (the creatures' shadows, mostly), drawn together: in the same order, so the blend is the
+    /// same. Returns the index after the run.
+    /// </summary>
+    private int DrawSeeThroughRun(int first)
+    {
+        int n = 0, i = first;
+        CopyKey key = default;
+        for (; i < _transparent.Count; i++)
+        {
+            var q = _transparent[i];
+            if (q.Item is not MeshRenderer r) break;
+            var e = _meshes!.Get(r.mesh!);
+            var world = r.transform.localToWorldMatrix;
+            if (e is null) { if (n == 0) continue; break; }
+            var k = new CopyKey(e.Look!, BodyTint(q.Material!), q.Material!.unlit, RenderMath.Mirrors(world));
+            if (n > 0 && k != key) break;
+            key = k;
+            if (n == _seeThrough.Length) Array.Resize(ref _seeThrough, n * 2);
+            _seeThrough[n++] = ToRl(world);
+        }
+        if (n > 0) DrawLook(key, _seeThrough.AsSpan(0, n));
+        return i;
     }
 
     private void FlushBatch()

@@ -46,6 +46,7 @@ public sealed partial class Renderer
             ObjectsDrawn++;
             DrawOpaquePasses(r);
         }
+        DrawCopies();
         Rlgl.EnableColorBlend();
         QueueEffects(cam, frustum);
         DrawTransparent();
@@ -148,7 +149,7 @@ public sealed partial class Renderer
                 if (!isBase) return;
             }
             if (BodyTransparent(m)) { Enqueue(new Queued(Vector3.DistanceSquared(_eye, r.bounds.center), r, m)); return; }
-            DrawBody(e, world, m, mirrored);
+            AddCopy(e, world, m, mirrored);
         }
     }
 
@@ -177,9 +178,10 @@ public sealed partial class Renderer
         _shader.SetDraw(Engine.Color.White, unlit: false);
     }
 
-    private void DrawParts(RlMesh[] parts, Matrix4x4 world)
+    private void DrawParts(RlMesh[] parts, Matrix4x4 world) => DrawPartsRl(parts, ToRl(world));
+
+    private void DrawPartsRl(RlMesh[] parts, Matrix4x4 m)
     {
-        var m = ToRl(world);
         foreach (var p in parts)
         {
             Raylib.DrawMesh(p, _shader!.Material, m);
