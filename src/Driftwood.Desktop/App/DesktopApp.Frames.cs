@@ -76,4 +76,8 @@ public sealed partial class DesktopApp
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _ctx.Log.Info($"{FirstFrameLog}{sinceStart.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} ms");
     }
+
+    /// <summary>" (at N ms)": how long after the process started a phase of start-up ended, for the start-up benchmark.</summary>
+    private static string SinceStart()
+        => FormattableString.Invariant($" (at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms)");
 }

@@ -70,18 +70,20 @@ public sealed partial class DesktopApp
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 GameStart.Register(_ctx, boot);
-                _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms");
+                _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms{SinceStart()}");
             });
             var phase = System.Diagnostics.Stopwatch.StartNew();
             bool windowReady = OpenWindow();
-            if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms");
+            if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms{SinceStart()}");
             try
             {
                 content.GetAwaiter().GetResult();
                 if (!windowReady) return Fail("the window could not be opened (is there a display?)");
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
                     throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
+                phase.Restart();
                 GameStart.Start(_ctx, _options.Scene);
+                _ctx.Log.Info($"start-up: first scene built in {phase.ElapsedMilliseconds} ms{SinceStart()}");
                 RunFrames();
                 Finish();
             }

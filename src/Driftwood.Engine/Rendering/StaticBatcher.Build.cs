@@ -6,16 +6,37 @@ public sealed partial class StaticBatcher
 {
     private readonly MeshWriter _writer = new();
 
-    private void Build(StaticChunk chunk, List<MeshRenderer> members)
+    /// <summary>Below this many chunks to build at once, one thread builds them (no tasks made in play).</summary>
+    private const int BuildInParallelFrom = 8;
+
+    /// <summary>
+    /// Builds the chunks that changed. A whole island at once (the first frame, an island entered) is built on
+    /// every core: each chunk depends only on its own members, so the result is the same in any order.
+    /// </summary>
+    private void BuildAll()
     {
-        _writer.Begin(maxVerticesPerMesh, dropDownwardFaces);
+        if (_toBuild.Count < BuildInParallelFrom || Environment.ProcessorCount == 1)
+        {
+            foreach (var (chunk, p) in _toBuild) Build(_writer, chunk, p.Members);
+            return;
+        }
+        Parallel.For(0, _toBuild.Count, () => new MeshWriter(), (i, _, writer) =>
+        {
+            Build(writer, _toBuild[i].chunk, _toBuild[i].pending.Members);
+            return writer;
+        }, _ => { });
+    }
+
+    private void Build(MeshWriter writer, StaticChunk chunk, List<MeshRenderer> members)
+    {
+        writer.Begin(maxVerticesPerMesh, dropDownwardFaces);
         foreach (var r in members)
         {
             var t = r.BatchTrack!;
             int[]? only = t.TrianglesByKey?.GetValueOrDefault(chunk.key) ?? (t.TrianglesByKey is null ? null : Array.Empty<int>());
-            _writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, only);
+            writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, only);
         }
-        chunk.meshes = _writer.Finish($"chunk {chunk.key.x},{chunk.key.z}", out var bounds, out int triangles);
+        chunk.meshes = writer.Finish($"chunk {chunk.key.x},{chunk.key.z}", out var bounds, out int triangles);
         chunk.bounds = bounds;
         chunk.triangleCount = triangles;
         chunk.memberCount = members.Count;

@@ -66,6 +66,7 @@ public sealed partial class StaticBatcher
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<ChunkKey> _gone = new();
     private readonly List<StaticChunk> _drawn = new();
+    private readonly List<(StaticChunk chunk, Pending pending)> _toBuild = new();
 
     /// <summary>Side of a chunk's square on the ground, in world units. Small chunks cull closer to the view.</summary>
     public float chunkSize { get; set; } = 8f;
@@ -128,11 +129,16 @@ public sealed partial class StaticBatcher
             if (p.Members.Count == 0) { _gone.Add(key); continue; }
             if (!_chunks.TryGetValue(key, out var chunk)) _chunks[key] = chunk = new StaticChunk(key);
             if (chunk.Hash == p.Hash && chunk.HashCount == p.Members.Count) continue;
-            Build(chunk, p.Members);
+            _toBuild.Add((chunk, p));
+        }
+        BuildAll();
+        foreach (var (chunk, p) in _toBuild)
+        {
             chunk.Hash = p.Hash;
             chunk.HashCount = p.Members.Count;
-            rebuildsLastUpdate++;
         }
+        rebuildsLastUpdate = _toBuild.Count;
+        _toBuild.Clear();
         bool changed = rebuildsLastUpdate > 0 || _gone.Count > 0;
         foreach (var key in _gone)
         {
