@@ -57,6 +57,8 @@ public static class GameDrawBench
 
         using var sampler = Int("alloc", 0) != 0 ? new AllocationSampler() : null;
         sampler?.Start();
+        var world = RenderWorld.For(ctx);
+        long batcherTicks = 0;
         var times = new double[frames];
         long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0;
         drawBytes = drawTicks = 0;
@@ -78,6 +80,10 @@ public static class GameDrawBench
             inStep += s1 - s0;
             inEnd += t1 - s1;
             times[f] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            // the batcher's own share: one more update of the frame just drawn, which finds nothing to rebuild
+            long b0 = Stopwatch.GetTimestamp();
+            world.Batcher.Update(world.meshRenderers, renderer.FrameNumber);
+            batcherTicks += Stopwatch.GetTimestamp() - b0;
             draws += renderer.DrawCalls;
             triangles += renderer.Triangles;
             objects += renderer.ObjectsDrawn;
@@ -103,6 +109,8 @@ public static class GameDrawBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting; " +
             $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} objects drawn one by one"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  StaticBatcher.Update with nothing to rebuild: {Ms(batcherTicks) * 1000 / frames:0} µs over {world.meshRenderers.Count} renderers ({world.Batcher.dynamicRenderers.Count} drawn one by one)"));
         Console.WriteLine(FormattableString.Invariant(
             $"  allocated {bytes / (double)frames:0.0} B per drawn frame, of which {drawBytes / (double)frames:0.0} B in Renderer.DrawFrame"));
         sampler?.Report(frames);

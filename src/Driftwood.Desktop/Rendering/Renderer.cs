@@ -20,6 +20,8 @@ public sealed partial class Renderer : IDisposable
     private SpriteTextures? _sprites;
     private FontSet? _fonts;
     private int _frame;
+    /// <summary>Frames drawn so far (the batcher counts its settling in them).</summary>
+    internal int FrameNumber => _frame;
     private bool _loaded;
 
     public string AssetsRoot { get; }
