@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Driftwood.Engine;
@@ -148,6 +149,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// A static chunk with its light terms in place of normals (see WorldShader.Static); uploaded again only if
     /// the sun turns, which the day's light curve never does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every chunk's vertices once, at the first frame
     public Entry? GetLit(EngineMesh mesh, Vector3 toSun)
     {
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
@@ -192,6 +194,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RlMesh UploadPart(EngineMesh m)
     {
         int n = m.vertexCount;
