@@ -15,7 +15,8 @@ namespace Driftwood.Bench;
 /// in a real window through the desktop renderer. Reports frame time, the split between the game step (logic and
 /// drawing) and presenting, draws and triangles, and bytes allocated per drawn frame.
 /// Arguments (all optional): frames=600 creatures=0 (creatures placed in view around the player) width=1280
-/// height=720 shot=path.png (a screenshot of the last frame) scene=Level1 alloc=1 (sampled allocations by type).
+/// height=720 shot=path.png (a screenshot of the last frame) scene=Level1 alloc=1 (sampled allocations by type)
+/// overlay=1 (the F3 frame figures shown).
 /// Run it with LP_NUM_THREADS=1, 2, 4 and unset to see the software rasteriser's thread counts side by side.
 /// </summary>
 public static class GameDrawBench
@@ -44,6 +45,7 @@ public static class GameDrawBench
             if (spent > 0 && Environment.GetEnvironmentVariable("DW_ALLOCS") == "1") Console.WriteLine($"  drawing allocated {spent} B");
         };
         if (crowd > 0) Crowd(ctx, crowd);
+        renderer.Overlay.Visible = Int("overlay", 0) != 0;
 
         var player = MainController.Instance!.player;
         void KeepAlive()
@@ -84,6 +86,7 @@ public static class GameDrawBench
             long b0 = Stopwatch.GetTimestamp();
             world.Batcher.Update(world.meshRenderers, renderer.FrameNumber);
             batcherTicks += Stopwatch.GetTimestamp() - b0;
+            renderer.Overlay.Record(times[f], (s1 - s0) * 1000.0 / Stopwatch.Frequency, allocated, renderer.DrawCalls, renderer.Triangles);
             draws += renderer.DrawCalls;
             triangles += renderer.Triangles;
             objects += renderer.ObjectsDrawn;
