@@ -62,7 +62,7 @@ public static class GameDrawBench
         var world = RenderWorld.For(ctx);
         long batcherTicks = 0;
         var times = new double[frames];
-        long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0;
+        long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0, instanced = 0, instancedCalls = 0;
         drawBytes = drawTicks = 0;
         var total = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
@@ -90,6 +90,8 @@ public static class GameDrawBench
             draws += renderer.DrawCalls;
             triangles += renderer.Triangles;
             objects += renderer.ObjectsDrawn;
+            instanced += renderer.InstancedObjects;
+            instancedCalls += renderer.InstancedCalls;
         }
         double seconds = total.Elapsed.TotalSeconds;
         sampler?.Stop();
@@ -111,7 +113,8 @@ public static class GameDrawBench
             $"{seconds * 1000 / frames:0.00} ms/frame (median {times[frames / 2]:0.00}, p99 {times[frames * 99 / 100]:0.00})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting; " +
-            $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} objects drawn one by one"));
+            $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} dynamic objects in view, " +
+            $"{instanced / (double)frames:0.0} of their bodies drawn in {instancedCalls / (double)frames:0.0} instanced calls"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  StaticBatcher.Update with nothing to rebuild: {Ms(batcherTicks) * 1000 / frames:0} µs over {world.meshRenderers.Count} renderers ({world.Batcher.dynamicRenderers.Count} drawn one by one)"));
         Console.WriteLine(FormattableString.Invariant(
