@@ -31,7 +31,7 @@ public static class GameDrawBench
         Raylib.InitWindow(w, h, "Driftwood game draw bench");
         var ctx = FrameBench.Boot(opt.GetValueOrDefault("scene") ?? "Level1");
         ctx.Input.screenSize = new Vector2(w, h);
-        var renderer = new Renderer(ctx, ctx.Resources.AssetsRoot);
+        var renderer = new Renderer(ctx, ctx.Resources.AssetsRoot ?? throw new InvalidOperationException("no assets folder"));
         renderer.Load();
         long drawBytes = 0, drawTicks = 0;
         ctx.Loop.Draw = () =>

@@ -51,7 +51,6 @@ public sealed partial class Renderer
     /// <summary>Each look once, in the order first seen; see <see cref="DrawLook"/>.</summary>
     private void DrawCopies()
     {
-        InstancedObjects = InstancedCalls = 0;
         if (_sortedWorlds.Length < _placedCount) _sortedWorlds = new Matrix4x4[_placed.Length];
         int start = 0;
         foreach (var run in _copyOrder) { run.Start = start; run.Filled = 0; start += run.Count; }

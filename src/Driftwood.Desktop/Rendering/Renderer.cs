@@ -82,6 +82,7 @@ public sealed partial class Renderer : IDisposable
         if (!_loaded) Load();
         _frame++;
         _draws.BeginFrame();
+        InstancedObjects = InstancedCalls = 0;
         ChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
         _meshes!.BeginFrame(_frame);
         _fonts!.BeginFrame();
