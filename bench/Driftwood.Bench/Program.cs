@@ -6,6 +6,7 @@ switch (which)
 {
     case "nav": NavigationBench.Run(args); break;
     case "render": RenderBench.Run(args); break;
+    case "game": GameDrawBench.Run(args); break;
     case "frame": FrameBench.Run(args); break;
     case "player": PlayerBench.Run(args); break;
     case "creatures": CreatureBench.Run(args); break;
@@ -14,7 +15,7 @@ switch (which)
     case "areas": AreaBench.Run(args); break;
     case "cave-render": CaveRenderBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|save|areas|cave-render [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render [arguments]");
         return 2;
 }
 return 0;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Driftwood.Engine;
 
 namespace Driftwood.Desktop.App;
 
@@ -22,6 +23,7 @@ public sealed partial class DesktopApp
             frame++;
 
             long start = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (_script is not null)
             {
                 if (_script.Apply(frame, _ctx.Input)) QuitGame();
@@ -31,14 +33,22 @@ public sealed partial class DesktopApp
             _ctx.Input.screenSize = RenderSize();
             float dt = _options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameStep) : CountedFrameStep;
 
+            // read before the step, which ends the frame's key presses
+            if (_ctx.Input.GetKeyDown(KeyCode.F3) && _renderer is { } r) r.Overlay.Visible = !r.Overlay.Visible;
             Raylib.BeginDrawing();
+            long stepStart = Stopwatch.GetTimestamp();
             _ctx.Loop.Step(dt);
+            double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             if (_capture is not null && (_options.Frames is null || frame == _options.Frames || _ctx.App.QuitRequested)) _capture.Grab();
             Raylib.EndDrawing();
             if (_script is null) _input.Sample();
             _audio?.Update();
 
-            _stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            int draws = _renderer?.DrawCalls ?? 0, triangles = _renderer?.Triangles ?? 0;
+            _stats.Add(frameMs, draws, triangles, allocated);
+            _renderer?.Overlay.Record(frameMs, stepMs, allocated, draws, triangles);
             if (frame == 1) StampFirstFrame();
             // A counted run keeps its dump on the game's clock, so a replayed run writes the same frames' dumps.
             _dump?.Tick(_options.Frames is null ? clock.Elapsed.TotalSeconds : frame * (double)CountedFrameStep);
@@ -97,4 +107,8 @@ public sealed partial class DesktopApp
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _ctx.Log.Info($"{FirstFrameLog}{sinceStart.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} ms");
     }
+
+    /// <summary>" (at N ms)": how long after the process started a phase of start-up ended, for the start-up benchmark.</summary>
+    private static string SinceStart()
+        => FormattableString.Invariant($" (at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms)");
 }

@@ -80,18 +80,20 @@ public sealed partial class DesktopApp
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 GameStart.Register(_ctx, boot);
-                _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms");
+                _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms{SinceStart()}");
             });
             var phase = System.Diagnostics.Stopwatch.StartNew();
             bool windowReady = OpenWindow();
-            if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms");
+            if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms{SinceStart()}");
             try
             {
                 content.GetAwaiter().GetResult();
                 if (!windowReady) return Fail("the window could not be opened (is there a display?)");
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
                     throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"; the scenes are {string.Join(", ", _ctx.Scenes.Names)}");
+                phase.Restart();
                 GameStart.Start(_ctx, _options.Scene, _options.Entrance);
+                _ctx.Log.Info($"start-up: first scene built in {phase.ElapsedMilliseconds} ms{SinceStart()}");
                 ListenForQuitSignals();
                 try { RunFrames(); }
                 finally { StopListeningForQuitSignals(); }
@@ -140,7 +142,7 @@ public sealed partial class DesktopApp
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();
-        if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, GameStart.StateSources(_ctx));
+        if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, [.. GameStart.StateSources(_ctx), new RendererStateSource(_renderer)]);
         return true;
     }
 

@@ -33,6 +33,9 @@ internal sealed class WorldShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;     // each copy's own placement; mvp is then the view and projection alone
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -50,12 +53,20 @@ internal sealed class WorldShader : IDisposable
         {{FogFunction}}
         void main()
         {
-            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat4 toClip = mvp * model;
+            #else
+            mat4 model = matModel;
+            mat4 toClip = mvp;
+            #endif
+            vec4 clip = toClip * vec4(vertexPosition, 1.0);
             vec4 base = vertexColor * tint;
+            #ifndef INSTANCED
             if (outlinePixels > 0.0)
             {
                 // Push the shell out on the screen, so the outline keeps its width at any distance.
-                vec2 dir = (mvp * vec4(vertexNormal, 0.0)).xy;
+                vec2 dir = (toClip * vec4(vertexNormal, 0.0)).xy;
                 float len = length(dir);
                 if (len > 1e-5) clip.xy += dir / len / screenSize * outlinePixels * 2.0 * clip.w;
             }
@@ -64,9 +75,21 @@ internal sealed class WorldShader : IDisposable
                 fragColor = base;
             }
             else
+            #endif
+            #ifdef UNLIT
+            fragColor = base;
+            #else
             {
-                vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+                vec3 world = (model * vec4(vertexPosition, 1.0)).xyz;
+                #ifdef INSTANCED
+                // the normal matrix as cofactors (the inverse's transpose times the determinant, whose size the
+                // normalising drops and whose sign turns a mirrored copy's normals back out): no inverse per vertex
+                mat3 m = mat3(model);
+                mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+                vec3 n = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
+                #else
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                #endif
                 float sun = max(dot(n, toSun), 0.0);
                 // Sky light from above, a little less from below: faces in shade stay readable.
                 float sky = 0.78 + 0.22 * n.y;
@@ -74,6 +97,7 @@ internal sealed class WorldShader : IDisposable
                 rgb = fogged(rgb, world);
                 fragColor = vec4(rgb, base.a);
             }
+            #endif
             gl_Position = clip;
         }
         """;
@@ -131,6 +155,16 @@ internal sealed class WorldShader : IDisposable
         }
 
         public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        public bool HasInstanceAttribute { get; private set; }
+
+        /// <summary>Tells raylib where the per-copy matrix goes, for DrawMeshInstanced.</summary>
+        public unsafe void UseInstanceAttribute()
+        {
+            if (!IsReady) return;
+            int loc = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = loc; // where raylib 5.5 looks for it
+            HasInstanceAttribute = loc >= 0;
+        }
 
         public void SetLighting(in Lighting l, Vector3 eye, Vector2 screen)
         {
@@ -158,14 +192,36 @@ internal sealed class WorldShader : IDisposable
 
     public Program Main { get; }
     public Program Static { get; }
+    /// <summary>
+    /// The main program drawing many copies of a mesh in one call, each placed by its own matrix: lit, and unlit
+    /// (the creatures' shadows). Neither draws outlines, which stay one by one.
+    /// </summary>
+    public Program Instanced { get; }
+    public Program InstancedUnlit { get; }
 
     public WorldShader()
     {
         Main = new Program(VertexSource, FragmentSource);
         Static = new Program(StaticVertexSource, FragmentSource);
+        Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
+        Instanced.UseInstanceAttribute();
+        InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
+        InstancedUnlit.UseInstanceAttribute();
     }
 
     public bool IsReady => Main.IsReady && Static.IsReady;
+    /// <summary>Whether the driver compiled the instanced program; without it copies are drawn one by one.</summary>
+    public bool CanInstance => Instanced.IsReady && Instanced.HasInstanceAttribute && InstancedUnlit.IsReady && InstancedUnlit.HasInstanceAttribute;
+
+    /// <summary>The instanced program for a look.</summary>
+    public Program InstancedFor(bool unlit) => unlit ? InstancedUnlit : Instanced;
+
+    private static string Variant(string source, params string[] defines)
+    {
+        const string version = "#version 330\n";
+        if (!source.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("a shader variant needs the version line first");
+        return version + string.Concat(defines.Select(d => $"#define {d}\n")) + source[version.Length..];
+    }
     public Raylib_cs.Material Material => Main.Material;
 
     /// <summary>The light of the frame: one sun, ambient and fog, seen from <paramref name="eye"/>.</summary>
@@ -173,6 +229,8 @@ internal sealed class WorldShader : IDisposable
     {
         Main.SetLighting(l, eye, screen);
         Static.SetLighting(l, eye, screen);
+        if (CanInstance) Instanced.SetLighting(l, eye, screen);
+        if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Main.SetDraw(tint, unlit, outlinePixels);
@@ -182,6 +240,8 @@ internal sealed class WorldShader : IDisposable
         // The default material's texture is raylib's own; only the shaders are ours to free.
         Raylib.UnloadShader(Main.Shader);
         Raylib.UnloadShader(Static.Shader);
+        Raylib.UnloadShader(Instanced.Shader);
+        Raylib.UnloadShader(InstancedUnlit.Shader);
     }
 }
 
