@@ -40,6 +40,7 @@ public sealed partial class PlayerScript
 
     public void TakeDamage(float damage)
     {
+        if (Dead) return;
         HiddenDamage(damage);
         if (hp.CurrentValue > 0f) anim.SetTrigger("Damaged");
         sounds.TakeDamage();
@@ -49,6 +50,8 @@ public sealed partial class PlayerScript
     /// <summary>Hurt without a flinch, a sound or a flash: hunger hurts this way.</summary>
     private void HiddenDamage(float damage)
     {
+        // A fallen player is past hurting: bites and hunger wait for the death screen's way on.
+        if (Dead) return;
         hp.CurrentValue = hp.CurrentValue - damage;
         UpdateHpPopup();
         if (hp.CurrentValue <= 0f) Death();
@@ -75,6 +78,18 @@ public sealed partial class PlayerScript
         // The agent would carry on along its path without the per-frame walk.
         agent.enabled = false;
         sounds.Speed = 0f;
+    }
+
+    /// <summary>Up again after the death screen: the fall undone, walking, fighting and feeling hunger again.</summary>
+    public void Revive()
+    {
+        if (!Dead) return;
+        Dead = false;
+        target_enemy = null;
+        anim.SetBool("Dead", false);
+        enabled = true;
+        agent.enabled = true;
+        UpdateHpPopup();
     }
 
     /// <summary>Each entry of the food adds a random amount within its range to the stat it names.</summary>

@@ -194,6 +194,8 @@ public static class HudKit
 /// <summary>The drawing order of the game's screen canvases, lowest first: one table for every room.</summary>
 public static class SortingOrders
 {
+    /// <summary>The weather's veil and the lightning's flash, under the whole display.</summary>
+    public const int Weather = 3;
     /// <summary>The low-HP vignette and the damage flash, under everything else on the screen.</summary>
     public const int Overlay = 5;
     /// <summary>The action buttons beside a tapped thing and its card.</summary>
@@ -202,6 +204,8 @@ public static class SortingOrders
     public const int Hud = 10;
     /// <summary>The window strip and its toolbar.</summary>
     public const int Windows = 20;
+    /// <summary>The modal windows (level-up, death, fortune wheel, daily bonus, settings), over the game's own display.</summary>
+    public const int Modal = 60;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
     /// <summary>The host's notices, over the game.</summary>

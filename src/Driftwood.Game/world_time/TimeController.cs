@@ -1,0 +1,110 @@
+using Driftwood.Engine;
+
+namespace Driftwood.Game.WorldTime;
+
+/// <summary>
+/// The island's clock: turns played time into a time of day, lights the island by the day's curve, and raises
+/// <see cref="OnHourPlayed"/> for every full hour played. The hour count follows played time, not the time of
+/// day, so sleeping through the night earns no hours.
+/// </summary>
+public sealed class TimeController : Component
+{
+    private static readonly ContextLocal<TimeController?> instanceLocal = new();
+    /// <summary>The clock of the running island, for the state dump and the windows.</summary>
+    public static TimeController? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
+
+    public float ratio_1h_sec = 60f;
+    public HourMin StartTime = new(8, 0);
+    public int xp_per_hour;
+    public bool is_underground;
+    public Light? light;
+    public LightCurve lighting_curve_by_24h = new([(0f, 1f)]);
+    public float light_curve_multipler = 1f;
+    /// <summary>The sun's colour through the day (warm at dawn and dusk, moonlight at night); none keeps the scene's.</summary>
+    public ColorCurve? sun_color_by_24h;
+    /// <summary>The sky light's colour through the day (deep blue at night); none keeps the scene's.</summary>
+    public ColorCurve? ambient_color_by_24h;
+
+    private float sys_time_sec;
+    private readonly HourMin game_time = new();
+    private float hour_timer;
+
+    public event Action? OnHourPlayed;
+
+    public float SecondsInOneDay => ratio_1h_sec * 24f;
+
+    /// <summary>The current time of day; the same object every time, updated in place.</summary>
+    public HourMin GameTime => game_time;
+
+    /// <summary>The brightness the curve gives now (the sun's and the ambient intensity on a surface island).</summary>
+    public float Brightness => lighting_curve_by_24h.Evaluate(game_time.GetGameTime()) * light_curve_multipler;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Init()
+    {
+        game_time.Set(StartTime);
+        sys_time_sec = game_time.GetSystemTime(ratio_1h_sec);
+        if (!is_underground && light.Alive()) light!.intensity = Brightness;
+    }
+
+    public override void Update()
+    {
+        float dt = Time.deltaTime;
+        sys_time_sec += dt;
+        // The day ends on 00:00 exactly; what overshot it is dropped rather than carried.
+        if (sys_time_sec >= SecondsInOneDay) sys_time_sec = 0f;
+
+        hour_timer += dt;
+        if (hour_timer > ratio_1h_sec && OnHourPlayed is not null)
+        {
+            hour_timer = 0f;
+            OnHourPlayed.Invoke();
+        }
+
+        game_time.Set(sys_time_sec, ratio_1h_sec);
+        if (!is_underground) ApplyLight();
+    }
+
+    /// <summary>Moves the clock on by hours and minutes, each wrapped on its own (the sleep's 8 hours).</summary>
+    public void AddTime(int h, int m)
+    {
+        game_time.Set(game_time.h + h, game_time.m + m);
+        sys_time_sec = game_time.GetSystemTime(ratio_1h_sec);
+        if (!is_underground) ApplyLight();
+    }
+
+    private void ApplyLight()
+    {
+        float hour = game_time.GetGameTime();
+        float value = Brightness;
+        if (light.Alive())
+        {
+            light!.intensity = value;
+            if (sun_color_by_24h is not null) light.color = sun_color_by_24h.Evaluate(hour);
+        }
+        var look = Context.Render;
+        look.ambientIntensity = value;
+        if (ambient_color_by_24h is not null) look.ambientLight = ambient_color_by_24h.Evaluate(hour);
+    }
+
+    /// <summary>A clock set up from the authored settings; the session wires the island's sun before <see cref="Init"/>.</summary>
+    public static TimeController Build(ClockSettings? settings)
+    {
+        var clock = new GameObject("TimeController").AddComponent<TimeController>();
+        if (settings is null) return clock;
+        clock.ratio_1h_sec = settings.ratio_1h_sec;
+        clock.StartTime = new HourMin(settings.start_hour, settings.start_minute);
+        clock.xp_per_hour = settings.xp_per_hour;
+        clock.light_curve_multipler = settings.light_curve_multipler;
+        clock.lighting_curve_by_24h = settings.Curve();
+        clock.sun_color_by_24h = settings.SunColors();
+        clock.ambient_color_by_24h = settings.AmbientColors();
+        return clock;
+    }
+}
