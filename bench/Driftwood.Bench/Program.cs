@@ -10,8 +10,9 @@ switch (which)
     case "player": PlayerBench.Run(args); break;
     case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
+    case "weather": WeatherBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup|weather [arguments]");
         return 2;
 }
 return 0;

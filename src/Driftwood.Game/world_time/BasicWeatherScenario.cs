@@ -62,6 +62,7 @@ public class BasicWeatherScenario : Component
         // A spell with a density of its own thickens with distance; the clear spells keep the island's range.
         look.fogMode = FogDensity > 0f ? FogMode.ExponentialSquared : FogMode.Linear;
         look.skyColor = SkyColor;
+        if (TimeController.Instance is { is_underground: false } clock) clock.SetDaylightColours(FogColor, SkyColor);
         if (Rain.Alive()) Rain!.RainIntensity = RainIntensity;
         WeatherVeil.Instance?.Show(Tint, SpeedTransition);
         if (WillLighting) _lightingRoutines.Add(StartCoroutine(ShowingLighting()));

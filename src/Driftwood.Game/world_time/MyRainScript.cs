@@ -117,13 +117,13 @@ public sealed class MyRainScript : Component
         var e = streaks.AddComponent<ParticleEmitter>();
         e.shape = EmitterShape.Box;
         e.boxSize = new Vector3(44f, 44f, 0.5f);
-        e.maxParticles = 1400;
+        e.maxParticles = 900;
         e.startLifetime = 1.4f;
         e.startSpeed = 22f;
-        e.startSize = 0.05f;
+        e.startSize = 0.07f;
         e.randomness = 0.1f;
-        e.stretch = 0.035f;
-        e.startColor = new Color(0.78f, 0.85f, 0.95f, 0.55f);
+        e.stretch = 0.05f;
+        e.startColor = new Color(0.85f, 0.9f, 1f, 0.7f);
         e.endColor = new Color(0.78f, 0.85f, 0.95f, 0.35f);
         e.emissionRate = 0f;
         rain.RainParticleSystem = e;

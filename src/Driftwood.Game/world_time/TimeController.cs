@@ -25,6 +25,12 @@ public sealed class TimeController : Component
     /// <summary>The sky light's colour through the day (deep blue at night); none keeps the scene's.</summary>
     public ColorCurve? ambient_color_by_24h;
 
+    /// <summary>The fog and sky colours of the hour of full daylight; the night darkens them towards deep blue.</summary>
+    public Color fog_base, sky_base;
+    /// <summary>What the fog and sky keep of their colour in the darkest hour (blue keeps the most).</summary>
+    public static readonly Color NightShade = new(0.16f, 0.2f, 0.36f);
+
+    private float _curveLow, _curveHigh;
     private float sys_time_sec;
     private readonly HourMin game_time = new();
     private float hour_timer;
@@ -48,6 +54,16 @@ public sealed class TimeController : Component
 
     public void Init()
     {
+        fog_base = Context.Render.fogColor;
+        sky_base = Context.Render.skyColor;
+        _curveLow = float.MaxValue;
+        _curveHigh = float.MinValue;
+        for (int i = 0; i <= 48; i++)
+        {
+            float v = lighting_curve_by_24h.Evaluate(i / 2f);
+            _curveLow = MathF.Min(_curveLow, v);
+            _curveHigh = MathF.Max(_curveHigh, v);
+        }
         game_time.Set(StartTime);
         sys_time_sec = game_time.GetSystemTime(ratio_1h_sec);
         if (!is_underground && light.Alive()) light!.intensity = Brightness;
@@ -91,6 +107,18 @@ public sealed class TimeController : Component
         var look = Context.Render;
         look.ambientIntensity = value;
         if (ambient_color_by_24h is not null) look.ambientLight = ambient_color_by_24h.Evaluate(hour);
+        // Fog and sky are not lit by the shader, so the night shades them here, or they would glow in the dark.
+        float day = _curveHigh > _curveLow ? Mathf.Clamp01((value / MathF.Max(light_curve_multipler, 1e-4f) - _curveLow) / (_curveHigh - _curveLow)) : 1f;
+        look.fogColor = Color.Lerp(fog_base * NightShade, fog_base, day) with { a = fog_base.a };
+        look.skyColor = Color.Lerp(sky_base * NightShade, sky_base, day) with { a = sky_base.a };
+    }
+
+    /// <summary>The weather's fog and sky for full daylight; the clock shades them for the hour.</summary>
+    public void SetDaylightColours(Color fog, Color sky)
+    {
+        fog_base = fog;
+        sky_base = sky;
+        if (!is_underground) ApplyLight();
     }
 
     /// <summary>A clock set up from the authored settings; the session wires the island's sun before <see cref="Init"/>.</summary>

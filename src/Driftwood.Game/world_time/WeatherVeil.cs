@@ -15,8 +15,8 @@ public sealed class WeatherVeil : Component
     public static readonly Color FlashColor = new(0.92f, 0.95f, 1f);
     public static readonly Color DimColor = new(0.02f, 0.03f, 0.08f);
     /// <summary>The most the screen brightens at a flash's peak (or darkens, with reduced flashing).</summary>
-    public const float FlashStrength = 0.55f;
-    public const float DimStrength = 0.22f;
+    public const float FlashStrength = 0.22f;
+    public const float DimStrength = 0.16f;
 
     public Image? veil;
     public Image? flash;

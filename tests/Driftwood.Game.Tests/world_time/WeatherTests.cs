@@ -145,7 +145,7 @@ public sealed class WeatherTests
         Assert.Same(medium, rain.CurrentLoop);
         Assert.True(medium.isPlaying);
         float rate = rain.RainParticleSystem!.emissionRate;
-        Assert.Equal(1400f / 1.4f * 0.5f, rate, 1);
+        Assert.Equal(rain.RainParticleSystem.maxParticles / 1.4f * 0.5f, rate, 1);
 
         rain.RainIntensity = 0.6f;     // still medium: no restart
         ctx.Loop.Step(0.02f);
