@@ -26,6 +26,8 @@ public class BasicWeatherScenario : Component
     public float SpeedTransition = 1f;
     /// <summary>A veil over the screen during the spell (the dark of a storm, the dust of a sand storm); clear for none.</summary>
     public Color Tint = Color.Clear;
+    /// <summary>The share of the day's light that comes through the spell's clouds (1 for a clear sky).</summary>
+    public float LightShade = 1f;
     /// <summary>The spell keeps the island's own fog colour and sky (the clear spells); taken when the weather is set up.</summary>
     public bool scene_fog, scene_sky;
     private float Transition;
@@ -62,7 +64,11 @@ public class BasicWeatherScenario : Component
         // A spell with a density of its own thickens with distance; the clear spells keep the island's range.
         look.fogMode = FogDensity > 0f ? FogMode.ExponentialSquared : FogMode.Linear;
         look.skyColor = SkyColor;
-        if (TimeController.Instance is { is_underground: false } clock) clock.SetDaylightColours(FogColor, SkyColor);
+        if (TimeController.Instance is { is_underground: false } clock)
+        {
+            clock.SetDaylightColours(FogColor, SkyColor);
+            clock.SetWeatherShade(LightShade, SpeedTransition);
+        }
         if (Rain.Alive()) Rain!.RainIntensity = RainIntensity;
         WeatherVeil.Instance?.Show(Tint, SpeedTransition);
         if (WillLighting) _lightingRoutines.Add(StartCoroutine(ShowingLighting()));

@@ -31,6 +31,7 @@ public sealed class TimeController : Component
     public static readonly Color NightShade = new(0.16f, 0.2f, 0.36f);
 
     private float _curveLow, _curveHigh;
+    private float _shade = 1f, _shadeTarget = 1f, _shadeSpeed = 1f;
     private float sys_time_sec;
     private readonly HourMin game_time = new();
     private float hour_timer;
@@ -84,7 +85,11 @@ public sealed class TimeController : Component
         }
 
         game_time.Set(sys_time_sec, ratio_1h_sec);
-        if (!is_underground) ApplyLight();
+        if (!is_underground)
+        {
+            _shade = Mathf.MoveTowards(_shade, _shadeTarget, _shadeSpeed * dt);
+            ApplyLight();
+        }
     }
 
     /// <summary>Moves the clock on by hours and minutes, each wrapped on its own (the sleep's 8 hours).</summary>
@@ -98,7 +103,7 @@ public sealed class TimeController : Component
     private void ApplyLight()
     {
         float hour = game_time.GetGameTime();
-        float value = Brightness;
+        float value = Brightness * _shade;
         if (light.Alive())
         {
             light!.intensity = value;
@@ -108,10 +113,23 @@ public sealed class TimeController : Component
         look.ambientIntensity = value;
         if (ambient_color_by_24h is not null) look.ambientLight = ambient_color_by_24h.Evaluate(hour);
         // Fog and sky are not lit by the shader, so the night shades them here, or they would glow in the dark.
-        float day = _curveHigh > _curveLow ? Mathf.Clamp01((value / MathF.Max(light_curve_multipler, 1e-4f) - _curveLow) / (_curveHigh - _curveLow)) : 1f;
+        float day = _curveHigh > _curveLow ? Mathf.Clamp01((Brightness / MathF.Max(light_curve_multipler, 1e-4f) - _curveLow) / (_curveHigh - _curveLow)) : 1f;
         look.fogColor = Color.Lerp(fog_base * NightShade, fog_base, day) with { a = fog_base.a };
         look.skyColor = Color.Lerp(sky_base * NightShade, sky_base, day) with { a = sky_base.a };
     }
+
+    /// <summary>
+    /// How much of the day's light the weather lets through (a storm's clouds darken the island), reached over
+    /// <paramref name="seconds"/> of game time.
+    /// </summary>
+    public void SetWeatherShade(float shade, float seconds)
+    {
+        _shadeTarget = Mathf.Clamp01(shade);
+        _shadeSpeed = MathF.Abs(_shadeTarget - _shade) / MathF.Max(seconds, 0.01f);
+    }
+
+    /// <summary>The weather's share of the day's light now.</summary>
+    public float WeatherShade => _shade;
 
     /// <summary>The weather's fog and sky for full daylight; the clock shades them for the hour.</summary>
     public void SetDaylightColours(Color fog, Color sky)

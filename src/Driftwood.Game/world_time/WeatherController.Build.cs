@@ -41,6 +41,7 @@ public sealed partial class WeatherController
             s.CloudSpeed = data.cloud_speed;
             s.SpeedTransition = data.speed_transition;
             s.Tint = data.tint;
+            s.LightShade = data.light_shade;
             return s;
         }
 

@@ -29,6 +29,7 @@ public sealed class WeatherSettings
         public float cloud_speed { get; init; }
         public float speed_transition { get; init; } = 1f;
         public Color tint { get; init; } = Color.Clear;
+        public float light_shade { get; init; } = 1f;
     }
 
     public List<string> Problems()
@@ -42,6 +43,7 @@ public sealed class WeatherSettings
         {
             if (s.rain_intensity is < 0 or > 1) p.Add($"{state}: rain_intensity {s.rain_intensity} is outside 0..1");
             if (s.fog_density < 0) p.Add($"{state}: fog_density {s.fog_density} is negative");
+            if (s.light_shade is < 0 or > 1) p.Add($"{state}: light_shade {s.light_shade} is outside 0..1");
         }
         return p;
     }
