@@ -13,6 +13,10 @@ public sealed class TimeController : Component
     /// <summary>The clock of the running island, for the state dump and the windows.</summary>
     public static TimeController? Instance { get => instanceLocal.Value; private set => instanceLocal.Value = value; }
 
+    private static readonly ContextLocal<HourMin?> startOverrideLocal = new();
+    /// <summary>A start time the whole run uses in place of the authored one (the command line's --start-time).</summary>
+    public static HourMin? StartTimeOverride { get => startOverrideLocal.Value; set => startOverrideLocal.Value = value; }
+
     public float ratio_1h_sec = 60f;
     public HourMin StartTime = new(8, 0);
     public int xp_per_hour;
@@ -143,9 +147,10 @@ public sealed class TimeController : Component
     public static TimeController Build(ClockSettings? settings)
     {
         var clock = new GameObject("TimeController").AddComponent<TimeController>();
+        if (StartTimeOverride is { } start) clock.StartTime = new HourMin(start.h, start.m);
         if (settings is null) return clock;
         clock.ratio_1h_sec = settings.ratio_1h_sec;
-        clock.StartTime = new HourMin(settings.start_hour, settings.start_minute);
+        if (StartTimeOverride is null) clock.StartTime = new HourMin(settings.start_hour, settings.start_minute);
         clock.xp_per_hour = settings.xp_per_hour;
         clock.light_curve_multipler = settings.light_curve_multipler;
         clock.lighting_curve_by_24h = settings.Curve();
