@@ -143,12 +143,12 @@ public sealed class FortuneWindow : SpecialMenu
 
     public static FortuneWindow Build(RectTransform canvas, SpecialUIController windows, FortuneReward[] rewards)
     {
-        var (menu, body, _) = ModalFrame.Make<FortuneWindow>(canvas, "FortuneWindow", 520, 540, "幸运转盘", "Wheel of fortune");
+        var (menu, body, _) = ModalFrame.Make<FortuneWindow>(canvas, "FortuneWindow", 520, 490, "幸运转盘", "Wheel of fortune");
         menu.rewards = rewards;
         var hub = Rect("Hub", body.transform, TopCenter, Center, new Vector2(0, -84 - WheelRadius), new Vector2(WheelRadius * 2, WheelRadius * 2));
-        Image(hub, Circle(Color.White), Color.FromHex("#22334d"));
+        Image(hub, Sprite("circle", Color.White, 256), Color.FromHex("#22334d"));
         var wheel = Rect("Wheel", hub.transform, Center, Center, Vector2.Zero, new Vector2(WheelRadius * 2, WheelRadius * 2));
-        Image(wheel, Ring(Color.White), ModalFrame.AccentColor);
+        Image(wheel, Sprite("ring", Color.White, 256), ModalFrame.AccentColor);
         menu.rotation_wheel = wheel.transform;
         int n = Math.Max(1, rewards.Length);
         for (int k = 0; k < n; k++)
@@ -175,11 +175,11 @@ public sealed class FortuneWindow : SpecialMenu
         Image(At("Coin", purse.transform, 0, 2, 26, 26), Circle(Color.White), ModalFrame.AccentColor);
         menu.my_gold = Label(At("Count", purse.transform, 34, 0, 80, 30), "0", 20, TextAnchor.MiddleLeft, TextColor, bold: true);
 
-        var (gold, _) = ModalFrame.Button(body, "SpinGold", 150, 440, 200, ButtonColor, "花1金币转一次", "Spin for 1 gold", menu.PlayGold);
-        var (ads, _) = ModalFrame.Button(body, "SpinVideo", 370, 440, 200, ModalFrame.VideoButtonColor, "看视频转一次", "Spin for a video", menu.PlayAds);
+        var (gold, _) = ModalFrame.Button(body, "SpinGold", 150, 382, 200, ButtonColor, "花1金币转一次", "Spin for 1 gold", menu.PlayGold);
+        var (ads, _) = ModalFrame.Button(body, "SpinVideo", 370, 382, 200, ModalFrame.VideoButtonColor, "看视频转一次", "Spin for a video", menu.PlayAds);
         menu.play_gold = gold;
         menu.play_ads = ads;
-        ModalFrame.Button(body, "CloseFortune", 260, 490, 160, new Color(1, 1, 1, 0.16f), "关闭", "Close", () => windows.Resume(Name));
+        ModalFrame.Button(body, "CloseFortune", 260, 432, 160, new Color(1, 1, 1, 0.16f), "关闭", "Close", () => windows.Resume(Name));
 
         var (popup, pbody) = ModalFrame.Popup(body.transform, "Won", 300, 220);
         Caption(At("WonCaption", pbody.transform, 0, 16, 300, 26), "你赢得了", "You won", 18, TextAnchor.MiddleCenter);

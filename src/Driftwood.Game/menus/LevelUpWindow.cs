@@ -17,12 +17,15 @@ public sealed class LevelUpWindow : SpecialMenu
     public string dummy = "#";
 
     public int Level { get; private set; }
+    /// <summary>The new level's number on the badge above the text.</summary>
+    public Text? badge;
 
     public void SetLevel(int lvl)
     {
         Level = lvl;
         if (label is null) return;
         var digits = lvl.ToString(CultureInfo.InvariantCulture);
+        if (badge is not null) badge.text = digits;
         label.text = LanguageManager.IsChinese
             ? "升级到了" + digits + "级"
             : Translator.Translate(pattern).Replace(dummy, digits);
@@ -32,8 +35,9 @@ public sealed class LevelUpWindow : SpecialMenu
     {
         var (menu, body, title) = ModalFrame.Make<LevelUpWindow>(canvas, "LevelUpWindow", 440, 250, "升级！", "Level up!");
         menu.header = title;
-        var star = At("Star", body.transform, 190, 64, 60, 60);
-        Image(star, Circle(ModalFrame.AccentColor), ModalFrame.AccentColor);
+        var star = At("Badge", body.transform, 186, 60, 68, 68);
+        Image(star, Sprite("circle", Color.White, 128), ModalFrame.AccentColor);
+        menu.badge = Label(Fill("Number", star.transform), "", 30, TextAnchor.MiddleCenter, Color.FromHex("#3a2a08"), bold: true, outline: false);
         menu.label = Label(At("Label", body.transform, 0, 132, 440, 34), "", 22, TextAnchor.MiddleCenter, TextColor, bold: true);
         ModalFrame.Button(body, "Continue", 220, 186, 180, GoodButtonColor, "继续", "Continue", windows.Resume);
         return menu;

@@ -20,12 +20,12 @@ public sealed class SettingsWindow : SpecialMenu
     public static SettingsWindow Build(RectTransform canvas, SpecialUIController windows)
     {
         var (menu, body, _) = ModalFrame.Make<SettingsWindow>(canvas, "SettingsWindow", 480, 330, "设置", "Settings");
-        menu.music_row = Row(body, "MusicRow", 80, "音乐", "Music", AudioType.Music);
-        menu.sound_row = Row(body, "SoundRow", 140, "音效", "Sound effects", AudioType.Sound);
+        menu.music_row = Row(body, "MusicRow", 80, "音乐", "Music", "♪", AudioType.Music);
+        menu.sound_row = Row(body, "SoundRow", 140, "音效", "Sound effects", "♫", AudioType.Sound);
 
         var flash = At("ReduceFlashing", body.transform, 40, 202, 400, 34);
         var box = At("Box", flash.transform, 0, 3, 28, 28);
-        Image(box, Rounded(Color.White, 6), SlotColor, raycast: true);
+        Image(box, Rounded(Color.White, 6), new Color(1f, 1f, 1f, 0.22f), raycast: true);
         var check = Image(Fill("Check", box.transform, 6), Rounded(Color.White, 4), ModalFrame.AccentColor);
         var toggle = box.gameObject.AddComponent<Toggle>();
         toggle.graphic = check;
@@ -44,7 +44,7 @@ public sealed class SettingsWindow : SpecialMenu
         return menu;
     }
 
-    private static AudioSettingsItem Row(RectTransform body, string name, float y, string chinese, string english, AudioType type)
+    private static AudioSettingsItem Row(RectTransform body, string name, float y, string chinese, string english, string glyph, AudioType type)
     {
         var row = At(name, body.transform, 40, y, 400, 44);
         var caption = Label(At("Caption", row.transform, 0, 0, 130, 44), english, 17, TextAnchor.MiddleLeft, TextColor, bold: true);
@@ -53,6 +53,7 @@ public sealed class SettingsWindow : SpecialMenu
         var mute = At("Mute", row.transform, 134, 6, 32, 32);
         Image(mute, Circle(Color.White), Color.White, raycast: true);
         var muteButton = mute.gameObject.AddComponent<Button>();
+        Label(Fill("Glyph", mute.transform), glyph, 18, TextAnchor.MiddleCenter, Color.FromHex("#1c2a40"), bold: true, outline: false);
 
         var track = At("Track", row.transform, 182, 15, 210, 14);
         Image(track, Rounded(Color.White, 7), TrackColor, raycast: true);
