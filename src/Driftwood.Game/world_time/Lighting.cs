@@ -33,7 +33,9 @@ public sealed class Lighting : Component
         Running++;
         if (ShineLight is not null) ShineLight.gameObject.SetActive(true);
         PlaceBolt();
-        BKMusic.PlaySound("Sounds/Thunder");
+        // The pool lets the thunder roll out; a one-shot would be cut after a second.
+        if (Sounder.Instance is { } pool) pool.Play("Sounds/Thunder");
+        else BKMusic.PlaySound("Sounds/Thunder");
         float alpha = 0f;
         float intensity = ShineLight?.intensity ?? 0f;
         SetAlpha(0f);
@@ -64,7 +66,7 @@ public sealed class Lighting : Component
 
     private void Apply(float alpha, float intensity)
     {
-        if (ShineLight is not null) ShineLight.intensity = intensity;
+        if (ShineLight is not null) ShineLight.intensity = WeatherPrefs.ReduceFlashing ? intensity * 0.15f : intensity;
         SetAlpha(alpha);
         WeatherVeil.Instance?.Flash(intensity / PeakIntensity);
     }
@@ -90,7 +92,7 @@ public sealed class Lighting : Component
         var flatForward = Vector3.Normalize(new Vector3(t.forward.X, 0f, t.forward.Z) + new Vector3(0f, 0f, 1e-4f));
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flatForward));
         var rng = Context.Random;
-        var ground = new Vector3(t.position.X, 0f, t.position.Z) + flatForward * rng.Range(35f, 60f) + right * rng.Range(-25f, 25f);
+        var ground = new Vector3(t.position.X, 0f, t.position.Z) + flatForward * rng.Range(16f, 30f) + right * rng.Range(-14f, 14f);
         const int points = 8;
         var p = new Vector3[points];
         for (int i = 0; i < points; i++)

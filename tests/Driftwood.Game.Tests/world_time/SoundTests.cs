@@ -80,3 +80,22 @@ public sealed class SoundTests
         Assert.Equal(row.white, button.GetComponent<Image>()!.color);
     }
 }
+
+public sealed class TorchTests
+{
+    [Fact]
+    public void A_torch_burns_in_the_players_hand_and_not_on_the_ground()
+    {
+        using var game = Driftwood.Game.Tests.Support.GameFixture.Start();
+        var held = Driftwood.Game.Items.IOCollection.Create(Driftwood.Game.Items.ItemIds.Torch);
+        game.Player.EquipedItem = held;
+        var lying = Driftwood.Game.Items.IOCollection.Build(Driftwood.Game.Items.ItemIds.Torch, game.Player.transform.position + new System.Numerics.Vector3(2f, 0f, 0f));
+        game.Frame();
+        Assert.True(held.GetComponentInChildren<Light>(includeInactive: true)!.gameObject.activeInHierarchy);
+        Assert.False(lying.GetComponentInChildren<Light>(includeInactive: true)!.gameObject.activeInHierarchy);
+        // The campfire is no torch: it burns where it stands.
+        var fire = Driftwood.Game.Items.IOCollection.Build(Driftwood.Game.Items.ItemIds.Campfire, game.Player.transform.position + new System.Numerics.Vector3(-3f, 0f, 0f));
+        game.Frame();
+        Assert.True(fire.GetComponentInChildren<Light>()!.isActiveAndEnabled);
+    }
+}
