@@ -54,9 +54,18 @@ public sealed class FortuneWindow : SpecialMenu
 
     private void ShowGold()
     {
+        _goldShown = StaticData.Coins;
         if (my_gold is not null) my_gold.text = StaticData.Coins.ToString(CultureInfo.InvariantCulture);
         if (play_gold is not null) play_gold.interactable = StaticData.Coins > 0;
         if (MainController.Instance?.coins is { } hud) hud.text = StaticData.Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private int _goldShown = -1;
+
+    // Coins can come while the wheel is up (the video's thirty arrive when it is watched), so the purse follows them.
+    public override void Update()
+    {
+        if (StaticData.Coins != _goldShown) ShowGold();
     }
 
     public void PlayGold()
@@ -174,6 +183,10 @@ public sealed class FortuneWindow : SpecialMenu
         var purse = At("Gold", body.transform, 24, 22, 120, 30);
         Image(At("Coin", purse.transform, 0, 2, 26, 26), Circle(Color.White), ModalFrame.AccentColor);
         menu.my_gold = Label(At("Count", purse.transform, 34, 0, 80, 30), "0", 20, TextAnchor.MiddleLeft, TextColor, bold: true);
+        // Out of gold, a video buys thirty coins; the purse shows them once the video is done.
+        var (more, moreLabel) = PillButton(body.transform, "GoldForVideo", 380, 18, 120, ModalFrame.VideoButtonColor, "+30 (video)");
+        Localised(moreLabel, "+30（看视频）", "+30 (video)");
+        more.onClick.AddListener(() => MainController.Instance?.CoinForAds());
 
         var (gold, _) = ModalFrame.Button(body, "SpinGold", 150, 382, 200, ButtonColor, "花1金币转一次", "Spin for 1 gold", menu.PlayGold);
         var (ads, _) = ModalFrame.Button(body, "SpinVideo", 370, 382, 200, ModalFrame.VideoButtonColor, "看视频转一次", "Spin for a video", menu.PlayAds);

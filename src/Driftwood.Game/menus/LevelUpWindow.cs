@@ -39,7 +39,9 @@ public sealed class LevelUpWindow : SpecialMenu
         Image(star, Sprite("circle", Color.White, 128), ModalFrame.AccentColor);
         menu.badge = Label(Fill("Number", star.transform), "", 30, TextAnchor.MiddleCenter, Color.FromHex("#3a2a08"), bold: true, outline: false);
         menu.label = Label(At("Label", body.transform, 0, 132, 440, 34), "", 22, TextAnchor.MiddleCenter, TextColor, bold: true);
-        ModalFrame.Button(body, "Continue", 220, 186, 180, GoodButtonColor, "继续", "Continue", windows.Resume);
+        ModalFrame.Button(body, "Continue", 120, 186, 180, GoodButtonColor, "继续", "Continue", windows.Resume);
+        ModalFrame.Button(body, "QuarterLevelForVideo", 320, 186, 180, ModalFrame.VideoButtonColor, "看视频 +25%经验", "+25% XP (video)",
+            () => Session.MainController.Instance?.Add25PercentXP());
         return menu;
     }
 }

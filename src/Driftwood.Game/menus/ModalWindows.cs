@@ -25,6 +25,7 @@ public static class ModalWindows
         windows.Add(FortuneWindow.Name, fortune);
         windows.Add(DailyBonusWindow.Name, bonus);
         windows.Add(SettingsWindow.Name, settings);
+        windows.closed_by_escape.UnionWith([LevelUpWindow.Name, FortuneWindow.Name, DailyBonusWindow.Name, SettingsWindow.Name]);
         BuildSettingsButton(hud, windows);
         return windows;
     }

@@ -30,6 +30,8 @@ public sealed partial class SpecialUIController : Component
     /// <summary>The game's own display (head-up display, window strip, buttons) that fades while a window is open.</summary>
     public CanvasGroup[] GameUI = Array.Empty<CanvasGroup>();
     public readonly List<AudioSource> paused_sources = new();
+    /// <summary>Windows the Esc key closes (the death screen is not among them: it waits for a choice).</summary>
+    public readonly HashSet<string> closed_by_escape = new(StringComparer.Ordinal);
 
     private bool _registered;
 
@@ -65,6 +67,14 @@ public sealed partial class SpecialUIController : Component
     }
 
     public bool AnyShown => ShownNames.Any();
+
+    public override void Update()
+    {
+        if (!Context.Input.GetKeyDown(KeyCode.Escape)) return;
+        // The window in front is the last one shown in registration order that is still up.
+        var front = ShownNames.LastOrDefault();
+        if (front is not null && closed_by_escape.Contains(front)) Resume(front);
+    }
 
     /// <summary>Opens the window registered under <paramref name="menu_name"/>; a name not registered opens nothing.</summary>
     public SpecialMenu? Show(string menu_name)
@@ -111,6 +121,7 @@ public sealed partial class SpecialUIController : Component
         if (!dictionary.TryGetValue(menu_name, out var menu) || !menu.Shown) return;
         var first = menu_collection.First(s => s.menu.Alive() && s.menu.Shown).menu;
         if (first == menu) { Resume(); return; }
+        // Another window stays up in front of the game, so the game stays paused.
         menu.Hide();
     }
 

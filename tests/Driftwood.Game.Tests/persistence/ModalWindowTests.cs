@@ -90,3 +90,29 @@ public sealed class ModalWindowTests
 
     private static Game.Session.MainController? MainController_Instance() => Game.Session.MainController.Instance;
 }
+
+public sealed class EscapeKeyTests
+{
+    [Fact]
+    public void Esc_closes_the_window_in_front_but_never_the_death_screen()
+    {
+        using var game = GameFixture.Start();
+        var windows = game.Main.special_ui!;
+        windows.Show(SettingsWindow.Name);
+        game.Step(0.6f);
+        game.Ctx.Input.SetKey(KeyCode.Escape, true);
+        game.Frame();
+        game.Ctx.Input.SetKey(KeyCode.Escape, false);
+        game.Step(1f);
+        Assert.Empty(windows.ShownNames);
+        Assert.Equal(1f, game.Ctx.Time.timeScale);
+
+        windows.Show(DeathScreen.Name);
+        game.Step(0.6f);
+        game.Ctx.Input.SetKey(KeyCode.Escape, true);
+        game.Frame();
+        game.Ctx.Input.SetKey(KeyCode.Escape, false);
+        game.Step(1f);
+        Assert.Equal(new[] { DeathScreen.Name }, windows.ShownNames);
+    }
+}
