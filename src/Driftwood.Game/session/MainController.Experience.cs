@@ -39,7 +39,9 @@ public sealed partial class MainController
 
     private void OnHourLeft()
     {
-        AddXP(time_controller?.xp_per_hour ?? 0);
+        int xp = time_controller?.xp_per_hour ?? 0;
+        MessageQueue.Add(new Message(LanguageManager.Pick("又坚持了一小时", "Another hour survived"), xp));
+        AddXP(xp);
         total_hours_this_try += 1;
         if (total_hours_this_try > SurvivalHours) GameServiceSettings.Report(GameServiceSettings.Survival);
     }

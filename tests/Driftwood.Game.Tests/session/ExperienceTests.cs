@@ -94,6 +94,7 @@ public sealed class ExperienceTests
         game.Step(0.6f);
         Assert.Equal(1, game.Main.total_hours_this_try);
         Assert.Equal(clock.xp_per_hour, game.Main.total_xp);
+        Assert.Contains(MessageQueue.queue, m => m.text == "Another hour survived" && m.xp == clock.xp_per_hour);
 
         string survival = GameServiceSettings.Current!.Id(GameServiceSettings.Survival)!;
         game.Main.total_hours_this_try = 119;
