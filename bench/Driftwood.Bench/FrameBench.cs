@@ -40,10 +40,10 @@ public static class FrameBench
     }
 
     /// <summary>Island 1 with the "Game" scene up, as a player would have it after start-up.</summary>
-    public static EngineContext Boot(string scene = "Level1")
+    public static EngineContext Boot(string scene = "Level1", string? dataDir = null)
     {
         var ctx = EngineContext.CreateCurrent(seed: 1);
-        var dir = Path.Combine(Path.GetTempPath(), "driftwood-bench", Guid.NewGuid().ToString("N"));
+        var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "driftwood-bench", Guid.NewGuid().ToString("N"));
         GameBoot.Register(ctx, new BootOptions
         {
             DataDir = dir,

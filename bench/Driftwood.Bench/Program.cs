@@ -10,9 +10,10 @@ switch (which)
     case "player": PlayerBench.Run(args); break;
     case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
+    case "save": SaveBench.Run(args); break;
     case "weather": WeatherBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|startup|weather [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|save|weather [arguments]");
         return 2;
 }
 return 0;

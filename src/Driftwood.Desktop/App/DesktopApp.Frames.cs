@@ -17,7 +17,7 @@ public sealed partial class DesktopApp
         while (true)
         {
             // the close button, the end of a counted run and a scripted quit all go the same way
-            if (Raylib.WindowShouldClose() || frame >= _options.Frames) QuitGame();
+            if (Raylib.WindowShouldClose() || frame >= _options.Frames || _quitSignalled) QuitGame();
             if (_ctx.App.QuitRequested) break;
             frame++;
 

@@ -82,7 +82,9 @@ public sealed partial class DesktopApp
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
                     throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
                 GameStart.Start(_ctx, _options.Scene);
-                RunFrames();
+                ListenForQuitSignals();
+                try { RunFrames(); }
+                finally { StopListeningForQuitSignals(); }
                 Finish();
             }
             finally { if (windowReady) CloseWindow(); }

@@ -8,6 +8,8 @@ public sealed class Scene
     private readonly List<GameObject> _roots = new();
     public string name { get; }
     public bool isLoaded { get; internal set; }
+    /// <summary>True while the scene's objects are being destroyed because the scene goes away: what goes then was not lost in play.</summary>
+    public bool isUnloading { get; internal set; }
     /// <summary>The scene that holds objects marked to survive loads.</summary>
     public bool IsPersistent { get; }
 

@@ -126,6 +126,7 @@ public sealed class SceneManager
 
     private void Unload(Scene s)
     {
+        s.isUnloading = true;
         foreach (var root in s.GetRootGameObjects().ToArray()) root.DestroyNow();
         s.isLoaded = false;
         _loaded.Remove(s);

@@ -52,7 +52,16 @@ public sealed partial class Prefs
         => _entries.TryGetValue(Check(key), out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
-    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Stores a finite float; NaN and the infinities are refused (with a warning), since no file could hold them truly.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log?.Warning($"preference \"{key}\" was not set: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite number");
+            return;
+        }
+        Put(key, new Entry(Kind.Float, 0, value, null));
+    }
     public void SetString(string key, string? value) => Put(key, new Entry(Kind.Text, 0, 0f, value ?? ""));
 
     public bool HasKey(string key) => _entries.ContainsKey(Check(key));

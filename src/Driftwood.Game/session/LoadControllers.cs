@@ -16,8 +16,8 @@ public sealed class LoadControllers : Component
     public Transform enemy_parent = null!;
     public Transform[] default_player_position = Array.Empty<Transform>();
     public Light? sun;
-    /// <summary>Optional populator of trees; most islands place their trees by hand.</summary>
-    public Component? tree_loader;
+    /// <summary>The island's tree registry, the parent of its trees; none on an island without trees.</summary>
+    public Items.TreeLoader? tree_loader;
     /// <summary>The island's loading screen; shows the "Game" scene's load progress.</summary>
     public Component? loading_screen;
 

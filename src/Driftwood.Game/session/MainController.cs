@@ -55,6 +55,10 @@ public sealed partial class MainController : Component
         enemy_controller.MassSpawn();
         StartClock();
 
+        if (!StaticData.loaded) StaticData.Init();
+        LoadLevel();
+        Holder?.tree_loader?.Init(StaticData.level_data?.destroyed_trees);
+
         player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
         WireExperience();
         if (!Translator.Loaded) Translator.Init(Languages.Ru);

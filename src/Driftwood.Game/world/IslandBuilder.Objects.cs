@@ -78,6 +78,7 @@ public static partial class IslandBuilder
     internal static IEnumerable<float> PlaceObjects(EngineContext ctx, IslandData data, IslandTerrain t, Parents parents)
     {
         parents.Trees = new GameObject(TreesName, parents.Default).transform;
+        parents.TreeLoader = parents.Trees.gameObject.AddComponent<TreeLoader>();
         var missing = new SortedDictionary<int, int>();
         int total = Math.Max(1, data.Trees.Count + data.Objects.Count), done = 0;
         foreach (var (list, parent) in new[] { (data.Trees, parents.Trees), (data.Objects, parents.Default) })
@@ -129,6 +130,6 @@ public static partial class IslandBuilder
     internal sealed record Parents(Transform Default, Transform Realtime, Transform Enemies)
     {
         public Transform Trees { get; set; } = null!;
-        public Component? TreeLoader { get; set; }
+        public TreeLoader? TreeLoader { get; set; }
     }
 }

@@ -13,18 +13,22 @@ public static class GameDate
     /// <summary>The preference key under which the daily bonus remembers the last day it was offered, per island area.</summary>
     public static string BonusKey(int level, string tag) => "Level" + level.ToString(CultureInfo.InvariantCulture) + tag + "BonusDate";
 
-    private static readonly ContextLocal<Func<DateTime>> todayLocal = new(() => () => DateTime.Now.Date);
-    /// <summary>Where today's local date comes from.</summary>
+    private static readonly ContextLocal<Func<DateTime>> todayLocal = new(() => () => StaticData.Today());
+    /// <summary>Where today's local date comes from: the store's own calendar unless a test gives another.</summary>
     public static Func<DateTime> TodaySource { get => todayLocal.Value; set => todayLocal.Value = value; }
 
-    private static readonly ContextLocal<Func<int, string, string>> lastSaveLocal = new(() => (_, _) => "");
+    private static readonly ContextLocal<Func<int, string, string>> lastSaveLocal = new(() => LastSaveOfRestoredArea);
     /// <summary>
-    /// The date text of an island area's last save (its record's date); empty when the area was never saved. The
-    /// saved-game store sets this source when its records carry the date.
+    /// The date text of an island area's last save (its record's date); empty when the area was never saved.
+    /// By default the record of the area just restored, the only one the check asks about.
     /// </summary>
     public static Func<int, string, string> LastSaveSource { get => lastSaveLocal.Value; set => lastSaveLocal.Value = value; }
 
     public static DateTime Today => TodaySource().Date;
+
+    /// <summary>The date of the last save of the area just restored (and none for any other).</summary>
+    public static string LastSaveOfRestoredArea(int level, string tag)
+        => level == StaticData.LevelID && tag == StaticData.LevelTag ? StaticData.level_data_v2?.date ?? "" : "";
 
     /// <summary>The date as the game writes it: ISO, the same on every machine and in every language.</summary>
     public static string Format(DateTime date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

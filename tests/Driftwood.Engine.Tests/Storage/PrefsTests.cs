@@ -17,7 +17,7 @@ public sealed class PrefsTests : IDisposable
         var p = Open();
         p.SetInt("Coins", 5);
         p.SetFloat("Music", 0.3f);
-        p.SetFloat("Odd", float.NaN);
+        p.SetFloat("Odd", float.NaN); // refused: no file holds it truly
         p.SetString("Level1Data", big);
         p.SetString("名字", "岛 \"one\"\n");
         Assert.True(p.Save());
@@ -26,7 +26,8 @@ public sealed class PrefsTests : IDisposable
         var q = Open();
         Assert.Equal(5, q.GetInt("Coins"));
         Assert.Equal(0.3f, q.GetFloat("Music"));
-        Assert.True(float.IsNaN(q.GetFloat("Odd")));
+        Assert.False(q.HasKey("Odd"));
+        Assert.True(_ctx.Log.Contains("\"Odd\" was not set", LogLevel.Warning));
         Assert.Equal(big, q.GetString("Level1Data"));
         Assert.Equal("岛 \"one\"\n", q.GetString("名字"));
         Assert.False(q.IsDirty);
@@ -86,8 +87,6 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData("{\"i:Coins\": 5, ")]           // cut off
     [InlineData("[1, 2, 3]")]                   // not an object
-    [InlineData("{\"i:Coins\": \"five\"}")]     // wrong kind
-    [InlineData("{\"Coins\": 5}")]              // no kind
     public void Unreadable_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(PrefsFile, content);
@@ -108,6 +107,62 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1, Open().GetInt("Coins"));
     }
 
+    public static TheoryData<string, byte[]> PartlyBroken => new()
+    {
+        { "wrong kind", Utf8("{\"i:Coins\": 5, \"i:Bad\": \"five\"}") },
+        { "no kind", Utf8("{\"i:Coins\": 5, \"Bad\": 5}") },
+        { "int overflow", Utf8("{\"i:Coins\": 5, \"i:Bad\": 99999999999}") },
+        { "not a number", Utf8("{\"i:Coins\": 5, \"f:Bad\": \"NaN\"}") },
+        { "float overflow", Utf8("{\"i:Coins\": 5, \"f:Bad\": 1e400}") },
+        { "invalid UTF-8 in a text", [.. Utf8("{\"i:Coins\": 5, \"s:Bad\": \"a"), 0xC3, 0x28, .. Utf8("\"}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyBroken))]
+    public void A_broken_entry_costs_only_itself_and_the_file_is_copied_aside(string why, byte[] content)
+    {
+        File.WriteAllBytes(PrefsFile, content);
+
+        var p = Open();
+        Assert.True(5 == p.GetInt("Coins"), why);
+        Assert.False(p.HasKey("Bad"), why);
+        Assert.Equal(content, File.ReadAllBytes(PrefsFile + ".broken-1"));
+        Assert.True(_ctx.Log.Contains("\"i:Bad\"") || _ctx.Log.Contains("\"f:Bad\"") || _ctx.Log.Contains("\"s:Bad\"")
+                    || _ctx.Log.Contains("\"Bad\""), why);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. Utf8("{\"i:Coins\": 6}")]);
+        Assert.Equal(6, Open().GetInt("Coins"));
+        Assert.Empty(_ctx.Log.Lines);
+    }
+
+    [Fact]
+    public void The_previous_generation_is_kept_and_read_when_the_file_is_missing_or_broken()
+    {
+        var p = Open();
+        p.SetInt("Coins", 1);
+        p.Save();
+        p.SetInt("Coins", 2);
+        p.Save();
+        Assert.Equal(1, new Prefs(PrefsFile + ".bak").GetInt("Coins"));
+
+        File.Delete(PrefsFile);
+        var fromBackup = Open();
+        Assert.Equal(1, fromBackup.GetInt("Coins"));
+        Assert.True(fromBackup.IsDirty); // the next save puts the file back
+        Assert.True(fromBackup.Save());
+        Assert.True(File.Exists(PrefsFile));
+
+        File.WriteAllText(PrefsFile, "{\"i:Coins\": ");
+        Assert.Equal(1, Open().GetInt("Coins"));
+        Assert.True(File.Exists(PrefsFile + ".broken-1"));
+    }
+
+    private static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+
     [Fact]
     public void A_save_that_cannot_be_written_is_logged_and_kept_for_later()
     {
@@ -116,7 +171,13 @@ public sealed class PrefsTests : IDisposable
         p.SetInt("Coins", 3);
         Assert.False(p.Save());
         Assert.True(p.IsDirty);
-        Assert.True(_ctx.Log.Contains("could not be saved", LogLevel.Error));
+        Assert.False(p.Save());
+        // Said once, not at every try.
+        Assert.Single(_ctx.Log.Lines, l => l.Text.Contains("could not be saved") && l.Level == LogLevel.Error);
+
+        Directory.Delete(PrefsFile);
+        Assert.True(p.Save());
+        Assert.Equal(3, Open().GetInt("Coins"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Driftwood.Engine;
+using Driftwood.Game.Interaction;
 using Driftwood.Game.Items;
 
 namespace Driftwood.Game.Tests.Items;
@@ -33,6 +34,27 @@ public class ItemContentTests
             Assert.NotNull(io.GetComponent<Collider>());
             Assert.Equal(catalogue.Collection[id - 1].io_name, io.name);
         }
+    }
+
+    [Theory]
+    [InlineData(ItemIds.OakTree, true)]
+    [InlineData(ItemIds.Boulder, true)]
+    [InlineData(ItemIds.WoodenHut, true)]
+    [InlineData(ItemIds.StoneAxe, false)] // carried: a shadow would float under the hand
+    [InlineData(ItemIds.Stone, false)]
+    public void Things_that_stand_in_the_world_sit_on_a_shadow_that_a_highlight_leaves_alone(int id, bool shadow)
+    {
+        ItemFixture.RealCatalogue();
+        var io = IOCollection.Create(id);
+        var blob = io.transform.Find(ItemTemplate.ShadowName);
+        Assert.Equal(shadow, blob is not null);
+        if (blob is null) return;
+
+        var own = blob.GetComponent<MeshRenderer>()!.sharedMaterial;
+        io.gameObject.AddComponent<HighlightScript>().Draw();
+        Assert.Same(own, blob.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.NotSame(io.transform.Find("look")!.GetComponent<MeshRenderer>()!.sharedMaterial,
+            blob.GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 
     [Fact]

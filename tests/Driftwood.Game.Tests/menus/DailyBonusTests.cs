@@ -83,4 +83,37 @@ public sealed class DailyBonusTests
         Assert.True(bonus.slots[0].opened);
         Assert.Equal(2, bonus.Paid.Count);
     }
+
+    [Fact]
+    public void With_the_real_store_a_save_today_keeps_the_chests_shut_until_tomorrow()
+    {
+        var day = new DateTime(2026, 5, 1, 9, 0, 0);
+        var game = GameFixture.Start(start: false);
+        using var _ = game;
+        StaticData.Today = () => day;
+        GameDate.TodaySource = () => StaticData.Today();
+        GameDate.LastSaveSource = GameDate.LastSaveOfRestoredArea;
+        game.Begin();
+        Assert.True(BonusShown());   // never saved
+        game.Main.special_ui!.Resume();
+        game.Step(1f);
+
+        // Saved today, then the island entered again: the record carries today's date.
+        Prefs.Current!.DeleteKey(GameDate.BonusKey(StaticData.LevelID, StaticData.LevelTag));
+        Restart(game, save: true);
+        Assert.False(BonusShown());
+        Assert.False(string.IsNullOrEmpty(StaticData.level_data_v2?.date));
+
+        day = day.AddDays(1);
+        Restart(game, save: false);
+        Assert.True(BonusShown());
+    }
+
+    private static void Restart(GameFixture game, bool save)
+    {
+        var before = game.Main;
+        if (save) before.special_ui!.LoadLevelAndSave(SpecialUIController.CurrentLevel);
+        else before.special_ui!.LoadLevel(SpecialUIController.CurrentLevel);
+        Assert.True(game.RunUntil(() => Driftwood.Game.Session.MainController.Instance is { } m && m != before && game.Ctx.Scenes.IsLoaded("Game"), 600));
+    }
 }

@@ -25,7 +25,7 @@ public sealed class DeathAndFortuneTests
         game.Step(1f);
         game.Main.total_hours_this_try = 3;
         int saves = 0;
-        StaticData.SaveRequested += () => saves++;
+        StaticData.Saved += () => saves++;
 
         var screen = Die(game);
         Assert.Equal(0f, game.Ctx.Time.timeScale);

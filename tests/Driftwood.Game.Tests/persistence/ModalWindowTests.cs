@@ -75,7 +75,7 @@ public sealed class ModalWindowTests
     {
         using var game = GameFixture.Start();
         int saves = 0;
-        StaticData.SaveRequested += () => saves++;
+        StaticData.Saved += () => saves++;
         var first = game.Main;
         game.Main.special_ui!.LoadLevelAndSave(SpecialUIController.CurrentLevel);
         Assert.Equal(1, saves);

@@ -1,3 +1,4 @@
+using Driftwood.Game.Scenes;
 using Driftwood.Engine;
 using Driftwood.Game.Items;
 using Driftwood.Game.Persistence;
@@ -67,35 +68,42 @@ public class StartUpTests
         Assert.NotNull(MainController.Instance);
     }
 
+    /// <summary>The player position in the island record on disk, or null before the first save.</summary>
+    private static System.Numerics.Vector3? SavedPosition(GameFixture game)
+    {
+        var file = Path.Combine(game.DataDir, Content.PrefsFileName);
+        if (!File.Exists(file)) return null;
+        var data = PlayerPrefsSerializer.LoadPrefData<LevelData>(new Prefs(file), "Level9Data");
+        return data?.player_position;
+    }
+
     [Fact]
     public void The_game_saves_a_minute_after_start_up_then_every_minute_and_on_quit()
     {
         using var game = GameFixture.Start();
-        int saves = 0;
-        StaticData.SaveRequested += () => saves++;
+        var player = game.Player.transform;
 
         game.Step(59.5f);
-        Assert.Equal(0, saves);
+        Assert.Null(SavedPosition(game));
         game.Step(1f);
-        Assert.Equal(1, saves);
-        game.Step(60f);
-        Assert.Equal(2, saves);
+        Assert.Equal(player.position, SavedPosition(game));
 
+        player.position += new System.Numerics.Vector3(2, 0, 0);
+        game.Step(60f);
+        Assert.Equal(player.position, SavedPosition(game));
+
+        player.position += new System.Numerics.Vector3(0, 0, 2);
         game.Ctx.App.Quit();
-        Assert.Equal(3, saves);
-        game.Ctx.App.Quit(); // a second quit request does not save again
-        Assert.Equal(3, saves);
+        Assert.Equal(player.position, SavedPosition(game));
     }
 
     [Fact]
     public void The_save_timer_pauses_with_the_game()
     {
         using var game = GameFixture.Start();
-        int saves = 0;
-        StaticData.SaveRequested += () => saves++;
         game.Ctx.Time.timeScale = 0f;
         game.Step(120f);
-        Assert.Equal(0, saves);
+        Assert.Null(SavedPosition(game));
     }
 
     [Fact]

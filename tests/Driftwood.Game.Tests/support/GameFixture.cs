@@ -111,8 +111,22 @@ public sealed class GameFixture : IDisposable
     public InteractableObject? FindObject(int itemId)
         => Ctx.Scenes.FindObjectsOfType<InteractableObject>().FirstOrDefault(o => o.ID == itemId);
 
+    // A reopened game takes over the data folder; only the last one deletes it.
+    private bool _ownsDataDir = true;
+
+    /// <summary>
+    /// The game started again on the same island and data folder, as a player quitting and coming back would:
+    /// a new game (fresh run-wide state) that reads what this one saved. Quit this one first to save.
+    /// </summary>
+    public GameFixture Reopen(bool chinese = false)
+    {
+        _ownsDataDir = false;
+        return new GameFixture(Island, DataDir, start: true, chinese);
+    }
+
     public void Dispose()
     {
+        if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

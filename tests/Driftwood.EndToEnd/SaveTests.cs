@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Driftwood.EndToEnd;
+
+/// <summary>
+/// The saved game in the real executable: what a player did is there when they come back, whichever way the game
+/// was ended, and a process killed at any instant leaves a store that loads whole.
+/// </summary>
+public class SaveTests
+{
+    private const int StoneX = 411, StoneY = 261;   // the stone north-west of island 1's start point
+
+    [WindowFact]
+    public void A_stone_picked_up_before_quitting_is_in_the_backpack_and_gone_from_the_beach_after_a_restart()
+    {
+        // Where the pick-up button pops up: read from a run that stops there.
+        var probe = Counted(GameProcess.NewTempDir(), [Click(40, StoneX, StoneY)], 200);
+        var option = probe.Dump!.RootElement.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == "Option0");
+        var r = option.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+
+        var dir = GameProcess.NewTempDir();
+        var played = Counted(dir, [Click(40, StoneX, StoneY), Click(200, r[0] + r[2] / 2, r[1] + r[3] / 2)], 360);
+        var before = Player(played);
+        Assert.Contains(11, before.backpack);
+
+        var again = Counted(dir, [], 20);
+        var after = Player(again);
+        Assert.Equal(before.backpack.Order(), after.backpack.Order());
+        Assert.True(Distance(before.position, after.position) < 0.05, $"the player stood at {string.Join(",", before.position)}, came back at {string.Join(",", after.position)}");
+        Assert.Equal(Stones(played), Stones(again));
+        Assert.DoesNotContain("cannot be read", again.Log);
+    }
+
+    [WindowFact]
+    public void Ending_the_game_with_SIGTERM_or_SIGINT_saves_on_the_way_out()
+    {
+        foreach (var signal in new[] { "TERM", "INT" })
+        {
+            var dir = GameProcess.NewTempDir();
+            using var game = Start(GameProcess.FindDll(), ["--data-dir", dir, "--seed", "7"], dir);
+            var log = Path.Combine(dir, "driftwood.log");
+            Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn"), 60), "the game did not start");
+            Thread.Sleep(500);
+            Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
+            Assert.True(game.WaitForExit(30_000), $"SIG{signal} did not end the game");
+            Assert.Equal(0, game.ExitCode);
+            Assert.Contains($"SIG{signal} received", File.ReadAllText(log));
+            var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json"))).RootElement;
+            Assert.True(prefs.TryGetProperty("s:Level1Data2", out _), $"SIG{signal}: no island record was saved");
+        }
+    }
+
+    [Fact]
+    public void A_store_killed_at_any_instant_while_saving_always_loads_a_whole_old_or_new_save()
+    {
+        var loop = FindSaveLoop();
+        var dir = GameProcess.NewTempDir();
+        var random = new Random(11);
+        int last = 0;
+        for (int round = 0; round < 25; round++)
+        {
+            using (var saver = Start(loop, [dir], dir))
+            {
+                Thread.Sleep(80 + random.Next(250));
+                saver.Kill();
+                saver.WaitForExit();
+            }
+            var check = Start(loop, [dir, "check"], dir);
+            check.WaitForExit();
+            var said = check.StandardOutput.ReadToEnd().Trim();
+            Assert.True(check.ExitCode == 0, $"round {round}: {said}");
+            if (said.StartsWith("ok ", StringComparison.Ordinal))
+            {
+                int n = int.Parse(said[3..]);
+                Assert.True(n >= last, $"round {round}: save {n} came back after save {last}");
+                last = n;
+            }
+        }
+        Assert.True(last > 0, "no save was ever completed");
+    }
+
+    private static GameRun Counted(string dir, List<string> steps, int frames)
+    {
+        var script = Path.Combine(GameProcess.NewTempDir(), "input.json");
+        File.WriteAllText(script, "[" + string.Join(",\n", steps) + "]");
+        var dump = Path.Combine(dir, "state.json");
+        var run = GameProcess.Run(["--frames", frames.ToString(), "--seed", "7", "--dump-state", dump, "--input-script", script], dir);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return run with { Dump = JsonDocument.Parse(File.ReadAllText(dump)) };
+    }
+
+    private static string Click(int frame, double x, double y) => $$"""{"frame": {{frame}}, "action": "click", "x": {{x:0}}, "y": {{y:0}}}""";
+
+    private static (double[] position, List<int> backpack) Player(GameRun run)
+    {
+        var p = run.Dump!.RootElement.GetProperty("player");
+        return (p.GetProperty("position").EnumerateArray().Select(v => v.GetDouble()).ToArray(),
+                p.GetProperty("backpack").EnumerateArray().Select(v => v.GetInt32()).ToList());
+    }
+
+    private static int Stones(GameRun run) => run.Dump!.RootElement.GetProperty("objects").EnumerateArray().Count(o => o.GetProperty("id").GetInt32() == 11);
+
+    private static double Distance(double[] a, double[] b) => Math.Sqrt(a.Zip(b, (x, y) => (x - y) * (x - y)).Sum());
+
+    private static Process Start(string dll, IEnumerable<string> args, string dir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DRIFTWOOD_DATA_DIR");
+        return Process.Start(psi)!;
+    }
+
+    private static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private static string FindSaveLoop()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var bin = Path.Combine(dir.FullName, "tests", "Driftwood.SaveLoop", "bin");
+            foreach (var config in new[] { "Release", "Debug" })
+            {
+                var dll = Path.Combine(bin, config, "net10.0", "Driftwood.SaveLoop.dll");
+                if (File.Exists(dll)) return dll;
+            }
+        }
+        throw new FileNotFoundException("Driftwood.SaveLoop.dll was not found above " + AppContext.BaseDirectory);
+    }
+}
