@@ -123,6 +123,11 @@ public sealed class DailyBonusWindow : SpecialMenu
             var chest = Rect("Chest", glow.transform, Center, Center, Vector2.Zero, new Vector2(84, 64));
             slot.chest = chest.transform;
             slot.chest_image = Image(chest, closed, Color.White, raycast: true);
+            // The lid's seam, the iron bands and the lock, so the box reads as a chest.
+            Image(Rect("Seam", chest.transform, new Vector2(0.5f, 0.62f), Center, Vector2.Zero, new Vector2(84, 5)), null, new Color(0.25f, 0.15f, 0.07f, 0.8f));
+            Image(Rect("BandL", chest.transform, new Vector2(0.22f, 0.5f), Center, Vector2.Zero, new Vector2(7, 64)), null, new Color(0.3f, 0.3f, 0.34f, 0.9f));
+            Image(Rect("BandR", chest.transform, new Vector2(0.78f, 0.5f), Center, Vector2.Zero, new Vector2(7, 64)), null, new Color(0.3f, 0.3f, 0.34f, 0.9f));
+            Image(Rect("Lock", chest.transform, new Vector2(0.5f, 0.55f), Center, Vector2.Zero, new Vector2(14, 16)), Rounded(Color.White, 3), ModalFrame.AccentColor);
             slot.closed_chest_sprite = closed;
             slot.opened_chest_sprite = open;
             slot.highlight = glow.gameObject;

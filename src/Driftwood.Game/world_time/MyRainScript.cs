@@ -43,6 +43,8 @@ public sealed class MyRainScript : Component
     public override void Update()
     {
         CheckForRainChange();
+        // The sound volume of the settings is heard at once, also on the loop already falling.
+        audioSourceRainCurrent?.Play(StaticData.Sound);
         float dt = Time.deltaTime;
         audioSourceRainLight!.Update(dt);
         audioSourceRainMedium!.Update(dt);
