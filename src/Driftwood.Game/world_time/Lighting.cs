@@ -66,7 +66,8 @@ public sealed class Lighting : Component
 
     private void Apply(float alpha, float intensity)
     {
-        if (ShineLight is not null) ShineLight.intensity = WeatherPrefs.ReduceFlashing ? intensity * 0.15f : intensity;
+        // With reduced flashing the flash light stays dark: the screen only dims.
+        if (ShineLight is not null) ShineLight.intensity = WeatherPrefs.ReduceFlashing ? 0f : intensity;
         SetAlpha(alpha);
         WeatherVeil.Instance?.Flash(intensity / PeakIntensity);
     }
@@ -115,15 +116,17 @@ public sealed class Lighting : Component
     {
         var go = new GameObject("Lighting");
         var lighting = go.AddComponent<Lighting>();
-        lighting.objectLighting = Line(go.transform, "Bolt", 0.35f, 0.15f);
-        lighting.auraLighting = Line(go.transform, "Aura", 1.6f, 0.8f);
+        lighting.objectLighting = Line(go.transform, "Bolt", 0.22f, 0.1f);
+        lighting.auraLighting = Line(go.transform, "Aura", 0.8f, 0.4f);
         var shine = new GameObject("ShineLight");
         shine.transform.SetParent(go.transform, false);
         var light = shine.AddComponent<Light>();
         light.type = LightType.Point;
-        light.color = new Color(0.8f, 0.85f, 1f);
+        // The flash peaks at intensity 8; its colour is dim so that the peak lights the ground near the strike
+        // about as brightly as noon, fading with distance, rather than burning the picture white.
+        light.color = new Color(0.09f, 0.1f, 0.13f);
         light.intensity = 0f;
-        light.range = 60f;
+        light.range = 36f;
         lighting.ShineLight = light;
         shine.SetActive(false);
         lighting.SetAlpha(0f);
