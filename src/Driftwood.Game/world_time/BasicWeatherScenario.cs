@@ -66,7 +66,7 @@ public class BasicWeatherScenario : Component
         look.skyColor = SkyColor;
         if (TimeController.Instance is { is_underground: false } clock)
         {
-            clock.SetDaylightColours(FogColor, SkyColor);
+            clock.SetWeatherFog(FogDensity, FogColor, SkyColor, SpeedTransition);
             clock.SetWeatherShade(LightShade, SpeedTransition);
         }
         if (Rain.Alive()) Rain!.RainIntensity = RainIntensity;

@@ -36,6 +36,10 @@ public sealed class TimeController : Component
 
     private float _curveLow, _curveHigh;
     private float _shade = 1f, _shadeTarget = 1f, _shadeSpeed = 1f;
+    // The weather's fog eases from one spell's to the next: density, colour and sky, over the spell's transition.
+    private float _fogDensity, _fogTarget, _blend = 1f, _blendSpeed = 1f;
+    private Color _fogFrom, _fogTo, _skyFrom, _skyTo;
+    private bool _weatherFog;
     private float sys_time_sec;
     private readonly HourMin game_time = new();
     private float hour_timer;
@@ -92,6 +96,7 @@ public sealed class TimeController : Component
         if (!is_underground)
         {
             _shade = Mathf.MoveTowards(_shade, _shadeTarget, _shadeSpeed * dt);
+            if (_weatherFog) EaseFog(dt);
             ApplyLight();
         }
     }
@@ -135,12 +140,46 @@ public sealed class TimeController : Component
     /// <summary>The weather's share of the day's light now.</summary>
     public float WeatherShade => _shade;
 
-    /// <summary>The weather's fog and sky for full daylight; the clock shades them for the hour.</summary>
-    public void SetDaylightColours(Color fog, Color sky)
+    /// <summary>
+    /// The weather's fog (its density, and its colour and sky for full daylight), reached over
+    /// <paramref name="seconds"/>; the clock shades the colours for the hour. The island's own distance fog
+    /// stands for a density of 0: in the view around the player it shows no fog either, so the change is unseen.
+    /// </summary>
+    public void SetWeatherFog(float density, Color fog, Color sky, float seconds)
     {
-        fog_base = fog;
-        sky_base = sky;
-        if (!is_underground) ApplyLight();
+        if (!_weatherFog)
+        {
+            _weatherFog = true;
+            _fogDensity = 0f;
+            _fogFrom = _fogTo = fog_base;
+            _skyFrom = _skyTo = sky_base;
+        }
+        _fogFrom = fog_base;
+        _skyFrom = sky_base;
+        _fogTo = fog;
+        _skyTo = sky;
+        _fogTarget = MathF.Max(0f, density);
+        _blend = 0f;
+        _blendSpeed = 1f / MathF.Max(seconds, 0.01f);
+        var look = Context.Render;
+        look.fogMode = _fogDensity > 0f || _fogTarget > 0f ? FogMode.ExponentialSquared : FogMode.Linear;
+        look.fogDensity = _fogDensity;
+    }
+
+    private void EaseFog(float dt)
+    {
+        float before = _blend;
+        _blend = MathF.Min(1f, _blend + _blendSpeed * dt);
+        if (before >= 1f && _fogDensity == _fogTarget) return;
+        float left = 1f - before;
+        float k = left > 0f ? (_blend - before) / left : 1f;
+        _fogDensity += (_fogTarget - _fogDensity) * k;
+        fog_base = Color.Lerp(_fogFrom, _fogTo, _blend);
+        sky_base = Color.Lerp(_skyFrom, _skyTo, _blend);
+        var look = Context.Render;
+        look.fogDensity = _fogDensity;
+        // Back to clear, the island's own distance fog takes over again.
+        look.fogMode = _fogDensity > 1e-5f || _fogTarget > 0f ? FogMode.ExponentialSquared : FogMode.Linear;
     }
 
     /// <summary>A clock set up from the authored settings; the session wires the island's sun before <see cref="Init"/>.</summary>

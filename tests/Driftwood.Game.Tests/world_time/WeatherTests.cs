@@ -176,4 +176,33 @@ public sealed class WeatherTests
         ctx.Loop.Step(0.02f);
         Assert.Equal(123f, rain.RainParticleSystem.emissionRate);
     }
+
+    [Fact]
+    public void On_the_island_a_spells_fog_and_light_ease_in_and_ease_out_again()
+    {
+        using var game = GameFixture.Start();
+        var w = game.Main.weather_controller!;
+        var storm = w.stormScenario;
+        var look = game.Ctx.Render;
+        w.sunnyScenario.IsStarted = false;
+        storm.StartScenario(10f);
+        Assert.Equal(FogMode.ExponentialSquared, look.fogMode);
+        Assert.Equal(0f, look.fogDensity);
+        game.Step(storm.SpeedTransition / 2f);
+        Assert.InRange(look.fogDensity, storm.FogDensity * 0.3f, storm.FogDensity * 0.7f);
+        Assert.InRange(game.Main.time_controller!.WeatherShade, storm.LightShade + 0.05f, 0.95f);
+        game.Step(storm.SpeedTransition);
+        Assert.Equal(storm.FogDensity, look.fogDensity, 5);
+        Assert.Equal(storm.LightShade, game.Main.time_controller.WeatherShade, 3);
+
+        storm.IsStarted = false;
+        var sunny = w.sunnyScenario;
+        sunny.StartScenario(100f);
+        game.Step(sunny.SpeedTransition / 2f);
+        Assert.InRange(look.fogDensity, 0.0001f, storm.FogDensity * 0.7f);
+        game.Step(sunny.SpeedTransition);
+        Assert.Equal(0f, look.fogDensity, 5);
+        Assert.Equal(FogMode.Linear, look.fogMode);
+        Assert.Equal(1f, game.Main.time_controller.WeatherShade, 3);
+    }
 }
