@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Driftwood.EndToEnd;
 
 /// <summary>The clock in the real window: the same view at noon and late at night, and what the dump says of both.</summary>
-public class DayAndNightTests
+public class DayAndNightTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static double Brightness(Png png)
     {
@@ -22,6 +22,7 @@ public class DayAndNightTests
         var day = Png.Load(noon.Screenshot!);
         var dark = Png.Load(night.Screenshot!);
         double d = Brightness(day), n = Brightness(dark);
+        output.WriteLine($"mean brightness of the island: noon {d:0.0}, 23:30 {n:0.0} (of 255)");
         Assert.True(n < d * 0.55, $"night {n:0.0} is not clearly darker than noon {d:0.0}");
         Assert.True(n > 12, $"night {n:0.0} is too dark to read the island");
         var nightMean = dark.CellMeans(1, 1)[0];
