@@ -11,9 +11,11 @@ switch (which)
     case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
     case "save": SaveBench.Run(args); break;
+    case "areas": AreaBench.Run(args); break;
+    case "cave-render": CaveRenderBench.Run(args); break;
     case "weather": WeatherBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|save|weather [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|save|areas|cave-render|weather [arguments]");
         return 2;
 }
 return 0;

@@ -18,6 +18,15 @@ public sealed class PlaySession
     public const int Seed = 7;
 
     private readonly List<string> _steps = [];
+    private readonly string _scene;
+    private readonly string[] _extra;
+
+    /// <summary>A session in <paramref name="scene"/>, with more command-line options (such as the entrance) when given.</summary>
+    public PlaySession(string scene = Scene, params string[] extraArgs)
+    {
+        _scene = scene;
+        _extra = extraArgs;
+    }
 
     /// <summary>The frame the next input goes after.</summary>
     public int Frame { get; private set; }
@@ -88,7 +97,7 @@ public sealed class PlaySession
         File.WriteAllText(script, "[" + string.Join(",\n", _steps) + "]");
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        string[] args = ["--data-dir", dir, "--scene", Scene, "--seed", Seed.ToString(), "--frames", frames.ToString(),
+        string[] args = [.. _extra, "--data-dir", dir, "--scene", _scene, "--seed", Seed.ToString(), "--frames", frames.ToString(),
             "--dump-state", dump, "--input-script", script];
         psi.ArgumentList.Add(GameProcess.FindDll());
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -19,6 +19,7 @@ public sealed record LaunchOptions
     public string? DumpState { get; init; }
     public string? Assets { get; init; }
     public string? InputScript { get; init; }
+    public int? Entrance { get; init; }
     /// <summary>The time of day an island is entered at, as hours and minutes.</summary>
     public (int hour, int minute)? StartTime { get; init; }
 
@@ -30,6 +31,8 @@ public sealed record LaunchOptions
                                  (default: $DRIFTWOOD_DATA_DIR, else the user's data folder)
           --lang en|zh           display language (default: the system language)
           --scene NAME           start in this scene, e.g. Level1
+          --entrance N           start at the scene's start point N (0 the landing,
+                                 1 the cave mouth or the cave's ladder)
           --seed N               seed of the game's randomness
           --frames N             quit after N frames, as the close button does; each frame
                                  then advances the game by exactly 1/60 s
@@ -82,6 +85,7 @@ public sealed record LaunchOptions
                 "--dump-state" => o with { DumpState = value },
                 "--assets" => o with { Assets = value },
                 "--input-script" => o with { InputScript = value },
+                "--entrance" => o with { Entrance = ParseInt(name, value, 0) },
                 "--start-time" => o with { StartTime = ParseTime(value) },
                 _ => throw new InvalidOperationException(name),
             };
@@ -91,7 +95,7 @@ public sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--lang", "--scene", "--seed", "--frames", "--screenshot", "--dump-state", "--assets", "--input-script", "--start-time",
+        "--data-dir", "--lang", "--scene", "--seed", "--frames", "--screenshot", "--dump-state", "--assets", "--input-script", "--entrance", "--start-time",
     };
 
     private static (int, int) ParseTime(string v)

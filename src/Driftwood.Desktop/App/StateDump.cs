@@ -43,12 +43,9 @@ public sealed class StateDump
 
     public void Write()
     {
-        var tmp = Path + ".tmp";
         try
         {
-            if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(tmp, Build());
-            File.Move(tmp, Path, overwrite: true);
+            OutputFile.Write(Path, Build());
             Writes++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -46,7 +46,11 @@ public static class GameBoot
     {
         var receiver = new GameObject("ClientIdeMessage");
         receiver.AddComponent<ClientIdeMessage>();
-        ctx.Scenes.LoadScene(string.IsNullOrEmpty(scene) ? DefaultScene : scene);
+        var name = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
+        // The first island is the one scene the game cannot start without: its missing file is a content fault.
+        if (!ctx.Scenes.Has(name) && ctx.Resources.AssetsRoot is { } root)
+            throw new ContentException(World.IslandFile.PathOf(root, name), "the island file is missing");
+        ctx.Scenes.LoadScene(name);
     }
 
     /// <summary>Quits the way the application always quits: the quit handlers save first.</summary>

@@ -50,6 +50,8 @@ public static class GameScene
         main.container_menu = windows.loot;
         main.player.backpack = windows.backpack;
         main.coins = windows.coins;
+        var map = MapScript.Build(hud, main.io_collection);
+        (map.backpack, map.player) = (windows.backpack, main.player.transform);
         main.time_controller = TimeController.Build(WorldTimeContent.Clock);
         main.weather_controller = WeatherController.Build(WorldTimeContent.Weather);
         Sounder.Build();

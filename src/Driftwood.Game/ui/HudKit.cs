@@ -167,7 +167,7 @@ public static class HudKit
         return (button, label);
     }
 
-    /// <summary>A scroll view filling a window's body; its content grows downwards from the top.</summary>
+    /// <summary>A scroll view filling a window's body, with its scroll bar in the margin; its content grows downwards from the top.</summary>
     public static RectTransform ScrollBody(RectTransform window, float top, float bottom)
     {
         var view = RectTransform.Create("Scroll", window.transform);
@@ -187,6 +187,7 @@ public static class HudKit
         content.pivot = new Vector2(0.5f, 1);
         content.sizeDelta = new Vector2(0, 0);
         scroll.content = content;
+        ScrollBar.Build(window, scroll, top, bottom);
         return content;
     }
 }
@@ -204,10 +205,14 @@ public static class SortingOrders
     public const int Hud = 10;
     /// <summary>The window strip and its toolbar.</summary>
     public const int Windows = 20;
+    /// <summary>The island map, over the game's windows.</summary>
+    public const int Map = 30;
     /// <summary>The modal windows (level-up, death, fortune wheel, daily bonus, settings), over the game's own display.</summary>
     public const int Modal = 60;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
+    /// <summary>The loading screen between areas, over everything the game draws.</summary>
+    public const int Loading = 800;
     /// <summary>The host's notices, over the game.</summary>
     public const int HostNotices = 900;
     /// <summary>The rewarded video, over everything.</summary>

@@ -24,7 +24,8 @@ public static partial class IslandBuilder
         island.groundMaterial = new Material("Terrain");
 
         var origin = new Vector3(t.OriginX, 0f, t.OriginZ);
-        Color ColorAt(Vector3 centre, Vector3 normal) => TerrainPalette.ColorAt(centre.X, centre.Z, centre.Y, normal.Y, data.WaterLevel);
+        var palette = data.PaletteKind;
+        Color ColorAt(Vector3 centre, Vector3 normal) => TerrainPalette.ColorAt(palette, centre.X, centre.Z, centre.Y, normal.Y, data.WaterLevel);
         int chunksX = (data.CellsX + ChunkCells - 1) / ChunkCells, chunksZ = (data.CellsZ + ChunkCells - 1) / ChunkCells;
         var builder = new MeshBuilder();
         for (int cz = 0; cz < chunksZ; cz++)
@@ -51,12 +52,14 @@ public static partial class IslandBuilder
     internal static void BuildSea(IslandMap island)
     {
         var data = island.data;
+        // A cave has rock all round, not water.
+        if (!data.HasSea) return;
         var parent = island.transform;
         var centre = new Vector3(data.OriginX + data.SizeX / 2f, 0f, data.OriginZ + data.SizeZ / 2f);
 
         var floor = new GameObject("Sea Floor", parent) { isStatic = true };
         floor.transform.position = new Vector3(centre.X, data.SeaFloor - 0.05f, centre.Z);
-        var floorColor = TerrainPalette.ColorAt(0f, 0f, data.SeaFloor, 1f, data.WaterLevel);
+        var floorColor = TerrainPalette.ColorAt(data.PaletteKind, 0f, 0f, data.SeaFloor, 1f, data.WaterLevel);
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.mesh = FlatGrid("Sea Floor", SeaReach, 20, floorColor);
         floorRenderer.sharedMaterial = island.groundMaterial!;
@@ -92,7 +95,8 @@ public static partial class IslandBuilder
     {
         var ground = island.ground!.gameObject.AddComponent<IslandSurface>();
         ground.holder = holder;
-        var water = island.water!.AddComponent<IslandSurface>();
+        if (island.water is null) return;
+        var water = island.water.AddComponent<IslandSurface>();
         water.holder = holder;
         water.isWater = true;
     }

@@ -117,7 +117,9 @@ public sealed class ItemTemplate
         }
 
         var look = new GameObject("look", root.transform) { isStatic = scenery };
-        look.AddComponent<MeshRenderer>().mesh = Look;
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.mesh = Look;
+        if (Definition.glow) renderer.sharedMaterial = GlowMaterial;
         // Things that stand in the world sit on a soft shadow, so nothing looks pasted onto the ground. Things
         // that can be carried have none: a shadow would float under the hand.
         if (scenery && Shadow is { } shadow)
@@ -218,6 +220,10 @@ public sealed class ItemTemplate
         collider.size = size;
         collider.center = (min + max) / 2f;
     }
+
+    /// <summary>One unlit material for every glowing thing, so they still batch together.</summary>
+    private static readonly ContextLocal<Material> glowMaterial = new(() => new Material("Glow") { unlit = true });
+    private static Material GlowMaterial => glowMaterial.Value;
 
     public override string ToString() => $"{ResourceName} {Definition.io_name}";
 }
