@@ -14,8 +14,9 @@ switch (which)
     case "save": SaveBench.Run(args); break;
     case "areas": AreaBench.Run(args); break;
     case "cave-render": CaveRenderBench.Run(args); break;
+    case "weather": WeatherBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather [arguments]");
         return 2;
 }
 return 0;

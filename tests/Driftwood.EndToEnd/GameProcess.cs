@@ -39,10 +39,21 @@ public static class GameProcess
             ?? throw new FileNotFoundException("Driftwood.dll was not found; looked at:\n" + string.Join("\n", candidates));
     }
 
-    public static string NewTempDir()
+    /// <summary>
+    /// A fresh data folder. Unless <paramref name="dailyBonus"/>, its store says today's chests were already offered
+    /// on every island area, so a session is not paused behind the daily bonus it did not come to test.
+    /// </summary>
+    public static string NewTempDir(bool dailyBonus = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "driftwood-e2e-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
+        if (!dailyBonus)
+        {
+            var today = DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"),
+                "{" + string.Join(", ", new[] { "Level1", "Level1Underground", "Level2", "Level2Underground" }
+                    .Select(area => "\"s:" + area + "BonusDate\": \"" + today + "\"")) + "}");
+        }
         return dir;
     }
 

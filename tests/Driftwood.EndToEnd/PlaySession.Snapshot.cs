@@ -33,6 +33,13 @@ public sealed class Snapshot
 
     public IReadOnlyList<int> Backpack => _root.GetProperty("player").GetProperty("backpack").EnumerateArray().Select(e => e.GetInt32()).ToList();
 
+    public int Xp => _root.GetProperty("xp").GetInt32();
+    public int HoursThisRun => _root.GetProperty("hoursThisRun").GetInt32();
+    public float Hp => _root.GetProperty("player").GetProperty("hp").GetSingle();
+    public bool Dead => _root.GetProperty("player").GetProperty("dead").GetBoolean();
+    public float TimeScale => _root.GetProperty("timeScale").GetSingle();
+    public IReadOnlyList<string> ModalWindows => _root.GetProperty("modalWindows").EnumerateArray().Select(e => e.GetString()!).ToList();
+
     public IReadOnlyList<Thing> Objects => Things("objects");
     public IReadOnlyList<Thing> Creatures => Things("creatures");
 

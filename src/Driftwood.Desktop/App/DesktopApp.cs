@@ -75,7 +75,7 @@ public sealed partial class DesktopApp
 
             // The content is read while the window opens: the two touch nothing in common, and together they
             // are most of the wait before the first picture.
-            var boot = new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed };
+            var boot = new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed, StartTime = _options.StartTime };
             var content = Task.Run(() =>
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();

@@ -32,6 +32,36 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         WriteCreatures(w, cam);
         WriteSlots(w);
         WriteActions(w);
+        WriteWorldTime(w, main);
+    }
+
+    /// <summary>The clock, the weather, experience and coins, and the modal windows now open.</summary>
+    private static void WriteWorldTime(Utf8JsonWriter w, MainController? main)
+    {
+        if (Driftwood.Game.WorldTime.TimeController.Instance is { } clock)
+        {
+            w.WriteStartObject("clock");
+            w.WriteNumber("hour", clock.GameTime.H);
+            w.WriteNumber("minute", clock.GameTime.M);
+            w.WriteNumber("brightness", Round(clock.Brightness));
+            w.WriteBoolean("underground", clock.is_underground);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("clock");
+        w.WriteString("weather", Driftwood.Game.WorldTime.WeatherController.Instance?.weatherState.ToString());
+        if (main.Alive())
+        {
+            w.WriteNumber("xp", main!.total_xp);
+            w.WriteNumber("xpThisRun", main.total_xp_this_try);
+            w.WriteNumber("hoursThisRun", main.total_hours_this_try);
+            w.WriteNumber("level", main.player_frame.lvl);
+            w.WriteNumber("levelXp", main.player_frame.xp);
+        }
+        w.WriteNumber("coins", Driftwood.Game.Persistence.StaticData.Coins);
+        w.WriteStartArray("modalWindows");
+        if (Driftwood.Game.Persistence.SpecialUIController.Instance is { } windows)
+            foreach (var name in windows.ShownNames) w.WriteStringValue(name);
+        w.WriteEndArray();
     }
 
     /// <summary>The round action buttons shown around a tapped thing, with the action each one runs.</summary>

@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public string? Assets { get; init; }
     public string? InputScript { get; init; }
     public int? Entrance { get; init; }
+    /// <summary>The time of day an island is entered at, as hours and minutes.</summary>
+    public (int hour, int minute)? StartTime { get; init; }
 
     public const string Usage = """
         Usage: Driftwood [options]
@@ -37,6 +39,7 @@ public sealed record LaunchOptions
           --screenshot FILE      write the last frame drawn to FILE as PNG
           --dump-state FILE      keep FILE up to date with a JSON picture of the game
                                  (once a second and on quit)
+          --start-time HH:MM     enter islands at this time of day (default 08:00)
           --input-script FILE    play input from a JSON list of {frame, action, ...};
                                  the real mouse and keyboard are then ignored
           --assets DIR           read the game's assets from DIR
@@ -83,6 +86,7 @@ public sealed record LaunchOptions
                 "--assets" => o with { Assets = value },
                 "--input-script" => o with { InputScript = value },
                 "--entrance" => o with { Entrance = ParseInt(name, value, 0) },
+                "--start-time" => o with { StartTime = ParseTime(value) },
                 _ => throw new InvalidOperationException(name),
             };
         }
@@ -91,8 +95,17 @@ public sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--lang", "--scene", "--seed", "--frames", "--screenshot", "--dump-state", "--assets", "--input-script", "--entrance",
+        "--data-dir", "--lang", "--scene", "--seed", "--frames", "--screenshot", "--dump-state", "--assets", "--input-script", "--entrance", "--start-time",
     };
+
+    private static (int, int) ParseTime(string v)
+    {
+        var parts = v.Split(':');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int m) && h is >= 0 and < 24 && m is >= 0 and < 60)
+            return (h, m);
+        throw new LaunchOptionsException($"--start-time takes a time of day such as 20:30, not \"{v}\"");
+    }
 
     private static string ParseLanguage(string v) => v.ToLowerInvariant() switch
     {

@@ -65,6 +65,7 @@ public sealed partial class Renderer
 
         Begin3D(view, proj);
         _shader!.SetLighting(IconLight with { ToSun = KeyOnTheLeft(view) }, eye, Vector2.One);
+        _shader.SetPointLights(null, eye);
         _shader.SetDraw(tint, unlit: false);
         foreach (var p in e.Parts)
         {

@@ -30,6 +30,7 @@ public sealed partial class Renderer
 
         Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
         _shader!.SetLighting(_light, _eye, screen);
+        _shader.SetPointLights(_world, _eye);
         // Opaque things overwrite what is behind them; blending would only make the software rasteriser read it.
         Flush();
         Rlgl.DisableColorBlend();

@@ -26,6 +26,30 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
+    // Torches, campfires, a fuse and the lightning: up to MaxPointLights lights that fade to nothing at their
+    // range, squared so the edge is soft. A face turned away gets a little of the light, as it would by bounce.
+    public const int MaxPointLights = 8;
+    private const string PointLightFunction = """
+        uniform int lightCount;
+        uniform vec4 lightPos[8];      // xyz, range
+        uniform vec4 lightColor[8];    // rgb times intensity
+        vec3 pointLights(vec3 world, vec3 n, float upright)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i].xyz - world;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                if (fall <= 0.0) continue;
+                float facing = mix(0.3 + 0.7 * max(dot(n, d / max(dist, 0.001)), 0.0), 0.85, upright);
+                sum += lightColor[i].rgb * (fall * fall * facing);
+            }
+            return sum;
+        }
+        """;
+
     // Lighting and fog are worked out per vertex: the meshes are flat-shaded, so a face's normal is the same at
     // its three corners and the sun lights it exactly as per pixel would, at a fraction of the software cost.
     private const string VertexSource = $$"""
@@ -51,6 +75,7 @@ internal sealed class WorldShader : IDisposable
         uniform vec2 screenSize;
         out vec4 fragColor;
         {{FogFunction}}
+        {{PointLightFunction}}
         void main()
         {
             #ifdef INSTANCED
@@ -93,7 +118,7 @@ internal sealed class WorldShader : IDisposable
                 float sun = max(dot(n, toSun), 0.0);
                 // Sky light from above, a little less from below: faces in shade stay readable.
                 float sky = 0.78 + 0.22 * n.y;
-                vec3 rgb = base.rgb * (ambient * sky + sunColor * sun);
+                vec3 rgb = base.rgb * (ambient * sky + sunColor * sun + pointLights(world, n, 0.0));
                 rgb = fogged(rgb, world);
                 fragColor = vec4(rgb, base.a);
             }
@@ -124,9 +149,10 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 viewPos;
         out vec4 fragColor;
         {{FogFunction}}
+        {{PointLightFunction}}
         void main()
         {
-            vec3 rgb = vertexColor.rgb * (ambient * vertexNormal.x + sunColor * vertexNormal.y);
+            vec3 rgb = vertexColor.rgb * (ambient * vertexNormal.x + sunColor * vertexNormal.y + pointLights(vertexPosition, vec3(0.0, 1.0, 0.0), 1.0));
             rgb = fogged(rgb, vertexPosition);
             fragColor = vec4(rgb, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -142,6 +168,7 @@ internal sealed class WorldShader : IDisposable
         public readonly Shader Shader;
         public Raylib_cs.Material Material;
         private readonly int _tint, _unlit, _toSun, _sunColor, _ambient, _fogColor, _fogParams, _viewPos, _outline, _screen;
+        private readonly int _lightCount, _lightPos, _lightColor;
 
         public Program(string vertex, string fragment)
         {
@@ -150,6 +177,7 @@ internal sealed class WorldShader : IDisposable
             _tint = L("tint"); _unlit = L("unlit"); _toSun = L("toSun"); _sunColor = L("sunColor"); _ambient = L("ambient");
             _fogColor = L("fogColor"); _fogParams = L("fogParams"); _viewPos = L("viewPos"); _outline = L("outlinePixels");
             _screen = L("screenSize");
+            _lightCount = L("lightCount"); _lightPos = L("lightPos"); _lightColor = L("lightColor");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
@@ -175,6 +203,14 @@ internal sealed class WorldShader : IDisposable
             if (_fogParams >= 0) Raylib.SetShaderValue(Shader, _fogParams, l.FogParams, ShaderUniformDataType.Vec4);
             Set(_viewPos, eye);
             if (_screen >= 0) Raylib.SetShaderValue(Shader, _screen, screen, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetPointLights(int count, Vector4[] positions, Vector4[] colours)
+        {
+            if (_lightCount >= 0) Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+            if (count == 0) return;
+            if (_lightPos >= 0) Raylib.SetShaderValueV(Shader, _lightPos, positions, ShaderUniformDataType.Vec4, count);
+            if (_lightColor >= 0) Raylib.SetShaderValueV(Shader, _lightColor, colours, ShaderUniformDataType.Vec4, count);
         }
 
         public void SetDraw(Color tint, bool unlit, float outlinePixels)
@@ -234,6 +270,26 @@ internal sealed class WorldShader : IDisposable
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Main.SetDraw(tint, unlit, outlinePixels);
+
+    private readonly Light?[] _picked = new Light?[MaxPointLights];
+    private readonly Vector4[] _lightPositions = new Vector4[MaxPointLights];
+    private readonly Vector4[] _lightColours = new Vector4[MaxPointLights];
+
+    /// <summary>The point lights of the frame: those of <paramref name="world"/> nearest the eye, none for the icon studio.</summary>
+    public void SetPointLights(RenderWorld? world, Vector3 eye)
+    {
+        int n = world?.NearestPointLights(eye, _picked) ?? 0;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _picked[i]!;
+            var p = l.transform.position;
+            _lightPositions[i] = new Vector4(p, l.range);
+            _lightColours[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, 1f);
+            _picked[i] = null;
+        }
+        Main.SetPointLights(n, _lightPositions, _lightColours);
+        Static.SetPointLights(n, _lightPositions, _lightColours);
+    }
 
     public void Dispose()
     {

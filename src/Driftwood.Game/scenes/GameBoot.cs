@@ -14,6 +14,8 @@ public sealed record BootOptions
     /// <summary>The host commands go to; the desktop host when null.</summary>
     public IHostActivity? Host { get; init; }
     public IGameService? GameService { get; init; }
+    /// <summary>The time of day islands are entered at; the authored start time when null.</summary>
+    public (int hour, int minute)? StartTime { get; init; }
 }
 
 public static class GameBoot
@@ -30,6 +32,7 @@ public static class GameBoot
         Layers.Register();
         ctx.Resources.AssetsRoot = options.AssetsRoot;
         Content.Load(ctx, options);
+        if (options.StartTime is { } start) WorldTime.TimeController.StartTimeOverride = new WorldTime.HourMin(start.hour, start.minute);
 
         ClientIdeSystem.Activity = options.Host ?? new DesktopHost(ctx, options.AssetsRoot);
         GameServices.Current = options.GameService ?? new PrefsGameService(ctx, options.AssetsRoot);

@@ -195,6 +195,8 @@ public static class HudKit
 /// <summary>The drawing order of the game's screen canvases, lowest first: one table for every room.</summary>
 public static class SortingOrders
 {
+    /// <summary>The weather's veil and the lightning's flash, under the whole display.</summary>
+    public const int Weather = 3;
     /// <summary>The low-HP vignette and the damage flash, under everything else on the screen.</summary>
     public const int Overlay = 5;
     /// <summary>The action buttons beside a tapped thing and its card.</summary>
@@ -205,6 +207,8 @@ public static class SortingOrders
     public const int Windows = 20;
     /// <summary>The island map, over the game's windows.</summary>
     public const int Map = 30;
+    /// <summary>The modal windows (level-up, death, fortune wheel, daily bonus, settings), over the game's own display.</summary>
+    public const int Modal = 60;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
     /// <summary>The loading screen between areas, over everything the game draws.</summary>

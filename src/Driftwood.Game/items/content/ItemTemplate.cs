@@ -140,6 +140,8 @@ public sealed class ItemTemplate
             light.color = l.color;
             light.intensity = l.intensity;
             light.range = l.range;
+            // A light one carries (the torch) burns only in the player's hand.
+            if (Definition.is_equipable) root.AddComponent<WorldTime.TorchScript>();
         }
         return root;
     }
