@@ -81,6 +81,29 @@ public sealed class CaveTripTests
     }
 
     [Fact]
+    public void The_surface_and_the_cave_each_come_back_as_they_were_left()
+    {
+        using var game = WithCave();
+        var near = game.Player.transform.position + new System.Numerics.Vector3(3, 0, 0);
+        IOCollection.Build(ItemIds.Campfire, near);                        // built on the surface
+
+        ClickKit.Place(ItemIds.CaveMouth, 4f).AdvancedOptions!.Single().Method();
+        Assert.True(game.RunUntil(() => Arrived(game, Cave), 600), "the cave did not come up");
+        Assert.DoesNotContain(IOCollection.AllInteractableObjectsOnScene, o => o.ID == ItemIds.Campfire);
+        IOCollection.Build(ItemIds.WoodenChest, game.Player.transform.position + new System.Numerics.Vector3(0, 0, 3));
+
+        game.FindObject(ItemIds.CaveExit)!.AdvancedOptions!.Single().Method();
+        Assert.True(game.RunUntil(() => Arrived(game, Surface), 600), "the surface did not come back");
+        Assert.Single(IOCollection.AllInteractableObjectsOnScene, o => o.ID == ItemIds.Campfire);
+        Assert.DoesNotContain(IOCollection.AllInteractableObjectsOnScene, o => o.ID == ItemIds.WoodenChest);
+
+        game.FindObject(ItemIds.CaveMouth)!.AdvancedOptions!.Single().Method();
+        Assert.True(game.RunUntil(() => Arrived(game, Cave), 600), "the cave did not come up again");
+        Assert.Single(IOCollection.AllInteractableObjectsOnScene, o => o.ID == ItemIds.WoodenChest);
+        Assert.DoesNotContain(IOCollection.AllInteractableObjectsOnScene, o => o.ID == ItemIds.Campfire);
+    }
+
+    [Fact]
     public void The_backpack_is_saved_before_the_scene_goes_so_a_crash_on_the_way_loses_nothing()
     {
         using var game = WithCave();
