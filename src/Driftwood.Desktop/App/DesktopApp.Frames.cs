@@ -31,6 +31,8 @@ public sealed partial class DesktopApp
             else _input.Read(_ctx.Input);
             ToggleFullScreenOnKeys();
             _ctx.Input.screenSize = RenderSize();
+            // A counted run is a test or a measurement: whatever window has the focus, it never pauses for it.
+            if (_options.Frames is null) _ctx.App.isFocused = Raylib.IsWindowFocused();
             float dt = _options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameStep) : CountedFrameStep;
 
             // read before the step, which ends the frame's key presses

@@ -58,6 +58,8 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
             w.WriteNumber("levelXp", main.player_frame.xp);
         }
         w.WriteNumber("coins", Driftwood.Game.Persistence.StaticData.Coins);
+        // Paused: a modal window (the pause menu among them) holds the game, or its time stands still.
+        w.WriteBoolean("paused", Driftwood.Game.Persistence.SpecialUIController.Instance?.AnyShown == true || EngineContext.Current.Time.timeScale == 0f);
         w.WriteStartArray("modalWindows");
         if (Driftwood.Game.Persistence.SpecialUIController.Instance is { } windows)
             foreach (var name in windows.ShownNames) w.WriteStringValue(name);

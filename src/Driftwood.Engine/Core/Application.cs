@@ -17,6 +17,9 @@ public sealed class Application
     /// <summary>Folder of the preference store and the log.</summary>
     public string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "Driftwood");
 
+    /// <summary>Whether the game's window has the keyboard focus; the backend keeps it up to date.</summary>
+    public bool isFocused { get; set; } = true;
+
     /// <summary>The system language as a culture name ("en-GB", "zh-CN").</summary>
     public string systemLanguage { get; set; } = "en";
 

@@ -49,6 +49,9 @@ public sealed partial class WindowController : Component
     private Canvas? myCanvas;
     private readonly List<OwerlayWindow> open_order = new();
 
+    /// <summary>Some window of the strip is open.</summary>
+    public bool AnyOpen => open_order.Count > 0;
+
     public override void Awake()
     {
         Instance = this;

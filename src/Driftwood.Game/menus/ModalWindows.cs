@@ -18,14 +18,17 @@ public static class ModalWindows
         var lose = DeathScreen.Build(canvas, windows);
         var fortune = FortuneWindow.Build(canvas, windows, RewardTables.Of(tables?.wheel ?? Array.Empty<RewardTables.Entry>()));
         var bonus = DailyBonusWindow.Build(canvas, windows, RewardTables.Of(tables?.daily ?? Array.Empty<RewardTables.Entry>()));
+        // The settings open over the pause menu: built (drawn) and registered after it, so they are in front.
+        var pause = PauseMenu.Build(canvas, windows);
         var settings = SettingsWindow.Build(canvas, windows);
         var levelUp = LevelUpWindow.Build(canvas, windows);
         windows.Add(LevelUpWindow.Name, levelUp);
         windows.Add(DeathScreen.Name, lose);
         windows.Add(FortuneWindow.Name, fortune);
         windows.Add(DailyBonusWindow.Name, bonus);
+        windows.Add(PauseMenu.Name, pause);
         windows.Add(SettingsWindow.Name, settings);
-        windows.closed_by_escape.UnionWith([LevelUpWindow.Name, FortuneWindow.Name, DailyBonusWindow.Name, SettingsWindow.Name]);
+        windows.closed_by_escape.UnionWith([LevelUpWindow.Name, FortuneWindow.Name, DailyBonusWindow.Name, SettingsWindow.Name, PauseMenu.Name]);
         BuildSettingsButton(hud, windows);
         return windows;
     }

@@ -66,7 +66,17 @@ public sealed partial class SpecialUIController : Component
         }
     }
 
-    public bool AnyShown => ShownNames.Any();
+    /// <summary>Some window is shown; asked every frame, so it allocates nothing.</summary>
+    public bool AnyShown
+    {
+        get
+        {
+            Register();
+            foreach (var slot in menu_collection)
+                if (slot.menu.Alive() && slot.menu.Shown) return true;
+            return false;
+        }
+    }
 
     public override void Update()
     {

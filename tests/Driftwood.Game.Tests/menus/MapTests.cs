@@ -69,6 +69,7 @@ public sealed class MapTests
         Assert.Equal(1f, game.Ctx.Time.timeScale);
 
         map.ShowMap();
+        game.Frame();   // the map is up for a frame, as after its button, before Esc comes
         Press(game, KeyCode.Escape);
         Assert.False(map.IsOpen);
         Assert.Equal(1f, game.Ctx.Time.timeScale);
