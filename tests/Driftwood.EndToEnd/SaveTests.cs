@@ -51,6 +51,36 @@ public class SaveTests
         }
     }
 
+    [WindowFact]
+    public void The_window_opens_at_a_size_that_fits_the_screen_and_comes_back_at_the_size_it_was_left()
+    {
+        var dir = GameProcess.NewTempDir();
+        int[] RunUntilSigterm()
+        {
+            // The last run's log would say the game is up before this one is.
+            File.Delete(Path.Combine(dir, "driftwood.log"));
+            using var game = Start(GameProcess.FindDll(), ["--data-dir", dir, "--seed", "7", "--dump-state", Path.Combine(dir, "state.json")], dir);
+            var log = Path.Combine(dir, "driftwood.log");
+            Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn"), 60), "the game did not start");
+            Thread.Sleep(1500);
+            Process.Start("kill", ["-TERM", game.Id.ToString()])!.WaitForExit();
+            Assert.True(game.WaitForExit(30_000), "the game did not end");
+            return JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "state.json"))).RootElement
+                .GetProperty("screenSize").EnumerateArray().Select(v => (int)v.GetDouble()).ToArray();
+        }
+
+        // The test screen is 1280x720: a first start takes most of it in the game's shape.
+        Assert.Equal([1024, 576], RunUntilSigterm());
+        var prefsFile = Path.Combine(dir, "prefs.json");
+        var prefs = JsonDocument.Parse(File.ReadAllText(prefsFile)).RootElement;
+        Assert.Equal(1024, prefs.GetProperty("i:WindowWidth").GetInt32());
+
+        // Left at another size, it comes back at that size.
+        var text = File.ReadAllText(prefsFile).Replace("\"i:WindowWidth\": 1024", "\"i:WindowWidth\": 900").Replace("\"i:WindowHeight\": 576", "\"i:WindowHeight\": 600");
+        File.WriteAllText(prefsFile, text);
+        Assert.Equal([900, 600], RunUntilSigterm());
+    }
+
     [Fact]
     public void A_store_killed_at_any_instant_while_saving_always_loads_a_whole_old_or_new_save()
     {

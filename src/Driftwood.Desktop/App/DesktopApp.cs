@@ -89,6 +89,7 @@ public sealed partial class DesktopApp
             {
                 content.GetAwaiter().GetResult();
                 if (!windowReady) return Fail("the window could not be opened (is there a display?)");
+                PlaceWindow();
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
                     throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"; the scenes are {string.Join(", ", _ctx.Scenes.Names)}");
                 phase.Restart();
@@ -160,6 +161,7 @@ public sealed partial class DesktopApp
 
     private void CloseWindow()
     {
+        RememberWindowPlace();
         _ctx.Loop.Draw = null;
         _capture?.Dispose();
         _input.Dispose();
