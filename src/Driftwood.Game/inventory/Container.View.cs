@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Game.Items;
 using Driftwood.Engine;
 using static Driftwood.Game.UI.HudKit;
 
@@ -42,6 +43,7 @@ public partial class Container
     {
         var rt = RectTransform.Create($"Slot{index}", parent);
         var slot = rt.gameObject.AddComponent<ContainerSlot>();
+        rt.gameObject.AddComponent<UI.TooltipSource>().text = () => slot.io is { } item ? ItemText.Describe(item) : null;
         slot.border = Image(rt, Rounded(new Color(1, 1, 1, 0.4f), 10), Color.White, raycast: true);
         Image(Fill("Well", rt.transform, 3), Rounded(SlotColor, 8), Color.White);
         slot.icon = Image(Fill("Icon", rt.transform, 6), null, Color.White);

@@ -22,6 +22,7 @@ public sealed class CraftCard : Component
     public Image[] component_icons = Array.Empty<Image>();
 
     private CraftRecipe? recipe;
+    private Container? _backpack;
     private bool enable_to_craft;
     private CanvasGroup? canvas_group;
     private Button? self_button;
@@ -61,6 +62,7 @@ public sealed class CraftCard : Component
     /// <summary>Checks the components against the backpack; the card and each missing component dim.</summary>
     public void Validate(Container backpack)
     {
+        _backpack = backpack;
         if (recipe is null) return;
         var found = Availability(recipe.components_id, backpack.GetContainer());
         enable_to_craft = Array.TrueForAll(found, f => f);
@@ -88,6 +90,16 @@ public sealed class CraftCard : Component
             start = end;
         }
         return flags;
+    }
+
+    /// <summary>"Stone  1/2": the component at <paramref name="index"/>, how many the backpack has and how many the recipe needs.</summary>
+    public string? ComponentText(int index)
+    {
+        if (recipe is null || index < 0 || index >= recipe.components_id.Length) return null;
+        int id = recipe.components_id[index];
+        int need = recipe.components_id.Count(c => c == id);
+        int have = _backpack?.GetContainer().Count(r => r.id == id) ?? 0;
+        return $"{ItemText.Name(id)}  {Math.Min(have, need)}/{need}";
     }
 
     /// <summary>Wired to the card's button.</summary>

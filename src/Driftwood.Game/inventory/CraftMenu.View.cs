@@ -88,9 +88,12 @@ public sealed partial class CraftMenu
         {
             var c = RectTransform.Create($"Component{i}", strip.transform);
             c.sizeDelta = new Vector2(ComponentIcon, ComponentIcon);
-            var icon = Image(c, null, Color.White);
+            // It takes the pointer for its name; a click still goes on to the card.
+            var icon = Image(c, null, Color.White, raycast: true);
             icon.preserveAspect = true;
             c.gameObject.AddComponent<CanvasGroup>();
+            int position = i;
+            c.gameObject.AddComponent<UI.TooltipSource>().text = () => card.ComponentText(position);
             card.component_icons[i] = icon;
         }
         return card;

@@ -44,6 +44,8 @@ public static class GameScene
         PlayerFrame.BuildHeldItem(hud, main.player);
         MessageQueue.Build(hud);
         main.overlay = OverlayController.Build(main.main_camera);
+        Tooltip.Build();
+        WorldTooltip.Build(main.main_camera);
 
         var windows = WindowController.Build(main.main_camera, main.io_collection);
         main.craft_menu = windows.craft;

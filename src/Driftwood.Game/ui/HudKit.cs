@@ -211,6 +211,8 @@ public static class SortingOrders
     public const int Modal = 60;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
+    /// <summary>The name of what the pointer is over, over the windows.</summary>
+    public const int Tooltip = 85;
     /// <summary>The loading screen between areas, over everything the game draws.</summary>
     public const int Loading = 800;
     /// <summary>The host's notices, over the game.</summary>
