@@ -18,12 +18,12 @@ public static class HudKit
     public static readonly Vector2 TopCenter = new(0.5f, 1);
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public static readonly Color PanelColor = new(0.06f, 0.09f, 0.13f, 0.74f);
+    public static readonly Color PanelColor = new(0.06f, 0.09f, 0.13f, 0.9f);
     /// <summary>The empty part of a bar: a faint light groove that shows on the dark panel.</summary>
     public static readonly Color TrackColor = new(1f, 1f, 1f, 0.16f);
     public static readonly Color TextColor = new(0.96f, 0.97f, 1f);
     public static readonly Color CaptionColor = new(0.72f, 0.78f, 0.86f);
-    public static readonly Color WindowColor = new(0.06f, 0.09f, 0.13f, 0.88f);
+    public static readonly Color WindowColor = new(0.06f, 0.09f, 0.13f, 0.96f);
     public static readonly Color SlotColor = Color.FromHex("#1c2a40");
     public static readonly Color ButtonColor = Color.FromHex("#2f6fb3");
     public static readonly Color GoodButtonColor = Color.FromHex("#3f9a52");
