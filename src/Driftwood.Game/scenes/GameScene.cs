@@ -49,6 +49,7 @@ public static class GameScene
         main.container_menu = windows.loot;
         main.player.backpack = windows.backpack;
         main.coins = windows.coins;
+        main.tutor = Tutorial.TutorialController.Build(main.Context);
         yield return 1f;
     }
 }

@@ -202,6 +202,8 @@ public static class SortingOrders
     public const int Hud = 10;
     /// <summary>The window strip and its toolbar.</summary>
     public const int Windows = 20;
+    /// <summary>The tutorial's message, readable over the open windows it talks about.</summary>
+    public const int Tutorial = 25;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
     /// <summary>The host's notices, over the game.</summary>
