@@ -38,7 +38,7 @@ public sealed partial class TutorialState
         foreach (var h in objects_to_highlight) h.Highlight();
 
         if (type is TutorType.Pick or TutorType.Eqip or TutorType.Gather or TutorType.Consume or TutorType.Sleep)
-            foreach (var io in IOCollection.AllInteractableObjectsOnScene.ToList())
+            foreach (var io in WorldObjects(main))
                 if (io.Alive()) HighlightNewObject(io);
 
         if (type == TutorType.Kill) SpawnWolf(main);
@@ -177,16 +177,20 @@ public sealed partial class TutorialState
     {
         if (nearby_ids.Length == 0 || nearby_count <= 0) return;
         var from = main.player.transform.position;
-        var nearest = IOCollection.AllInteractableObjectsOnScene
-            .Where(io => io.Alive() && io.gameObject.activeInHierarchy && nearby_ids.Contains(io.ID))
+        var nearest = WorldObjects(main)
+            .Where(io => nearby_ids.Contains(io.ID))
             .OrderBy(io => Vector3.DistanceSquared(io.transform.position, from))
             .Take(nearby_count);
         foreach (var io in nearest.ToList()) objects_to_highlight.Add(new ObjectHighlight(io.gameObject, false));
     }
 
+    /// <summary>Everything standing in the loaded scenes: the island's hand-placed objects and those built since.</summary>
+    private static List<InteractableObject> WorldObjects(MainController main)
+        => main.Context.Scenes.FindObjectsOfType<InteractableObject>().Where(io => io.Alive() && io.gameObject.activeInHierarchy).ToList();
+
     private void HighlightSlots(Container backpack)
     {
-        var older = backpack.GetComponentsInChildren<BubbleHighlight>().ToList();
+        var older = backpack.GetComponentsInChildren<BubbleHighlight>(includeInactive: true).ToList();
         foreach (var slot in backpack.GetContainerSlots())
         {
             if (slot.io is not { } held || held.id == 0 || held.id != item_to_complete) continue;
