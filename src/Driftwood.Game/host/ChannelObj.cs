@@ -7,6 +7,11 @@ namespace Driftwood.Game.Host;
 public sealed record ChannelObj(string initChannel, string mail, bool moreGames, bool showMail, bool showAdIcon,
     bool showLogout, bool showExit, string platform, int AGE)
 {
+    /// <summary>The publisher's credit shown under the health advice; empty shows none.</summary>
+    public string SCIauthor { get; init; } = "";
+    /// <summary>The publication number shown under the health advice; empty shows none.</summary>
+    public string SCInumber { get; init; } = "";
+
     public static readonly ChannelObj Empty = new("Null", "", false, false, false, false, false, "Null", 0);
 
     /// <summary>Reads the host's JSON; a reply that cannot be read leaves the defaults and logs why.</summary>
@@ -16,11 +21,20 @@ public sealed record ChannelObj(string initChannel, string mail, bool moreGames,
         {
             using var doc = JsonDocument.Parse(json);
             var r = doc.RootElement;
+            if (r.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"channel settings are not a JSON object but {r.ValueKind}; left as they were");
+                return Empty;
+            }
             string S(string k, string d) => r.TryGetProperty(k, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : d;
             bool B(string k) => r.TryGetProperty(k, out var v) && v.ValueKind is JsonValueKind.True;
-            int I(string k) => r.TryGetProperty(k, out var v) && v.TryGetInt32(out var i) ? i : 0;
+            int I(string k) => r.TryGetProperty(k, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
             return new ChannelObj(S("initChannel", "Null"), S("mail", ""), B("moreGames"), B("showMail"), B("showAdIcon"),
-                B("showLogout"), B("showExit"), S("platform", "Null"), I("AGE"));
+                B("showLogout"), B("showExit"), S("platform", "Null"), I("AGE"))
+            {
+                SCIauthor = S("SCIauthor", ""),
+                SCInumber = S("SCInumber", ""),
+            };
         }
         catch (JsonException e)
         {

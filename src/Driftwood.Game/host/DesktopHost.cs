@@ -42,7 +42,7 @@ public sealed class DesktopHost : IHostActivity
                 Reply(nameof(ClientIdeMessage.callChannel), ReadData("Channel.json", "{}"));
                 break;
             case "YinSiZhengCeVal":
-                Reply(nameof(ClientIdeMessage.callText), ReadData("PrivacyPolicy.txt", ""));
+                Reply(nameof(ClientIdeMessage.callText), ReadData(ClientIdeSystem.Texts.Chinese ? "PrivacyPolicy.zh.txt" : "PrivacyPolicy.txt", "-1"));
                 break;
             case "CustomizeImg":
                 Reply(nameof(ClientIdeMessage.callImage), "");

@@ -18,7 +18,8 @@ public sealed record BootOptions
 
 public static class GameBoot
 {
-    public const string DefaultScene = "Level1";
+    /// <summary>A start without a scene asks for consent first, then goes through the menu.</summary>
+    public const string DefaultScene = Shell.ShellScenes.Consent;
 
 
     /// <summary>Registers content and scene builders, and the host and game service, for one run of the game.</summary>
@@ -36,6 +37,9 @@ public static class GameBoot
 
         GameScene.Register(ctx);
         IslandScene.Register(ctx, options.AssetsRoot);
+        ShellScene.Register(ctx);
+        // Only the desktop (no host given) opens the player's browser; tests and benchmarks never do.
+        Shell.WebLinks.Opener = options.Host is null ? Shell.WebLinks.SystemBrowser : null;
     }
 
     /// <summary>Opens the first scene: the one asked for, else the default island.</summary>
@@ -43,6 +47,8 @@ public static class GameBoot
     {
         var receiver = new GameObject("ClientIdeMessage");
         receiver.AddComponent<ClientIdeMessage>();
+        Localisation.LanguageManager.Ensure();
+        ClientIdeSystem.Texts.Chinese = Localisation.LanguageManager.IsChinese;
         ctx.Scenes.LoadScene(string.IsNullOrEmpty(scene) ? DefaultScene : scene);
     }
 

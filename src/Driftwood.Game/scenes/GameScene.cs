@@ -27,6 +27,7 @@ public static class GameScene
         yield return 0.2f;
 
         main.player = PlayerScript.Build();
+        Shell.ShellPanels.DressPlayer(main.Context, main.player.transform);
         yield return 0.4f;
 
         main.main_camera = CameraFollow.Build(main.player.transform);

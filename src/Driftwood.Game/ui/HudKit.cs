@@ -204,6 +204,8 @@ public static class SortingOrders
     public const int Windows = 20;
     /// <summary>The tutorial's message, readable over the open windows it talks about.</summary>
     public const int Tutorial = 25;
+    /// <summary>The shell's screens: consent, health advice, the menu and its panels.</summary>
+    public const int Shell = 50;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
     /// <summary>The host's notices, over the game.</summary>
