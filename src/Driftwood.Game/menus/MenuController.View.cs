@@ -135,7 +135,7 @@ public sealed partial class MenuController
         Image(holder, null, new Color(0, 0, 0, 0.5f), raycast: true);
         var blocker = holder.gameObject.AddComponent<Blocker>();
         var box = Rect("Box", holder.transform, Center, Center, Vector2.Zero, new Vector2(440, 180));
-        Image(box, Rounded(Color.White, 20), WindowColor, raycast: true);
+        Image(box, Rounded(Color.White, 20), Color.FromHex("#101a26"), raycast: true);
         blocker.level_label = Label(At("Level", box.transform, 20, 24, 400, 60), "", 22, TextAnchor.MiddleCenter, TextColor, bold: true);
         Button(box, "OkButton", 120, 112, 200, ButtonColor, "好的", "OK", blocker.Hide);
         holder.gameObject.SetActive(false);

@@ -37,16 +37,17 @@ public sealed partial class MenuController : Component
         StaticData.HigestLevel = OpenIslands;
         if (!Translator.Loaded) Translator.Init(Language);
         if (!StaticData.loaded) StaticData.Init();
-        for (int i = 0; i < level_buttons.Length; i++)
-        {
-            level_buttons[i].SetValue(i + 1);
-            level_buttons[i].Locked = StaticData.HigestLevel < i + 1;
-        }
         Time.timeScale = 1f;
     }
 
     public override void Start()
     {
+        // The buttons are the scene's, given after the menu object is made: they are named once they are all there.
+        for (int i = 0; i < level_buttons.Length; i++)
+        {
+            level_buttons[i].SetValue(i + 1);
+            level_buttons[i].Locked = StaticData.HigestLevel < i + 1;
+        }
         if (!StaticData.IsGooglePlayActivated && GameServices.Current is { } service)
             service.SignIn(ok => StaticData.IsGooglePlayActivated = ok);
         try { ClientIdeSystem.Control(ClientIdeSystem.ReqOperate, 1); }
