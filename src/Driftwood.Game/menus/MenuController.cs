@@ -64,6 +64,15 @@ public sealed partial class MenuController : Component
 
     public void OnPlay(int level)
     {
+        string tag = (StaticData.menu_data ?? StaticData.LoadMenuData()).GetLevelTag(level);
+        string scene = "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + tag;
+        if (!Context.Scenes.Has(scene))
+        {
+            // An island this build does not ship costs nothing and says so, rather than failing the load.
+            Debug.LogWarning($"island scene {scene} is not in this build");
+            ShellPanelKit.Alert("这座岛屿还没有开放", "This island is not open yet");
+            return;
+        }
         if (!BrawnManager.Instance.TrySpendBrawn())
         {
             UIManager.Instance.ShowPanel<BrawnPanel>();
@@ -71,7 +80,7 @@ public sealed partial class MenuController : Component
             return;
         }
         StaticData.LevelID = level;
-        StaticData.LevelTag = (StaticData.menu_data ?? StaticData.LoadMenuData()).GetLevelTag(level);
+        StaticData.LevelTag = tag;
         StaticData.Entrance = 0;
         LoadIsland(StaticData.GetLevelKey("", StaticData.LevelTag));
     }
