@@ -12,12 +12,15 @@ namespace Driftwood.EndToEnd;
 /// its state dump about once a second, and the run is stopped at the first dump that shows what the session
 /// waits for. The next inputs go in right after that dump's frame, aimed by what it shows.
 /// </summary>
-public sealed class PlaySession
+public sealed class PlaySession(string? scene = PlaySession.Scene)
 {
     public const string Scene = "Level1";
     public const int Seed = 7;
 
     private readonly List<string> _steps = [];
+
+    /// <summary>More options for every run, such as the display language.</summary>
+    public string[] Extra { get; init; } = [];
 
     /// <summary>The frame the next input goes after.</summary>
     public int Frame { get; private set; }
@@ -88,8 +91,9 @@ public sealed class PlaySession
         File.WriteAllText(script, "[" + string.Join(",\n", _steps) + "]");
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        string[] args = ["--data-dir", dir, "--scene", Scene, "--seed", Seed.ToString(), "--frames", frames.ToString(),
-            "--dump-state", dump, "--input-script", script];
+        // No scene starts the game as a player does: consent first.
+        string[] args = [.. (scene is null ? [] : new[] { "--scene", scene }), "--data-dir", dir, "--seed", Seed.ToString(), "--frames", frames.ToString(),
+            "--dump-state", dump, "--input-script", script, .. Extra];
         psi.ArgumentList.Add(GameProcess.FindDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (screenshot is not null) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(screenshot); }
