@@ -113,10 +113,13 @@ public class HostBridgeTests : IDisposable
         var got = new List<string>();
         ClientIdeSystem.Control("onChannelInfo", (ChannelObj c) => got.Add("first:" + c.initChannel));
         ClientIdeSystem.Control("onChannelInfo", (ChannelObj c) => got.Add("second:" + c.initChannel));
-        ClientIdeMessage.Instance!.callChannel("{\"initChannel\":\"test\"}");
+        ClientIdeMessage.Instance!.callChannel("{\"channelName\":\"test\"}");
         Assert.Equal(new[] { "first:test" }, got);
+        // A reply that cannot be read serves nobody and keeps the settings; an empty one serves the stored ones.
         ClientIdeMessage.Instance.callChannel("not json");
-        Assert.Equal(new[] { "first:test", "second:Null" }, got);
+        Assert.Equal(new[] { "first:test" }, got);
+        ClientIdeMessage.Instance.callChannel("");
+        Assert.Equal(new[] { "first:test", "second:test" }, got);
     }
 }
 
