@@ -27,6 +27,9 @@ public sealed partial class ClientIdeMessage : Component
     /// <summary>Built-in images, from 1, for a host that sends none.</summary>
     public List<Sprite?> customizeImgArr = new();
 
+    /// <summary>What the host said when the last video failed ("no video" when it had none to play).</summary>
+    public string? LastVideoFailure { get; private set; }
+
     /// <summary>The settings the host sent last (or the reset ones before any reply).</summary>
     public ChannelObj Channel { get; private set; } = ChannelObj.Empty;
 
@@ -111,6 +114,7 @@ public sealed partial class ClientIdeMessage : Component
     /// <summary>Rewarded video failed: the pending callback gets false.</summary>
     public void callFail(string error)
     {
+        LastVideoFailure = error;
         if (Action is null) return;
         var a = Action;
         Action = null;

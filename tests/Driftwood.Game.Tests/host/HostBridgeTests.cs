@@ -153,6 +153,25 @@ public class DesktopHostTests
     }
 
     [Fact]
+    public void After_a_watched_video_the_next_is_refused_until_the_cooldown_has_passed()
+    {
+        var (ctx, host) = Make();
+        host.VideoCooldownSeconds = 60f;
+        var answers = new List<bool>();
+        ClientIdeSystem.Control("ADShowVideo", "HP", true, answers.Add);
+        ctx.Loop.Run(3.5f, 0.1f);
+        ClientIdeSystem.ShowRewardedVideo("Food", () => answers.Add(true));
+        ctx.Loop.Run(0.2f, 0.1f);
+        Assert.Equal(new[] { true }, answers);
+        Assert.Null(host.CurrentVideo);
+        Assert.Equal("No video available right now", ctx.Scenes.FindObjectOfType<HostNotices>()!.Current);
+
+        ctx.Loop.Run(60f, 0.5f);
+        ClientIdeSystem.Control("ADShowVideo", "Food", true, answers.Add);
+        Assert.NotNull(host.CurrentVideo);
+    }
+
+    [Fact]
     public void A_video_closed_early_answers_failure_once()
     {
         var (ctx, host) = Make();
