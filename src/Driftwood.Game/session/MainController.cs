@@ -59,7 +59,7 @@ public sealed partial class MainController : Component
         Holder?.tree_loader?.Init(StaticData.level_data?.destroyed_trees);
 
         player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
-        tutor?.Restore(StaticData.level_data, StaticData.LevelID);
+        tutor?.Restore(StaticData.level_data, StaticData.LevelID, StaticData.LevelTag);
         if (!Translator.Loaded) Translator.Init(Languages.Ru);
 
         Time.timeScale = 1f;

@@ -33,11 +33,13 @@ public sealed partial class TutorialController : Component
     /// The session's start-up step for the tutorial: on the first island, while the saved step is within the list,
     /// resume it at the saved count (or its own count when the save never held one).
     /// </summary>
-    public void Restore(LevelData? saved, int levelId)
+    public void Restore(LevelData? saved, int levelId, string levelTag = "")
     {
         int state = saved?.tutor_state ?? 0;
         int value = saved?.tutor_value ?? NoSavedCount;
-        if (levelId != TutorialIsland || state < 0 || state >= states.Count)
+        // A cave of the first island keeps a record of its own, which would start the lesson over from its
+        // first step down there: the lesson belongs to the island's surface.
+        if (levelId != TutorialIsland || levelTag.Length > 0 || state < 0 || state >= states.Count)
         {
             if (messager.Alive()) messager!.gameObject.SetActive(false);
             return;

@@ -8,6 +8,8 @@ public sealed partial class TutorialMessage
 {
     /// <summary>Width of the message panel; long lessons wrap onto a second line.</summary>
     public const float Width = 500f;
+    /// <summary>Where the text starts beside an icon, and its margin at either end without one.</summary>
+    public const float IconRoom = 74f, TextInset = 20f;
 
     /// <summary>
     /// The panel rests in a slot at the top centre, under the notices; a message pops in lower down, nearer the
@@ -30,7 +32,7 @@ public sealed partial class TutorialMessage
         message.icon = Image(At("Icon", panel.transform, 12, 10, 52, 52), null, Color.White);
         message.icon.preserveAspect = true;
         message.icon.enabled = false;
-        var text = Label(At("Text", panel.transform, 74, 0, Width - 90, 72), "", 19, TextAnchor.MiddleLeft, TextColor, bold: true);
+        var text = Label(At("Text", panel.transform, IconRoom, 0, Width - IconRoom - TextInset, 72), "", 19, TextAnchor.MiddleLeft, TextColor, bold: true);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         message.label = text;
         message.Init();

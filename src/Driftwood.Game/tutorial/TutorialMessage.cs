@@ -60,6 +60,7 @@ public sealed partial class TutorialMessage : Component
             label.text = Translator.Translate(message);
             SetAlpha(label, 1f);
         }
+        MakeRoomForIcon(image is not null);
         var rect = Rect;
         rect.anchoredPosition = show_position?.anchoredPosition ?? Vector2.Zero;
         if (group is not null) FadeGroup(0.75f, 2f * animation_time);
@@ -107,10 +108,20 @@ public sealed partial class TutorialMessage : Component
             {
                 i.sprite = image;
                 i.enabled = image is not null;
+                MakeRoomForIcon(image is not null);
                 Fade(() => i.color.a, a => SetAlpha(i, a), 1f);
             });
         }
         SwapText(new_text);
+    }
+
+    /// <summary>A message without an icon uses the icon's place too.</summary>
+    private void MakeRoomForIcon(bool icon)
+    {
+        if (label?.GetComponent<RectTransform>() is not { } rt || GetComponent<RectTransform>() is not { } panel) return;
+        float left = icon ? IconRoom : TextInset;
+        rt.anchoredPosition = new Vector2(left, rt.anchoredPosition.Y);
+        rt.sizeDelta = new Vector2(panel.sizeDelta.X - left - TextInset, rt.sizeDelta.Y);
     }
 
     private void PassTurn()

@@ -202,6 +202,13 @@ public class TutorialStepTests
     }
 
     [Fact]
+    public void A_cave_of_the_first_island_does_not_start_the_lesson_over()
+    {
+        using var game = Start(Steps((TutorType.Pick, 0, 1, "Pick 1 thing")), i => i.Tag = "Underground");
+        Assert.False(game.Tutor().Started);
+    }
+
+    [Fact]
     public void No_other_island_starts_the_tutorial()
     {
         using var game = Start(Steps((TutorType.Pick, 0, 1, "Pick 1 thing")), level: 9);
