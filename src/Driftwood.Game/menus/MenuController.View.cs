@@ -53,7 +53,8 @@ public sealed partial class MenuController
         BuildCounters(canvas);
         menu.start_window = BuildStart(menu, canvas);
         menu.levels_window = BuildIslands(menu, canvas, def);
-        menu.blocker = BuildBlocker(canvas);
+        // On a canvas of its own, drawn wholly over the island buttons it answers for.
+        menu.blocker = BuildBlocker(Canvas("BlockerCanvas", SortingOrders.Shell - 5));
         return menu;
     }
 

@@ -49,7 +49,11 @@ public sealed partial class QPP : Component
     public void showPP()
     {
         Send(PolicyCommand);
-        details?.show();
+        if (details is null) return;
+        // The policy is read on its own; the question comes back when it is closed.
+        ppView?.SetActive(false);
+        details.OnHidden = () => { if (!AdviceShown) ppView?.SetActive(true); };
+        details.show();
     }
 
     /// <summary>The decline button: the host closes the game.</summary>

@@ -20,7 +20,15 @@ public sealed partial class QPPDetails : Component
         catch (InvalidOperationException e) { Debug.LogWarning($"no policy text: {e.Message}"); }
     }
 
-    public void hide() => View?.SetActive(false);
+    /// <summary>Runs when the view is closed, so what it covered can come back.</summary>
+    public Action? OnHidden;
+
+    public void hide()
+    {
+        bool was = View is { activeSelf: true };
+        View?.SetActive(false);
+        if (was) OnHidden?.Invoke();
+    }
 
     private void OnText(string text)
     {

@@ -73,9 +73,11 @@ public class ConsentTests
         game.Frame();
         Assert.Single(game.Host.Sent(QPP.PolicyCommand));
         Assert.True(qpp.details!.View!.activeSelf);
+        Assert.False(qpp.ppView!.activeSelf);
         Assert.Equal("Policy line one", qpp.details.contetText!.text);
 
         qpp.details.hide();
+        Assert.True(qpp.ppView.activeSelf);
         game.Host.Replies[QPPDetails.TextCommand] = ("callText", QPPDetails.NoText);
         qpp.showPP();
         game.Frame();
