@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using Driftwood.Desktop.App;
+using Driftwood.Engine;
 
 namespace Driftwood.Bench;
 
 /// <summary>
 /// Start-up time of the real executable: launches `dotnet Driftwood.dll --frames 1` several times and reports the
-/// median time from process start to the first drawn frame (stamped in the game's log) and to the process's end.
-/// Needs a display (xvfb-run). Arguments: startup [runs=7] [scene=Level1].
+/// median time from process start to the first drawn frame (stamped in the game's log) and to the process's end,
+/// and when each phase of start-up ended (the window and renderer, the content read beside it, the first scene).
+/// Needs a display (xvfb-run). Arguments: startup [runs=7] [scene=Level1] [path/to/Driftwood.dll] (another build of
+/// the game, e.g. a ReadyToRun publish: dotnet publish src/Driftwood.Desktop -c Release -r linux-x64 -o DIR).
 /// </summary>
 public static class AppStartupBench
 {
@@ -15,34 +18,39 @@ public static class AppStartupBench
     {
         int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
         string scene = args.Length > 2 ? args[2] : "Level1";
-        var dll = Path.Combine(AppContext.BaseDirectory, "Driftwood.dll");
+        var dll = args.Length > 3 ? Path.GetFullPath(args[3]) : Path.Combine(AppContext.BaseDirectory, "Driftwood.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("Driftwood.dll is not next to the benchmark", dll);
 
         var firstFrame = new List<double>();
         var wall = new List<double>();
+        var phases = new Dictionary<string, List<double>>();
         for (int i = 0; i <= runs; i++)
         {
             var dir = Path.Combine(Path.GetTempPath(), "driftwood-startup-" + Guid.NewGuid().ToString("N")[..8]);
             Directory.CreateDirectory(dir);
             try
             {
-                var (ms, total) = Launch(dll, dir, scene);
+                var (ms, total, ends) = Launch(dll, dir, scene);
                 // the first launch warms the disk cache and is not counted
                 if (i == 0) continue;
+                foreach (var (phase, at) in ends) (phases.TryGetValue(phase, out var l) ? l : phases[phase] = new List<double>()).Add(at);
                 firstFrame.Add(ms);
                 wall.Add(total);
                 Console.WriteLine($"  run {i}: first frame {ms,7:0.0} ms, process {total,7:0.0} ms");
             }
             finally { Directory.Delete(dir, recursive: true); }
         }
-        Console.WriteLine($"startup ({scene}, {runs} runs): first frame median {Median(firstFrame):0.0} ms " +
+        foreach (var (phase, ats) in phases.OrderBy(p => Median(p.Value)))
+            Console.WriteLine($"  {phase}: ends at {Median(ats):0} ms (median)");
+        Console.WriteLine($"startup ({scene}, {runs} runs, {Path.GetFileName(Path.GetDirectoryName(dll))}, load {LoadAverage()}): first frame median {Median(firstFrame):0.0} ms " +
                           $"(min {firstFrame.Min():0.0}, max {firstFrame.Max():0.0}); whole process median {Median(wall):0.0} ms");
     }
 
-    private static (double firstFrameMs, double wallMs) Launch(string dll, string dataDir, string scene)
+    private static (double firstFrameMs, double wallMs, List<(string, double)> phases) Launch(string dll, string dataDir, string scene)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--scene", scene, "--frames", "1" }) psi.ArgumentList.Add(a);
+        var assets = Resources.FindAssetsFolder() ?? throw new InvalidOperationException("no assets folder");
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--scene", scene, "--frames", "1", "--assets", assets }) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -55,7 +63,22 @@ public static class AppStartupBench
         var line = log.FirstOrDefault(l => l.Contains(DesktopApp.FirstFrameLog))
             ?? throw new InvalidOperationException("the log has no first-frame line");
         var text = line[(line.IndexOf(DesktopApp.FirstFrameLog, StringComparison.Ordinal) + DesktopApp.FirstFrameLog.Length)..].Split(' ')[0];
-        return (double.Parse(text, CultureInfo.InvariantCulture), wall);
+        // "start-up: window and renderer ready in 278 ms (at 359 ms)"
+        var phases = new List<(string, double)>();
+        foreach (var l in log.Where(l => l.Contains("start-up: ", StringComparison.Ordinal) && l.EndsWith(" ms)", StringComparison.Ordinal)))
+        {
+            var what = l[(l.IndexOf("start-up: ", StringComparison.Ordinal) + 10)..];
+            what = what[..what.IndexOf(" in ", StringComparison.Ordinal)];
+            var at = l[(l.LastIndexOf("(at ", StringComparison.Ordinal) + 4)..^4];
+            phases.Add((what, double.Parse(at, CultureInfo.InvariantCulture)));
+        }
+        return (double.Parse(text, CultureInfo.InvariantCulture), wall, phases);
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     private static double Median(List<double> xs)

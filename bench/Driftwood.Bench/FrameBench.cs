@@ -52,6 +52,8 @@ public static class FrameBench
             Seed = 1,
             Host = new ScriptedHost(),
         });
+        // As a player who already saw today's chests would have it: no daily bonus pausing the frames measured.
+        Driftwood.Game.WorldTime.GameDate.LastSaveSource = (_, _) => Driftwood.Game.WorldTime.GameDate.Format(Driftwood.Game.WorldTime.GameDate.Today);
         GameBoot.Start(ctx, scene);
         if (!ctx.Loop.RunUntil(() => MainController.Instance is not null && ctx.Scenes.IsLoaded("Game"), 600))
             throw new InvalidOperationException("the game scene did not come up");

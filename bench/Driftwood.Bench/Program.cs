@@ -6,13 +6,17 @@ switch (which)
 {
     case "nav": NavigationBench.Run(args); break;
     case "render": RenderBench.Run(args); break;
+    case "game": GameDrawBench.Run(args); break;
     case "frame": FrameBench.Run(args); break;
     case "player": PlayerBench.Run(args); break;
     case "creatures": CreatureBench.Run(args); break;
     case "startup": AppStartupBench.Run(args); break;
     case "save": SaveBench.Run(args); break;
+    case "areas": AreaBench.Run(args); break;
+    case "cave-render": CaveRenderBench.Run(args); break;
+    case "weather": WeatherBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|frame|player|creatures|startup|save [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather [arguments]");
         return 2;
 }
 return 0;

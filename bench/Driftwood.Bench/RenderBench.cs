@@ -43,7 +43,7 @@ public static class RenderBench
 
         int warmup = Math.Min(60, frames / 4);
         var sw = new Stopwatch();
-        long worst = 0, inStep = 0, inEnd = 0;
+        long worst = 0, inStep = 0, inEnd = 0, draws = 0, triangles = 0;
         for (int f = 0; f < frames + warmup; f++)
         {
             if (f == warmup) sw.Restart();
@@ -55,7 +55,7 @@ public static class RenderBench
             ctx.Loop.Step(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            if (f >= warmup) { inStep += t1 - t0; inEnd += Stopwatch.GetTimestamp() - t1; }
+            if (f >= warmup) { inStep += t1 - t0; inEnd += Stopwatch.GetTimestamp() - t1; draws += renderer.DrawCalls; triangles += renderer.Triangles; }
             if (f >= warmup) worst = Math.Max(worst, sw.ElapsedTicks - start);
             if (f == warmup + frames / 2 && opt.TryGetValue("shot", out var shot)) Screenshot(shot);
         }
@@ -64,7 +64,8 @@ public static class RenderBench
             $"render: {frames} frames at {w}x{h}: {frames / seconds:0.0} fps, {seconds * 1000 / frames:0.00} ms/frame (worst {worst * 1000.0 / Stopwatch.Frequency:0.0} ms)"));
         Console.WriteLine(FormattableString.Invariant(
             $"render: per frame {inStep * 1000.0 / Stopwatch.Frequency / frames:0.00} ms in the game step and drawing, {inEnd * 1000.0 / Stopwatch.Frequency / frames:0.00} ms presenting"));
-        Console.WriteLine($"render: {renderer.DrawCalls} draw calls, {renderer.ChunksDrawn}/{renderer.ChunkCount} chunks, " +
+        Console.WriteLine(FormattableString.Invariant($"render: mean per frame {draws / (double)frames:0.0} draw calls, {triangles / (double)frames:0} triangles"));
+        Console.WriteLine($"render: last frame {renderer.DrawCalls} draw calls, {renderer.ChunksDrawn}/{renderer.ChunkCount} chunks, " +
                           $"{renderer.ObjectsDrawn} objects drawn, {renderer.ObjectsCulled} culled, {renderer.Triangles} triangles, " +
                           $"{renderer.ParticlesDrawn} particles");
         renderer.Unload();

@@ -6,11 +6,14 @@ public class BadContentTests
     [Theory]
     [InlineData("Items/ITEM3.json", "{\"ID\": 3, \"io_name\": ")]
     [InlineData("Islands/Level1.json", "{ \"level\": 1, \"cellsX\": 0 }")]
-    public void A_broken_file_stops_start_up_and_is_named(string file, string content)
+    [InlineData("Items/ITEM5.json", null)]
+    [InlineData("Islands/Level1.json", null)]
+    public void A_broken_or_missing_file_stops_start_up_and_is_named(string file, string? content)
     {
         var assets = Path.Combine(GameProcess.NewTempDir(), "assets");
         CopyTree(FindAssets(), assets);
-        File.WriteAllText(Path.Combine(assets, file), content);
+        if (content is null) File.Delete(Path.Combine(assets, file));
+        else File.WriteAllText(Path.Combine(assets, file), content);
 
         var run = GameProcess.Run(["--assets", assets, "--frames", "3"]);
 

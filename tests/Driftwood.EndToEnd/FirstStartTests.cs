@@ -19,7 +19,7 @@ public class FirstStartTests(ITestOutputHelper output)
     [InlineData("zh")]
     public void Consent_advice_menu_island_and_the_first_lesson_by_input(string lang)
     {
-        var s = new PlaySession(scene: null) { Extra = ["--lang", lang] };
+        var s = new PlaySession(null, "--lang", lang);
         var consent = s.RunUntil("the consent view", st => st.Button("AgreeButton") is not null, within: 120);
         Assert.Contains("PrivacyConsent", consent.Scenes);
         s.Finish(0, $"/tmp/e2e-consent-{lang}.png");

@@ -39,15 +39,26 @@ public static class GameProcess
             ?? throw new FileNotFoundException("Driftwood.dll was not found; looked at:\n" + string.Join("\n", candidates));
     }
 
-    public static string NewTempDir()
+    /// <summary>
+    /// A fresh data folder. Unless <paramref name="dailyBonus"/>, its store says today's chests were already offered
+    /// on every island area, so a session is not paused behind the daily bonus it did not come to test.
+    /// </summary>
+    public static string NewTempDir(bool dailyBonus = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "driftwood-e2e-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
+        if (!dailyBonus)
+        {
+            var today = DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"),
+                "{" + string.Join(", ", new[] { "Level1", "Level1Underground", "Level2", "Level2Underground" }
+                    .Select(area => "\"s:" + area + "BonusDate\": \"" + today + "\"")) + "}");
+        }
         return dir;
     }
 
     /// <summary>Runs with exactly these arguments (plus --data-dir in a fresh folder unless one is given).</summary>
-    public static GameRun Run(IEnumerable<string> args, string? dataDir = null)
+    public static GameRun Run(IEnumerable<string> args, string? dataDir = null, IReadOnlyDictionary<string, string?>? env = null)
     {
         var list = args.ToList();
         dataDir ??= NewTempDir();
@@ -63,6 +74,7 @@ public static class GameProcess
         psi.ArgumentList.Add(FindDll());
         foreach (var a in list) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DRIFTWOOD_DATA_DIR");
+        foreach (var (name, value) in env ?? new Dictionary<string, string?>()) psi.Environment[name] = value;
 
         using var p = new Process { StartInfo = psi };
         var stdout = new StringBuilder();

@@ -41,6 +41,13 @@ public sealed class Snapshot
 
     public IReadOnlyList<int> Backpack => _root.GetProperty("player").GetProperty("backpack").EnumerateArray().Select(e => e.GetInt32()).ToList();
 
+    public int Xp => _root.GetProperty("xp").GetInt32();
+    public int HoursThisRun => _root.GetProperty("hoursThisRun").GetInt32();
+    public float Hp => _root.GetProperty("player").GetProperty("hp").GetSingle();
+    public bool Dead => _root.GetProperty("player").GetProperty("dead").GetBoolean();
+    public float TimeScale => _root.GetProperty("timeScale").GetSingle();
+    public IReadOnlyList<string> ModalWindows => _root.GetProperty("modalWindows").EnumerateArray().Select(e => e.GetString()!).ToList();
+
     public IReadOnlyList<Thing> Objects => Things("objects");
     public IReadOnlyList<Thing> Creatures => Things("creatures");
 
@@ -62,12 +69,33 @@ public sealed class Snapshot
 
     public ShownButton? Button(string name) => Buttons.FirstOrDefault(b => b.Name == name);
 
+    /// <summary>The scene the game is in ("Level1", "Level1Underground").</summary>
+    public string? ActiveScene => _root.GetProperty("activeScene").GetString();
+
+    /// <summary>The round action buttons beside a tapped thing: name, the action each runs, and where.</summary>
+    public IReadOnlyList<(string name, string action, Vector4 rect)> Actions => _root.GetProperty("actions").EnumerateArray()
+        .Select(a => (a.GetProperty("name").GetString()!, a.GetProperty("action").GetString()!, Rect(a.GetProperty("rect"))))
+        .ToList();
+
+    /// <summary>The island map's button is shown, and whether the map window is open.</summary>
+    public (bool button, bool open) Map => _root.TryGetProperty("map", out var m) && m.ValueKind == JsonValueKind.Object
+        ? (m.GetProperty("button").GetBoolean(), m.GetProperty("open").GetBoolean()) : (false, false);
+
+    public bool HasPlayer => _root.GetProperty("player").ValueKind == JsonValueKind.Object;
+
+    /// <summary>Whether the loading screen between areas is up.</summary>
+    public bool Loading => _root.TryGetProperty("loading", out var l) && l.ValueKind == JsonValueKind.Object;
+
+    public float? Zoom => _root.TryGetProperty("camera", out var c) && c.ValueKind == JsonValueKind.Object ? c.GetProperty("zoom").GetSingle() : null;
+
     /// <summary>The object of this kind standing within half a unit of <paramref name="at"/> (objects have no ids of their own).</summary>
     public Thing? ObjectAt(int id, Vector3 at) => Objects.FirstOrDefault(o => o.Id == id && o.FlatDistance(at) < 0.5f);
 
     /// <summary>A short account for a failure message.</summary>
     public override string ToString()
     {
+        // Between two areas there is no player: the account says so rather than failing.
+        if (_root.GetProperty("player").ValueKind != JsonValueKind.Object) return $"frame {Frame}, no player (scene {ActiveScene})";
         var near = Objects.Where(o => o.Screen is not null).OrderBy(o => o.FlatDistance(PlayerPosition)).Take(6)
             .Select(o => $"{o.Name}#{o.Id} hp {o.Hp} at {o.Screen}");
         return $"frame {Frame}, player at {PlayerPosition}, backpack [{string.Join(", ", Backpack)}], " +

@@ -12,15 +12,24 @@ namespace Driftwood.EndToEnd;
 /// its state dump about once a second, and the run is stopped at the first dump that shows what the session
 /// waits for. The next inputs go in right after that dump's frame, aimed by what it shows.
 /// </summary>
-public sealed class PlaySession(string? scene = PlaySession.Scene)
+public sealed class PlaySession
 {
     public const string Scene = "Level1";
     public const int Seed = 7;
 
     private readonly List<string> _steps = [];
+    private readonly string? _scene;
+    private readonly string[] _extra;
 
-    /// <summary>More options for every run, such as the display language.</summary>
-    public string[] Extra { get; init; } = [];
+    /// <summary>
+    /// A session in <paramref name="scene"/> (none: the game starts as a player starts it, on the consent), with more
+    /// command-line options (such as the entrance or the language) when given.
+    /// </summary>
+    public PlaySession(string? scene = Scene, params string[] extraArgs)
+    {
+        _scene = scene;
+        _extra = extraArgs;
+    }
 
     /// <summary>The frame the next input goes after.</summary>
     public int Frame { get; private set; }
@@ -91,9 +100,8 @@ public sealed class PlaySession(string? scene = PlaySession.Scene)
         File.WriteAllText(script, "[" + string.Join(",\n", _steps) + "]");
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        // No scene starts the game as a player does: consent first.
-        string[] args = [.. (scene is null ? [] : new[] { "--scene", scene }), "--data-dir", dir, "--seed", Seed.ToString(), "--frames", frames.ToString(),
-            "--dump-state", dump, "--input-script", script, .. Extra];
+        string[] args = [.. _extra, .. (_scene is null ? [] : new[] { "--scene", _scene }), "--data-dir", dir, "--seed", Seed.ToString(),
+            "--frames", frames.ToString(), "--dump-state", dump, "--input-script", script];
         psi.ArgumentList.Add(GameProcess.FindDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (screenshot is not null) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(screenshot); }

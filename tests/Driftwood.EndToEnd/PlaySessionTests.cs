@@ -6,7 +6,7 @@ namespace Driftwood.EndToEnd;
 /// <summary>
 /// A first play session on island 1 with mouse and keys alone, each step aimed by the state the game dumps:
 /// fell the nearest tree with bare hands, pick up what it drops, fetch driftwood from the beach, open the
-/// backpack and the craft window, and craft a stick from the driftwood.
+/// backpack and the craft window, and craft a stick from the driftwood, which moves the experience bar.
 /// </summary>
 public class PlaySessionTests(ITestOutputHelper output)
 {
@@ -83,6 +83,8 @@ public class PlaySessionTests(ITestOutputHelper output)
         s.Click(VisibleCentre(Card(ready, "Stick")!));
 
         var end = s.Finish(120, Screenshot);
+        // The stick's recipe pays 1 experience; any game hour played meanwhile pays its own.
+        Assert.Equal(ready.Xp + 1 + 10 * (end.HoursThisRun - ready.HoursThisRun), end.Xp);
         Assert.Contains(StickId, end.Backpack);
         Assert.Contains(LogId, end.Backpack);
         Assert.DoesNotContain(DriftwoodId, end.Backpack);

@@ -26,6 +26,7 @@ public class RewardedVideoTests
     public void The_video_shows_with_a_close_button_and_closing_it_early_forfeits_the_reward()
     {
         var first = GameProcess.Play("Level1", 30);
+        Assert.True(first.ExitCode == 0 && first.Dump is not null, first.ToString());
         var plus = Centre(first, "HPMark");
 
         var showing = PlayWithClicks(90, (30, plus.x, plus.y));

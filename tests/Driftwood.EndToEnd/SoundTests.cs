@@ -33,6 +33,36 @@ public class SoundTests
     }
 
     [Fact]
+    public void The_music_pieces_loop_without_a_seam_and_are_calm_in_level()
+    {
+        var island = Synth.Generate("music_island");
+        var cave = Synth.Generate("music_cave");
+        foreach (var piece in new[] { island, cave })
+        {
+            Assert.Equal((int)(Synth.MusicSeconds * Synth.SampleRate), piece.Length);
+            Assert.Equal(48f, Synth.MusicSeconds);
+            float peak = piece.Max(MathF.Abs);
+            double rms = Math.Sqrt(piece.Average(x => (double)x * x));
+            Assert.InRange(peak, 0.5f, 0.61f);
+            Assert.InRange(rms, 0.04, 0.25);
+            // The loop comes round with no jump louder than the piece's own sample-to-sample steps.
+            float steepest = 0f;
+            for (int i = 1; i < piece.Length; i++) steepest = MathF.Max(steepest, MathF.Abs(piece[i] - piece[i - 1]));
+            Assert.True(MathF.Abs(piece[0] - piece[^1]) <= steepest, "the loop point clicks");
+            // Never silent for long: every second has sound in it.
+            for (int second = 0; second < 48; second++)
+            {
+                var part = piece.AsSpan(second * Synth.SampleRate, Synth.SampleRate);
+                double r = 0;
+                foreach (var x in part) r += x * x;
+                Assert.True(Math.Sqrt(r / part.Length) > 0.01, $"second {second} is nearly silent");
+            }
+        }
+        Assert.NotEqual(island.Take(44100 * 4), cave.Take(44100 * 4));
+        Assert.Equal(island, Synth.Generate("music_island"));
+    }
+
+    [Fact]
     public void Sound_files_become_clips_with_their_length()
     {
         var root = GameProcess.NewTempDir();

@@ -44,16 +44,20 @@ public class StateDumpTests
     }
 
     [Fact]
-    public void Lists_the_visible_buttons_with_caption_and_screen_rectangle()
+    public void Lists_the_frame_means_and_the_visible_buttons_with_caption_and_screen_rectangle()
     {
         var ctx = GameWithButtons();
         var stats = new FrameStats();
-        stats.Add(10); stats.Add(20);
+        stats.Add(10, draws: 70, triangles: 1000, allocatedBytes: 0);
+        stats.Add(20, draws: 81, triangles: 3000, allocatedBytes: 65);
         using var doc = JsonDocument.Parse(new StateDump(ctx, "unused.json", stats, []).Build());
         var d = doc.RootElement;
 
         Assert.Equal(2, d.GetProperty("frames").GetInt32());
         Assert.Equal(15, d.GetProperty("meanFrameMs").GetDouble());
+        Assert.Equal(75.5, d.GetProperty("meanDrawCalls").GetDouble());
+        Assert.Equal(2000, d.GetProperty("meanTriangles").GetDouble());
+        Assert.Equal(32.5, d.GetProperty("meanAllocatedBytes").GetDouble());
         Assert.Equal(["Level1"], d.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()));
         var buttons = d.GetProperty("buttons").EnumerateArray().ToDictionary(b => b.GetProperty("name").GetString()!);
         Assert.Equal(["Gather", "NoLabel"], buttons.Keys.Order());

@@ -28,7 +28,7 @@ public static class Preview
                 var (x, z) = World(data, px, py);
                 float height = t.SampleHeight(x, z);
                 var n = t.Normal(x, z);
-                var c = TerrainPalette.ColorAt(x, z, height, n.Y, data.WaterLevel);
+                var c = TerrainPalette.ColorAt(data.PaletteKind, x, z, height, n.Y, data.WaterLevel);
                 c *= 0.55f + 0.55f * MathF.Max(0f, Vector3.Dot(n, -sun));
                 if (height < data.WaterLevel)
                     c = Color.Lerp(c, sea.WithAlpha(1f), sea.a + (data.WaterLevel - height) * 0.04f);
@@ -53,7 +53,7 @@ public static class Preview
     private static (int px, int py) Pixel(IslandData d, float x, float z)
         => ((int)((d.OriginX + d.SizeX - x) / d.CellSize * PixelsPerCell), (int)((d.OriginZ + d.SizeZ - z) / d.CellSize * PixelsPerCell));
 
-    private static int Size(int id) => id switch { 39 or 40 or 38 or 34 => 4, 5 or 6 or 7 => 3, _ => 2 };
+    private static int Size(int id) => id switch { 39 or 40 or 38 or 34 or 65 => 4, 5 or 6 or 7 or 66 or 68 => 3, _ => 2 };
 
     private static Color Marker(int id) => id switch
     {
@@ -69,6 +69,11 @@ public static class Preview
         39 => new(0f, 0f, 0f),
         40 => new(0.6f, 0.2f, 1f),
         60 => new(0.65f, 0.55f, 0.4f),
+        61 => new(0.3f, 0.55f, 0.3f),
+        64 => new(0.55f, 0.35f, 0.25f),
+        65 => new(1f, 1f, 0.7f),
+        66 => new(0.45f, 0.85f, 1f),
+        68 => new(1f, 0.8f, 0.2f),
         _ => new(1f, 0f, 1f),
     };
 

@@ -9,13 +9,16 @@ namespace Driftwood.Tools.IslandGen;
 /// <summary>
 /// Writes an island file from a seed: the same seed always gives the same file.
 /// Usage: dotnet run --project tools/IslandGen -- [--seed 1] [--level 1] [--out path.json] [--preview map.png]
+///        dotnet run --project tools/IslandGen -- --area Level1Underground [--out path.json] [--preview map.png]
+///        dotnet run --project tools/IslandGen -- --all
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int seed = 1, level = 1;
-        string? outPath = null, preview = null;
+        string? outPath = null, preview = null, area = null;
+        bool all = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -25,14 +28,34 @@ public static class Program
                 case "--level": level = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--out": outPath = Next(); break;
                 case "--preview": preview = Next(); break;
+                case "--area": area = Next(); break;
+                case "--all": all = true; break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i]}'");
                     return 2;
             }
         }
+        if (all)
+        {
+            foreach (var (name, make) in Areas.All)
+                if (Emit(make(), Path.Combine(RepoRoot(), "assets", "Islands", name + ".json"), null) != 0) return 1;
+            return 0;
+        }
+        if (area is not null)
+        {
+            if (!Areas.All.TryGetValue(area, out var make))
+            {
+                Console.Error.WriteLine($"unknown area '{area}'; the areas are {string.Join(", ", Areas.All.Keys)}");
+                return 2;
+            }
+            return Emit(make(), outPath ?? Path.Combine(RepoRoot(), "assets", "Islands", area + ".json"), preview);
+        }
         outPath ??= Path.Combine(RepoRoot(), "assets", "Islands", $"Level{level}.json");
+        return Emit(Generator.Generate(seed, level), outPath, preview);
+    }
 
-        var data = Generator.Generate(seed, level);
+    private static int Emit(IslandData data, string outPath, string? preview)
+    {
         var problems = new List<string>();
         var terrain = IslandFile.Check(data, problems);
         if (problems.Count > 0)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Driftwood.Engine;
 
 namespace Driftwood.Desktop.App;
 
@@ -22,26 +23,64 @@ public sealed partial class DesktopApp
             frame++;
 
             long start = Stopwatch.GetTimestamp();
-            ToggleFullScreenOnKeys();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (_script is not null)
             {
                 if (_script.Apply(frame, _ctx.Input)) QuitGame();
             }
             else _input.Read(_ctx.Input);
+            ToggleFullScreenOnKeys();
             _ctx.Input.screenSize = RenderSize();
             float dt = _options.Frames is null ? Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameStep) : CountedFrameStep;
 
+            // read before the step, which ends the frame's key presses
+            if (_ctx.Input.GetKeyDown(KeyCode.F3) && _renderer is { } r) r.Overlay.Visible = !r.Overlay.Visible;
             Raylib.BeginDrawing();
+            long stepStart = Stopwatch.GetTimestamp();
             _ctx.Loop.Step(dt);
+            double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             if (_capture is not null && (_options.Frames is null || frame == _options.Frames || _ctx.App.QuitRequested)) _capture.Grab();
             Raylib.EndDrawing();
+            if (_script is null) _input.Sample();
             _audio?.Update();
 
-            _stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            int draws = _renderer?.DrawCalls ?? 0, triangles = _renderer?.Triangles ?? 0;
+            _stats.Add(frameMs, draws, triangles, allocated);
+            _renderer?.Overlay.Record(frameMs, stepMs, allocated, draws, triangles);
             if (frame == 1) StampFirstFrame();
             // A counted run keeps its dump on the game's clock, so a replayed run writes the same frames' dumps.
             _dump?.Tick(_options.Frames is null ? clock.Elapsed.TotalSeconds : frame * (double)CountedFrameStep);
+            if (_options.Frames is null) WaitForNextFrame(start);
         }
+    }
+
+    /// <summary>The frames a second of an uncounted run.</summary>
+    public const int FramesPerSecond = 60;
+
+    private long _frameDue;
+
+    /// <summary>
+    /// Spends what is left of the frame polling the window about once a millisecond instead of sleeping through
+    /// it, so a click whose press and release both fall in the wait is seen as two edges, not as nothing. Frames
+    /// fall due on a fixed beat, so a wait that overshoots is taken back from the next one; a frame that ran long
+    /// moves the beat rather than being caught up in a rush.
+    /// </summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        long period = Stopwatch.Frequency / FramesPerSecond;
+        long margin = Stopwatch.Frequency * 12 / 10_000;   // 1.2 ms: a sleep overshoots by up to a tick
+        _frameDue = _frameDue == 0 ? frameStart + period : _frameDue + period;
+        long now = Stopwatch.GetTimestamp();
+        if (_frameDue < now - period) _frameDue = now;
+        while (Stopwatch.GetTimestamp() < _frameDue - margin)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            if (_script is null) _input.Sample();
+        }
+        while (Stopwatch.GetTimestamp() < _frameDue) Thread.SpinWait(64);
     }
 
     private void QuitGame()
@@ -51,10 +90,12 @@ public sealed partial class DesktopApp
         catch (Exception e) { _ctx.Log.Error($"quitting failed: {e.GetType().Name}: {e.Message}"); }
     }
 
-    private static void ToggleFullScreenOnKeys()
+    // Read from the engine's input, which has the taps the window's own "pressed" test loses between polls.
+    private void ToggleFullScreenOnKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var input = _ctx.Input;
+        bool alt = input.GetKey(Engine.KeyCode.LeftAlt) || input.GetKey(Engine.KeyCode.RightAlt);
+        if (input.GetKeyDown(Engine.KeyCode.F11) || (alt && input.GetKeyDown(Engine.KeyCode.Enter)))
             Raylib.ToggleBorderlessWindowed();
     }
 
@@ -66,4 +107,8 @@ public sealed partial class DesktopApp
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _ctx.Log.Info($"{FirstFrameLog}{sinceStart.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} ms");
     }
+
+    /// <summary>" (at N ms)": how long after the process started a phase of start-up ended, for the start-up benchmark.</summary>
+    private static string SinceStart()
+        => FormattableString.Invariant($" (at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms)");
 }

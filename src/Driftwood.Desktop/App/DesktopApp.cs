@@ -43,8 +43,18 @@ public sealed partial class DesktopApp
         catch (ContentException e) { throw new LaunchOptionsException($"--assets: {e.Message}"); }
         if (_assets == "") return Fail("the assets folder was not found next to the program or above it; give it with --assets");
         if (_options.InputScript is { } scriptFile) _script = InputScript.Load(scriptFile);
+        CheckOutput("--screenshot", _options.Screenshot);
+        CheckOutput("--dump-state", _options.DumpState);
+        if (DisplayProbe.Problem(UserEnvironment.Real) is { } noDisplay) return Fail(noDisplay);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail($"cannot make the data folder {dataDir}: {e.Message}"); }
+        // before the log: a second copy must not even set aside the first one's log
+        DataFolderLock? taken;
+        try { taken = DataFolderLock.TryTake(dataDir); }
+        catch (UnauthorizedAccessException e) { return Fail($"cannot use the data folder {dataDir}: {e.Message}"); }
+        using var folderLock = taken;
+        if (folderLock is null)
+            return Fail($"the data folder {dataDir} is in use by another copy of Driftwood; close that one first, or give this one another --data-dir");
 
         var culture = UserEnvironment.SystemCulture(env, CultureInfo.CurrentUICulture);
         var language = _options.Language ?? UserEnvironment.DisplayLanguage(culture);
@@ -65,23 +75,25 @@ public sealed partial class DesktopApp
 
             // The content is read while the window opens: the two touch nothing in common, and together they
             // are most of the wait before the first picture.
-            var boot = new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed };
+            var boot = new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed, StartTime = _options.StartTime };
             var content = Task.Run(() =>
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 GameStart.Register(_ctx, boot);
-                _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms");
+                _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms{SinceStart()}");
             });
             var phase = System.Diagnostics.Stopwatch.StartNew();
             bool windowReady = OpenWindow();
-            if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms");
+            if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms{SinceStart()}");
             try
             {
                 content.GetAwaiter().GetResult();
                 if (!windowReady) return Fail("the window could not be opened (is there a display?)");
                 if (_options.Scene is { } scene && !GameStart.HasScene(_ctx, scene))
-                    throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"");
-                GameStart.Start(_ctx, _options.Scene);
+                    throw new LaunchOptionsException($"--scene: there is no scene \"{scene}\"; the scenes are {string.Join(", ", _ctx.Scenes.Names)}");
+                phase.Restart();
+                GameStart.Start(_ctx, _options.Scene, _options.Entrance);
+                _ctx.Log.Info($"start-up: first scene built in {phase.ElapsedMilliseconds} ms{SinceStart()}");
                 ListenForQuitSignals();
                 try { RunFrames(); }
                 finally { StopListeningForQuitSignals(); }
@@ -106,10 +118,6 @@ public sealed partial class DesktopApp
 
     private bool OpenWindow()
     {
-        // Without a display the windowing library crashes rather than failing; say so plainly instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return false;
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling triples the frame time on a software renderer (8 ms -> 25 ms measured), so it is opt-in.
         if (Environment.GetEnvironmentVariable("DRIFTWOOD_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;
@@ -119,8 +127,14 @@ public sealed partial class DesktopApp
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Frames is null ? 60 : 0);
+        // an uncounted run paces itself (WaitForNextFrame), polling input while it waits
+        Raylib.SetTargetFPS(0);
         _ctx.Input.screenSize = RenderSize();
+        if (_script is null)
+        {
+            _input.ReadButtonsFromServer();
+            _ctx.Log.Info(_input.SeesEveryClick ? "mouse buttons: the X server's own events" : "mouse buttons: polled between frames");
+        }
 
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;
@@ -128,7 +142,7 @@ public sealed partial class DesktopApp
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();
-        if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, GameStart.StateSources(_ctx));
+        if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, [.. GameStart.StateSources(_ctx), new RendererStateSource(_renderer)]);
         return true;
     }
 
@@ -148,10 +162,18 @@ public sealed partial class DesktopApp
     {
         _ctx.Loop.Draw = null;
         _capture?.Dispose();
+        _input.Dispose();
         _renderer?.Unload();
         _ctx.Audio.Backend = null;
         _audio?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private static void CheckOutput(string option, string? path)
+    {
+        if (path is null) return;
+        try { OutputFile.Resolve(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LaunchOptionsException($"{option}: {e.Message}"); }
     }
 
     private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -10,7 +10,11 @@ internal static class GameStart
 
     public static bool HasScene(EngineContext ctx, string name) => ctx.Scenes.Has(name);
 
-    public static void Start(EngineContext ctx, string? scene) => GameBoot.Start(ctx, scene);
+    public static void Start(EngineContext ctx, string? scene, int? entrance = null)
+    {
+        if (entrance is { } e) Driftwood.Game.Persistence.StaticData.Entrance = e;
+        GameBoot.Start(ctx, scene);
+    }
 
     /// <summary>The way the application always quits: the game's quit handlers save, then the loop ends.</summary>
     public static void Quit(EngineContext ctx) => GameBoot.Quit(ctx);

@@ -25,10 +25,43 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         var main = MainController.Instance;
         var cam = Camera.main;
         WritePlayer(w, main);
+        WriteCamera(w, cam);
+        WriteLoading(w);
+        WriteMap(w);
         WriteObjects(w, cam);
         WriteCreatures(w, cam);
         WriteSlots(w);
         WriteActions(w);
+        WriteWorldTime(w, main);
+    }
+
+    /// <summary>The clock, the weather, experience and coins, and the modal windows now open.</summary>
+    private static void WriteWorldTime(Utf8JsonWriter w, MainController? main)
+    {
+        if (Driftwood.Game.WorldTime.TimeController.Instance is { } clock)
+        {
+            w.WriteStartObject("clock");
+            w.WriteNumber("hour", clock.GameTime.H);
+            w.WriteNumber("minute", clock.GameTime.M);
+            w.WriteNumber("brightness", Round(clock.Brightness));
+            w.WriteBoolean("underground", clock.is_underground);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("clock");
+        w.WriteString("weather", Driftwood.Game.WorldTime.WeatherController.Instance?.weatherState.ToString());
+        if (main.Alive())
+        {
+            w.WriteNumber("xp", main!.total_xp);
+            w.WriteNumber("xpThisRun", main.total_xp_this_try);
+            w.WriteNumber("hoursThisRun", main.total_hours_this_try);
+            w.WriteNumber("level", main.player_frame.lvl);
+            w.WriteNumber("levelXp", main.player_frame.xp);
+        }
+        w.WriteNumber("coins", Driftwood.Game.Persistence.StaticData.Coins);
+        w.WriteStartArray("modalWindows");
+        if (Driftwood.Game.Persistence.SpecialUIController.Instance is { } windows)
+            foreach (var name in windows.ShownNames) w.WriteStringValue(name);
+        w.WriteEndArray();
     }
 
     /// <summary>The round action buttons shown around a tapped thing, with the action each one runs.</summary>
@@ -45,6 +78,38 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>The main camera's zoom (0 close, 1 far) when it has one.</summary>
+    private static void WriteCamera(Utf8JsonWriter w, Camera? cam)
+    {
+        if (cam?.GetComponent<Driftwood.Game.Cameras.CameraZoom>() is not { } zoom) { w.WriteNull("camera"); return; }
+        w.WriteStartObject("camera");
+        w.WriteNumber("zoom", Round(zoom.zoom_value));
+        w.WriteEndObject();
+    }
+
+    /// <summary>The island map: whether its button is there, whether it is open, and how many icons it shows.</summary>
+    private void WriteMap(Utf8JsonWriter w)
+    {
+        if (ctx.Scenes.FindObjectOfType<Driftwood.Game.Menus.MapScript>() is not { } map) { w.WriteNull("map"); return; }
+        w.WriteStartObject("map");
+        w.WriteBoolean("button", map.ButtonShown);
+        w.WriteBoolean("open", map.IsOpen);
+        w.WriteNumber("icons", map.IsOpen ? map.ShownIcons.Count : 0);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The loading screen between areas while it is up: its bar and its percentage.</summary>
+    private void WriteLoading(Utf8JsonWriter w)
+    {
+        if (ctx.Scenes.FindObjectOfType<Driftwood.Game.Menus.LoadingScreen>() is not { } screen) { w.WriteNull("loading"); return; }
+        w.WriteStartObject("loading");
+        w.WriteNumber("fill", Round(screen.fill_bar.fillAmount));
+        w.WriteString("percent", screen.percent_label.text);
+        w.WriteString("tip", screen.tip_label.text);
+        w.WriteNumber("alpha", Round(screen.group?.alpha ?? 1f));
+        w.WriteEndObject();
     }
 
     private static void WritePlayer(Utf8JsonWriter w, MainController? main)

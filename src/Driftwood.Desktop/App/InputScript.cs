@@ -33,10 +33,23 @@ public sealed class InputScript
     /// <summary>The last frame that has a step, 0 for an empty script.</summary>
     public int LastFrame => _steps.Length == 0 ? 0 : _steps[^1].Frame;
 
+    /// <summary>A script of a long play session is tens of kilobytes; anything past this is not a script.</summary>
+    public const int MaxBytes = 4 << 20;
+
     public static InputScript Load(string file)
     {
         string text;
-        try { text = File.ReadAllText(file); }
+        try
+        {
+            // Read through a cap rather than by the file's size: a device or a pipe has no size and may never end.
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxBytes + 1];
+            int n = 0, got;
+            while (n < buffer.Length && (got = stream.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+            if (n > MaxBytes) throw new LaunchOptionsException($"input script {file}: longer than {MaxBytes >> 20} MB, which no script is");
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, n), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LaunchOptionsException($"input script {file}: {e.Message}");

@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public string? DumpState { get; init; }
     public string? Assets { get; init; }
     public string? InputScript { get; init; }
+    public int? Entrance { get; init; }
+    /// <summary>The time of day an island is entered at, as hours and minutes.</summary>
+    public (int hour, int minute)? StartTime { get; init; }
 
     public const string Usage = """
         Usage: Driftwood [options]
@@ -28,12 +31,15 @@ public sealed record LaunchOptions
                                  (default: $DRIFTWOOD_DATA_DIR, else the user's data folder)
           --lang en|zh           display language (default: the system language)
           --scene NAME           start in this scene, e.g. Level1
+          --entrance N           start at the scene's start point N (0 the landing,
+                                 1 the cave mouth or the cave's ladder)
           --seed N               seed of the game's randomness
           --frames N             quit after N frames, as the close button does; each frame
                                  then advances the game by exactly 1/60 s
           --screenshot FILE      write the last frame drawn to FILE as PNG
           --dump-state FILE      keep FILE up to date with a JSON picture of the game
                                  (once a second and on quit)
+          --start-time HH:MM     enter islands at this time of day (default 08:00)
           --input-script FILE    play input from a JSON list of {frame, action, ...};
                                  the real mouse and keyboard are then ignored
           --assets DIR           read the game's assets from DIR
@@ -79,6 +85,8 @@ public sealed record LaunchOptions
                 "--dump-state" => o with { DumpState = value },
                 "--assets" => o with { Assets = value },
                 "--input-script" => o with { InputScript = value },
+                "--entrance" => o with { Entrance = ParseInt(name, value, 0) },
+                "--start-time" => o with { StartTime = ParseTime(value) },
                 _ => throw new InvalidOperationException(name),
             };
         }
@@ -87,8 +95,17 @@ public sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--lang", "--scene", "--seed", "--frames", "--screenshot", "--dump-state", "--assets", "--input-script",
+        "--data-dir", "--lang", "--scene", "--seed", "--frames", "--screenshot", "--dump-state", "--assets", "--input-script", "--entrance", "--start-time",
     };
+
+    private static (int, int) ParseTime(string v)
+    {
+        var parts = v.Split(':');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int m) && h is >= 0 and < 24 && m is >= 0 and < 60)
+            return (h, m);
+        throw new LaunchOptionsException($"--start-time takes a time of day such as 20:30, not \"{v}\"");
+    }
 
     private static string ParseLanguage(string v) => v.ToLowerInvariant() switch
     {

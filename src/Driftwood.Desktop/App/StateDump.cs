@@ -43,12 +43,9 @@ public sealed class StateDump
 
     public void Write()
     {
-        var tmp = Path + ".tmp";
         try
         {
-            if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(tmp, Build());
-            File.Move(tmp, Path, overwrite: true);
+            OutputFile.Write(Path, Build());
             Writes++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -77,6 +74,9 @@ public sealed class StateDump
         var t = _ctx.Time;
         w.WriteNumber("frames", _stats.Frames);
         w.WriteNumber("meanFrameMs", Math.Round(_stats.MeanMilliseconds, 3));
+        w.WriteNumber("meanDrawCalls", Math.Round(_stats.MeanDraws, 2));
+        w.WriteNumber("meanTriangles", Math.Round(_stats.MeanTriangles, 1));
+        w.WriteNumber("meanAllocatedBytes", Math.Round(_stats.MeanAllocatedBytes, 2));
         w.WriteNumber("realTime", Math.Round(t.unscaledTime, 3));
         w.WriteNumber("gameTime", Math.Round(t.time, 3));
         w.WriteNumber("timeScale", t.timeScale);

@@ -99,15 +99,19 @@ public sealed partial class FontSet
 
         public float Advance(int i) => _advances[i];
 
-        public void DrawGlyph(int i, Vector2 pos, float scale, Color tint)
+        public uint TextureId => _texture.Id;
+
+        /// <summary>Draws glyph <paramref name="i"/>; false when it has no picture (nothing went into the batch).</summary>
+        public bool DrawGlyph(int i, Vector2 pos, float scale, Color tint)
         {
             var r = _recs[i];
-            if (r.Width <= 0 || r.Height <= 0) return;
+            if (r.Width <= 0 || r.Height <= 0) return false;
             var o = _offsets[i];
             const float pad = 1f; // a pixel of the padding keeps the bilinear edge soft
             var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
             var dst = new Rectangle(pos.X + (o.X - pad) * scale, pos.Y + (o.Y - pad) * scale, src.Width * scale, src.Height * scale);
             Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
+            return true;
         }
 
         public void Dispose()

@@ -143,6 +143,9 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
     // --- drawing ---
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/>, <paramref name="pixelSize"/> pixels tall.</summary>
+    /// <summary>Where the glyphs drawn are counted (each a quad of its atlas in raylib's batch).</summary>
+    internal Rendering.DrawCounter? Counter { get; set; }
+
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Engine.Color color, bool bold = false)
     {
         var atlas = pixelSize <= SmallUpTo ? _small : _large;
@@ -162,8 +165,8 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
             }
             if (cp != ' ' && cp != '\t')
             {
-                atlas.DrawGlyph(i, pos, scale, tint);
-                if (boldStep > 0) atlas.DrawGlyph(i, pos + new Vector2(boldStep, 0), scale, tint);
+                if (atlas.DrawGlyph(i, pos, scale, tint)) Counter?.Quad(atlas.TextureId);
+                if (boldStep > 0 && atlas.DrawGlyph(i, pos + new Vector2(boldStep, 0), scale, tint)) Counter?.Quad(atlas.TextureId);
             }
             pos.X += _advance.TryGetValue(cp, out var a) ? a * pixelSize : atlas.Advance(i) * scale;
         }

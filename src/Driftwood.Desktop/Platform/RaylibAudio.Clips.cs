@@ -72,5 +72,7 @@ public sealed partial class RaylibAudio
     private static (float[] samples, int rate, int channels) SamplesOf(AudioClip clip)
         => clip.samples is { Length: > 0 } s
             ? (s, clip.frequency, clip.channels)
-            : (Synth.Generate(clip.generatorId ?? clip.name, MathF.Min(clip.length, LongestSynthesised)), Synth.SampleRate, 1);
+            : Synth.IsMusic(clip.generatorId ?? clip.name)
+                ? (Synth.Generate(clip.generatorId ?? clip.name), Synth.SampleRate, 1)
+                : (Synth.Generate(clip.generatorId ?? clip.name, MathF.Min(clip.length, LongestSynthesised)), Synth.SampleRate, 1);
 }

@@ -39,9 +39,14 @@ public sealed partial class RaylibAudio : IAudioBackend, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a sound card the sound library's probing prints a screenful of its own errors; the one
+            // line below says all the player needs.
+            AlsaQuiet.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log);
-            log.Info("no audio device: the game runs without sound");
+            log.Warning("no sound device was found: the game runs without sound");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

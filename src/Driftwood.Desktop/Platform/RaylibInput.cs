@@ -4,24 +4,66 @@ using Driftwood.Engine;
 
 namespace Driftwood.Desktop.Platform;
 
-/// <summary>Copies raylib's mouse, wheel, keys and touches into the engine's input state once a frame.</summary>
-public sealed class RaylibInput
+/// <summary>
+/// Copies raylib's mouse, wheel, keys and touches into the engine's input state once a frame. raylib keeps only
+/// whether a button or key is down at each poll, so a tap shorter than a frame could vanish: key presses are
+/// taken from raylib's queue of presses, mouse buttons from the X server's own events where there is one
+/// (<see cref="X11ButtonEvents"/>), else from polls made while a frame waits; each goes through a
+/// <see cref="ButtonLatch"/> that gives the game a tap as a press one frame and a release the next.
+/// </summary>
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly ButtonLatch[] _buttons = [new(), new(), new()];
+    private readonly Dictionary<KeyboardKey, ButtonLatch> _keys = Keys.ToDictionary(k => k.key, _ => new ButtonLatch());
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly List<Touch> _frameTouches = new();
+    private float _wheel;
+    private X11ButtonEvents? _serverButtons;
+
+    /// <summary>Reads the mouse buttons from the X server's own event stream when it has one (see <see cref="X11ButtonEvents"/>).</summary>
+    public void ReadButtonsFromServer() => _serverButtons ??= X11ButtonEvents.TryStart();
+
+    /// <summary>Whether every press and release is seen one by one, however short the click.</summary>
+    public bool SeesEveryClick => _serverButtons is not null;
+
+    /// <summary>
+    /// Takes what the window's last poll saw: button and key levels, the queued key presses and the wheel. Call it
+    /// once after every poll (raylib's own at the end of a frame, and any made while waiting for the next), since
+    /// each poll forgets the previous one's presses and wheel.
+    /// </summary>
+    public void Sample()
+    {
+        if (_serverButtons is { } server)
+        {
+            bool over = Raylib.IsCursorOnScreen();
+            while (server.TryTake(out int button, out bool down))
+            {
+                // the server's events come from the whole screen: a press counts only over the window, a release always
+                if (down && !over) continue;
+                _buttons[button].Sample(down);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < Buttons.Length; i++) _buttons[i].Sample(Raylib.IsMouseButtonDown(Buttons[i]));
+        }
+        foreach (var (_, key) in Keys) _keys[key].Sample(Raylib.IsKeyDown(key));
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (_keys.TryGetValue((KeyboardKey)k, out var latch)) latch.Pressed();
+        _wheel += Raylib.GetMouseWheelMove();
+    }
 
     public void Read(InputState input)
     {
         var mouse = MousePixels();
         input.SetMousePosition(mouse);
         input.mousePresent = Raylib.IsCursorOnScreen();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.AddScroll(wheel);
-        foreach (var (code, key) in Keys) input.SetKey(code, Raylib.IsKeyDown(key));
+        for (int i = 0; i < _buttons.Length; i++) input.SetMouseButton(i, _buttons[i].Next());
+        if (_wheel != 0) input.AddScroll(_wheel);
+        _wheel = 0;
+        foreach (var (code, key) in Keys) input.SetKey(code, _keys[key].Next());
         ReadTouches(input, mouse);
     }
 
@@ -33,7 +75,6 @@ public sealed class RaylibInput
         if (sw <= 0 || sh <= 0) return p;
         return new Vector2(p.X * Raylib.GetRenderWidth() / sw, p.Y * Raylib.GetRenderHeight() / sh);
     }
-
     private void ReadTouches(InputState input, Vector2 mouse)
     {
         _frameTouches.Clear();
@@ -72,10 +113,17 @@ public sealed class RaylibInput
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
             (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down), (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right),
             (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal),
+            (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
         };
         for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
         return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        _serverButtons?.Dispose();
+        _serverButtons = null;
     }
 }

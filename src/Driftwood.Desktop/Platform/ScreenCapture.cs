@@ -17,7 +17,7 @@ public sealed class ScreenCapture : IDisposable
         _image = image;
     }
 
-    /// <summary>Writes the grabbed frame as PNG (whatever the file's extension), through a temporary file.</summary>
+    /// <summary>Writes the grabbed frame as PNG (whatever the file's extension), as <see cref="App.OutputFile"/> writes.</summary>
     public unsafe void Save(string path)
     {
         if (_image is not { } image) throw new InvalidOperationException("no frame was grabbed");
@@ -25,14 +25,7 @@ public sealed class ScreenCapture : IDisposable
         byte* data;
         fixed (byte* ext = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
         if (data == null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            var tmp = full + ".tmp";
-            File.WriteAllBytes(tmp, new ReadOnlySpan<byte>(data, size));
-            File.Move(tmp, full, overwrite: true);
-        }
+        try { App.OutputFile.Write(path, new ReadOnlySpan<byte>(data, size)); }
         finally { Raylib.MemFree(data); }
     }
 

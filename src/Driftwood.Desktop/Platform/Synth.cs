@@ -7,7 +7,7 @@ namespace Driftwood.Desktop.Platform;
 /// ("wood_chop", "PickUp", "rain_heavy") picks a recipe by the words in it; the same id always gives the same
 /// samples. Samples are mono floats in -1..1.
 /// </summary>
-public static class Synth
+public static partial class Synth
 {
     public const int SampleRate = 44100;
 
@@ -60,6 +60,7 @@ public static class Synth
     /// <summary>The sound of <paramref name="generatorId"/>, <paramref name="seconds"/> long (its own length when 0).</summary>
     public static float[] Generate(string generatorId, float seconds = 0, int sampleRate = SampleRate)
     {
+        if (IsMusic(generatorId)) return Music(generatorId, sampleRate);
         if (!(seconds > 0)) seconds = DefaultLength(generatorId);
         var s = new float[Math.Max(1, (int)(seconds * sampleRate))];
         var g = new Gen(s, sampleRate, (uint)StableHash(generatorId) | 1u);

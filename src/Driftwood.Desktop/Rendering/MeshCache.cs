@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Driftwood.Engine;
@@ -9,7 +10,9 @@ namespace Driftwood.Desktop.Rendering;
 
 /// <summary>
 /// Engine meshes on the graphics card: uploaded once per mesh and version, split into parts that fit 16-bit
-/// indices, and freed once no frame has drawn them for a while.
+/// indices, and freed once no frame has drawn them for a while. Small meshes with the same content share one
+/// upload (every creature builds its own shadow disc, every drop its own copy of a shape), so copies of them are
+/// known to look alike and can be drawn in one call.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -17,10 +20,28 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before it is freed (a hidden object shown again soon costs nothing).</summary>
     private const int KeepFrames = 180;
 
+    /// <summary>Meshes up to this many vertices are compared by content and share their upload.</summary>
+    private const int ShareUpTo = 4096;
+
+    /// <summary>One upload on the card, used by every mesh with its content.</summary>
+    internal sealed class Look
+    {
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public RlMesh[]? Shell;
+        public int Users;
+        public int Hash;
+        // a copy of the content, to tell meshes whose hashes meet apart (null for a look nobody shares)
+        public Vector3[]? Vertices, Normals;
+        public Engine.Color[]? Colors;
+        public int[]? Triangles;
+    }
+
     internal sealed class Entry
     {
         public int Version;
         public int LastUsed;
+        /// <summary>The shared upload of a mesh drawn as it is (null for a lit static chunk).</summary>
+        public Look? Look;
         public RlMesh[] Parts = Array.Empty<RlMesh>();
         public RlMesh[]? Shell; // smoothed normals, for the outline
         public int Triangles;
@@ -32,9 +53,11 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<EngineMesh, Entry> _lit = new(ReferenceEqualityComparer.Instance);
     private readonly StaticBatcher.MeshWriter _splitter = new();
     private readonly List<EngineMesh> _stale = new();
-    private int _frame;
+    private readonly Dictionary<int, List<Look>> _looks = new();
+    private int _frame, _looksLive;
 
-    public int Count => _entries.Count + _lit.Count;
+    /// <summary>Uploads on the card: the looks of meshes drawn as they are, and the lit static chunks.</summary>
+    public int Count => _looksLive + _lit.Count;
     public int UploadsThisFrame { get; private set; }
 
     public void BeginFrame(int frame)
@@ -55,19 +78,78 @@ internal sealed unsafe class MeshCache : IDisposable
         if (e.Version != mesh.Version)
         {
             Free(e);
-            e.Parts = Upload(mesh, smooth: false);
+            e.Look = Acquire(mesh);
+            e.Parts = e.Look.Parts;
             e.Triangles = mesh.triangleCount;
             e.Version = mesh.Version;
-            UploadsThisFrame++;
         }
         e.LastUsed = _frame;
         return e;
     }
 
+    /// <summary>The upload for a mesh's content: one already on the card with the same content, or a new one.</summary>
+    private Look Acquire(EngineMesh mesh)
+    {
+        if (mesh.vertexCount > ShareUpTo) return NewLook(mesh, 0, share: false);
+        int hash = ContentHash(mesh);
+        if (_looks.TryGetValue(hash, out var same))
+            foreach (var look in same)
+                if (SameContent(look, mesh)) { look.Users++; return look; }
+        var made = NewLook(mesh, hash, share: true);
+        if (same is null) _looks[hash] = same = new List<Look>(1);
+        same.Add(made);
+        return made;
+    }
+
+    private Look NewLook(EngineMesh mesh, int hash, bool share)
+    {
+        var look = new Look { Parts = Upload(mesh, smooth: false), Users = 1, Hash = hash };
+        if (share)
+        {
+            look.Vertices = (Vector3[])mesh.vertices.Clone();
+            look.Normals = (Vector3[])mesh.normals.Clone();
+            look.Colors = (Engine.Color[])mesh.colors.Clone();
+            look.Triangles = (int[])mesh.triangles.Clone();
+        }
+        UploadsThisFrame++;
+        _looksLive++;
+        return look;
+    }
+
+    private void Release(Look look)
+    {
+        if (--look.Users > 0) return;
+        foreach (var p in look.Parts) Raylib.UnloadMesh(p);
+        if (look.Shell is not null) foreach (var p in look.Shell) Raylib.UnloadMesh(p);
+        look.Parts = Array.Empty<RlMesh>();
+        look.Shell = null;
+        _looksLive--;
+        if (look.Vertices is not null && _looks.TryGetValue(look.Hash, out var same))
+        {
+            same.Remove(look);
+            if (same.Count == 0) _looks.Remove(look.Hash);
+        }
+    }
+
+    private static int ContentHash(EngineMesh m)
+    {
+        var h = new HashCode();
+        h.AddBytes(MemoryMarshal.AsBytes(m.vertices.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(m.normals.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(m.colors.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(m.triangles.AsSpan()));
+        return h.ToHashCode();
+    }
+
+    private static bool SameContent(Look l, EngineMesh m)
+        => m.vertices.AsSpan().SequenceEqual(l.Vertices) && m.normals.AsSpan().SequenceEqual(l.Normals)
+           && m.colors.AsSpan().SequenceEqual(l.Colors) && m.triangles.AsSpan().SequenceEqual(l.Triangles);
+
     /// <summary>
     /// A static chunk with its light terms in place of normals (see WorldShader.Static); uploaded again only if
     /// the sun turns, which the day's light curve never does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every chunk's vertices once, at the first frame
     public Entry? GetLit(EngineMesh mesh, Vector3 toSun)
     {
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
@@ -94,7 +176,7 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>The outline shell: the same triangles with normals averaged across shared corners, so it has no cracks.</summary>
-    public RlMesh[] ShellOf(EngineMesh mesh, Entry e) => e.Shell ??= Upload(mesh, smooth: true);
+    public RlMesh[] ShellOf(EngineMesh mesh, Entry e) => e.Look is { } look ? look.Shell ??= Upload(mesh, smooth: true) : e.Shell ??= Upload(mesh, smooth: true);
 
     private RlMesh[] Upload(EngineMesh mesh, bool smooth)
     {
@@ -112,6 +194,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RlMesh UploadPart(EngineMesh m)
     {
         int n = m.vertexCount;
@@ -176,10 +259,15 @@ internal sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
     }
 
-    private static void Free(Entry e)
+    private void Free(Entry e)
     {
-        foreach (var p in e.Parts) Raylib.UnloadMesh(p);
-        if (e.Shell is not null) foreach (var p in e.Shell) Raylib.UnloadMesh(p);
+        if (e.Look is { } look) Release(look);
+        else
+        {
+            foreach (var p in e.Parts) Raylib.UnloadMesh(p);
+            if (e.Shell is not null) foreach (var p in e.Shell) Raylib.UnloadMesh(p);
+        }
+        e.Look = null;
         e.Parts = Array.Empty<RlMesh>();
         e.Shell = null;
     }
@@ -190,5 +278,6 @@ internal sealed unsafe class MeshCache : IDisposable
         foreach (var e in _lit.Values) Free(e);
         _entries.Clear();
         _lit.Clear();
+        _looks.Clear();
     }
 }

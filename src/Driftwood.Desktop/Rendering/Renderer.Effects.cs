@@ -18,14 +18,17 @@ public sealed partial class Renderer
 
     private void QueueEffects(Camera cam, Frustum frustum)
     {
-        foreach (var s in _world.sprites)
-            if (s.sprite is not null && cam.SeesLayer(s.gameObject.layer) && frustum.Intersects(s.bounds))
+        var sprites = _world.sprites;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i] is var s && s.sprite is not null && cam.SeesLayer(s.gameObject.layer) && frustum.Intersects(s.bounds))
                 Enqueue(new Queued(Vector3.DistanceSquared(_eye, s.transform.position), s));
-        foreach (var e in _world.emitters)
-            if (e.particleCount > 0 && cam.SeesLayer(e.gameObject.layer))
+        var emitters = _world.emitters;
+        for (int i = 0; i < emitters.Count; i++)
+            if (emitters[i] is var e && e.particleCount > 0 && cam.SeesLayer(e.gameObject.layer))
                 Enqueue(new Queued(Vector3.DistanceSquared(_eye, e.transform.position), e));
-        foreach (var l in _world.lines)
-            if (l.positionCount > 1 && cam.SeesLayer(l.gameObject.layer) && frustum.Intersects(l.bounds))
+        var lines = _world.lines;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i] is var l && l.positionCount > 1 && cam.SeesLayer(l.gameObject.layer) && frustum.Intersects(l.bounds))
                 Enqueue(new Queued(Vector3.DistanceSquared(_eye, l.bounds.center), l));
     }
 
@@ -33,19 +36,19 @@ public sealed partial class Renderer
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarFirst);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _batchTexture = uint.MaxValue;
-        foreach (var q in _transparent)
+        for (int i = 0; i < _transparent.Count; i++)
         {
+            var q = _transparent[i];
             switch (q.Item)
             {
                 case MeshRenderer r:
                     FlushBatch();
                     Rlgl.EnableBackfaceCulling();
-                    if (_meshes!.Get(r.mesh!) is { } e)
-                        DrawBody(e, r.transform.localToWorldMatrix, q.Material!, RenderMath.Mirrors(r.transform.localToWorldMatrix));
+                    i = DrawSeeThroughRun(i) - 1;
                     Rlgl.DisableBackfaceCulling();
                     break;
                 case SpriteRenderer s: DrawSprite(s); break;
@@ -58,16 +61,44 @@ public sealed partial class Renderer
         Rlgl.EnableDepthMask();
     }
 
+    private Matrix4x4[] _seeThrough = new Matrix4x4[8];
+
+    /// <summary>
+    /// See-through bodies from item <paramref name="first"/> on that look alike and follow each other in the
+    /// far-to-near order (the creatures' shadows, mostly), drawn together: in the same order, so the blend is the
+    /// same. Returns the index after the run.
+    /// </summary>
+    private int DrawSeeThroughRun(int first)
+    {
+        int n = 0, i = first;
+        CopyKey key = default;
+        for (; i < _transparent.Count; i++)
+        {
+            var q = _transparent[i];
+            if (q.Item is not MeshRenderer r) break;
+            var e = _meshes!.Get(r.mesh!);
+            var world = r.transform.localToWorldMatrix;
+            if (e is null) { if (n == 0) continue; break; }
+            var k = new CopyKey(e.Look!, BodyTint(q.Material!), q.Material!.unlit, RenderMath.Mirrors(world));
+            if (n > 0 && k != key) break;
+            key = k;
+            if (n == _seeThrough.Length) Array.Resize(ref _seeThrough, n * 2);
+            _seeThrough[n++] = ToRl(world);
+        }
+        if (n > 0) DrawLook(key, _seeThrough.AsSpan(0, n));
+        return i;
+    }
+
     private void FlushBatch()
     {
         if (_batchTexture == uint.MaxValue) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         _batchTexture = uint.MaxValue;
     }
 
     private void UseTexture(Texture2D tex)
     {
-        if (_batchTexture != tex.Id) { DrawCalls++; _batchTexture = tex.Id; }
+        _batchTexture = tex.Id;
         Rlgl.SetTexture(tex.Id);
     }
 
@@ -92,6 +123,7 @@ public sealed partial class Renderer
         var c = ToRl(color);
         float v0 = flipV ? 0 : 1, v1 = flipV ? 1 : 0;
         Rlgl.Begin(DrawMode.Quads);
+        _draws.Quad(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(p[0].X, p[0].Y, p[0].Z);
         Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(p[1].X, p[1].Y, p[1].Z);
@@ -144,6 +176,7 @@ public sealed partial class Renderer
                 q0 = pos - r - u; q1 = pos + r - u; q2 = pos + r + u; q3 = pos - r + u;
             }
             Rlgl.CheckRenderBatchLimit(4); // flushes and carries on with the same texture when the batch is full
+            _draws.Quad(tex.Texture.Id);
             Rlgl.Color4ub(Byte(rgb.X), Byte(rgb.Y), Byte(rgb.Z), Byte(c.a));
             Rlgl.TexCoord2f(0, v0); Rlgl.Vertex3f(q0.X, q0.Y, q0.Z);
             Rlgl.TexCoord2f(1, v0); Rlgl.Vertex3f(q1.X, q1.Y, q1.Z);
@@ -178,6 +211,7 @@ public sealed partial class Renderer
             Rlgl.CheckRenderBatchLimit(4);
             UseTexture(_sprites!.White.Texture);
             Rlgl.Begin(DrawMode.Quads);
+            _draws.Quad(_sprites.White.Texture.Id);
             Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q[0].X, q[0].Y, q[0].Z);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q[1].X, q[1].Y, q[1].Z);

@@ -30,9 +30,11 @@ public sealed partial class Renderer
             if (e is null) { _sprites.DropPending(s); continue; }
             int w = Math.Clamp(s.width, 16, 512) * 2, h = Math.Clamp(s.height, 16, 512) * 2;
             var rt = Raylib.LoadRenderTexture(w, h);
+            _draws.Flushed(); // a render target sends the batch on its way in and out
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             DrawIconModel(mesh, e, s.modelView, (float)w / h, s.tint);
+            _draws.Flushed();
             Raylib.EndTextureMode();
             Raylib.GenTextureMipmaps(ref rt.Texture);
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
@@ -63,8 +65,13 @@ public sealed partial class Renderer
 
         Begin3D(view, proj);
         _shader!.SetLighting(IconLight with { ToSun = KeyOnTheLeft(view) }, eye, Vector2.One);
+        _shader.SetPointLights(null, eye);
         _shader.SetDraw(tint, unlit: false);
-        foreach (var p in e.Parts) Raylib.DrawMesh(p, _shader.Material, Matrix4x4.Identity);
+        foreach (var p in e.Parts)
+        {
+            Raylib.DrawMesh(p, _shader.Material, Matrix4x4.Identity);
+            _draws.Mesh(p.TriangleCount);
+        }
         End3D();
     }
 

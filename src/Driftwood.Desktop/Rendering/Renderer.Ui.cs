@@ -20,12 +20,16 @@ public sealed partial class Renderer
         _ctx.Events.UpdateLayout();
         var canvases = _ctx.Events.canvases;
         if (canvases.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
-        foreach (var canvas in canvases)
-            foreach (var g in canvas.graphics)
+        // indexed loops: a foreach over these read-only lists boxes an enumerator every frame
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var graphics = canvases[c].graphics;
+            for (int i = 0; i < graphics.Count; i++)
             {
+                var g = graphics[i];
                 if (!g.isActiveAndEnabled) continue;
                 var color = g.drawColor;
                 if (color.a <= 0.002f && g.outline is null) continue;
@@ -36,8 +40,9 @@ public sealed partial class Renderer
                     case Text txt: DrawUiText(txt, color); break;
                 }
             }
+        }
         SetScissor(null);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -52,12 +57,13 @@ public sealed partial class Renderer
 
     private void SetScissor(Rect? r)
     {
-        if (_scissor is not null) Raylib.EndScissorMode();
+        // opening and closing a scissor each send the batch first
+        if (_scissor is not null) { _draws.Flushed(); Raylib.EndScissorMode(); }
         _scissor = r;
         if (r is { } c)
         {
+            _draws.Flushed();
             Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
-            DrawCalls++;
         }
     }
 
@@ -71,7 +77,12 @@ public sealed partial class Renderer
             color *= img.sprite.tint;
             if (tex.Pending) color = color.WithAlpha(color.a * 0.25f);
         }
-        if (img.outline is { } o) ForEachOutlineCopy(img, o, offset => DrawImageShape(img, tex, OutlineColor(o, color), offset));
+        if (img.outline is { } o)
+        {
+            var copies = new OutlineOffsets(img, o);
+            var outlineColor = OutlineColor(o, color);
+            for (int i = 0; i < OutlineOffsets.Count; i++) DrawImageShape(img, tex, outlineColor, copies[i]);
+        }
         DrawImageShape(img, tex, color, Vector2.Zero);
     }
 
@@ -109,22 +120,24 @@ public sealed partial class Renderer
             var src = new Rectangle(0, 0, w, tex.FlipY ? -h : h);
             var dst = new Rectangle(pivot.X, pivot.Y, rect.width, rect.height);
             Raylib.DrawTexturePro(tex.Texture, src, dst, new Vector2(pivot.X - rect.x, pivot.Y - rect.y), -rot, tint);
+            _draws.Quad(tex.Texture.Id);
             return;
         }
         DrawTex(tex, new Rectangle(0, 0, w, h), rect, tint);
     }
 
-    private static void DrawTex(SpriteTexture tex, Rectangle src, Rect dst, Raylib_cs.Color tint)
+    private void DrawTex(SpriteTexture tex, Rectangle src, Rect dst, Raylib_cs.Color tint)
     {
         if (tex.FlipY) src = new Rectangle(src.X, tex.Texture.Height - src.Y, src.Width, -src.Height);
         Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(dst.x, dst.y, dst.width, dst.height), Vector2.Zero, 0f, tint);
+        _draws.Quad(tex.Texture.Id);
     }
 
     /// <summary>
     /// Nine-slice: corners keep their size (the border in sprite pixels times the element's scale), edges stretch
     /// one way, the middle both. A rectangle smaller than its corners shrinks them to fit.
     /// </summary>
-    private static void DrawSliced(SpriteTexture tex, Rect r, Vector4 border, Vector2 scale, Raylib_cs.Color tint)
+    private void DrawSliced(SpriteTexture tex, Rect r, Vector4 border, Vector2 scale, Raylib_cs.Color tint)
     {
         float tw = tex.Texture.Width, th = tex.Texture.Height;
         float bl = border.X, bb = border.Y, br = border.Z, bt = border.W;
@@ -162,6 +175,7 @@ public sealed partial class Renderer
         {
             var next = EdgePoint(r, center, angles[i]);
             Rlgl.CheckRenderBatchLimit(4);
+            _draws.Quad(tex.Texture.Id);
             Vertex(tex, r, center);
             Vertex(tex, r, prev);
             Vertex(tex, r, next);
@@ -219,7 +233,12 @@ public sealed partial class Renderer
         if (px < 1f) return;
         float lineH = t.lineHeight * t.rectTransform.screenScale.Y;
         float drop = MathF.Max(0, (lineH - px) * 0.5f);
-        if (t.outline is { } o) ForEachOutlineCopy(t, o, offset => DrawLines(t, px, drop, OutlineColor(o, color), offset));
+        if (t.outline is { } o)
+        {
+            var copies = new OutlineOffsets(t, o);
+            var outlineColor = OutlineColor(o, color);
+            for (int i = 0; i < OutlineOffsets.Count; i++) DrawLines(t, px, drop, outlineColor, copies[i]);
+        }
         DrawLines(t, px, drop, color, Vector2.Zero);
     }
 
@@ -236,15 +255,25 @@ public sealed partial class Renderer
 
     // --- outlines ---
 
-    /// <summary>Four copies, offset diagonally by the outline's distance (canvas units, y up), drawn behind the graphic.</summary>
-    private static void ForEachOutlineCopy(Graphic g, Outline o, Action<Vector2> draw)
+    /// <summary>
+    /// Four copies, offset diagonally by the outline's distance (canvas units, y up), drawn behind the graphic.
+    /// A value, not a callback: the HUD draws dozens of outlined pieces a frame and a closure each was garbage.
+    /// </summary>
+    [System.Runtime.CompilerServices.InlineArray(Count)]
+    private struct OutlineOffsets
     {
-        var k = g.rectTransform.screenScale;
-        var d = new Vector2(o.effectDistance.X * k.X, -o.effectDistance.Y * k.Y);
-        draw(new Vector2(d.X, d.Y));
-        draw(new Vector2(-d.X, d.Y));
-        draw(new Vector2(d.X, -d.Y));
-        draw(new Vector2(-d.X, -d.Y));
+        public const int Count = 4;
+        private Vector2 _first;
+
+        public OutlineOffsets(Graphic g, Outline o)
+        {
+            var k = g.rectTransform.screenScale;
+            var d = new Vector2(o.effectDistance.X * k.X, -o.effectDistance.Y * k.Y);
+            this[0] = new Vector2(d.X, d.Y);
+            this[1] = new Vector2(-d.X, d.Y);
+            this[2] = new Vector2(d.X, -d.Y);
+            this[3] = new Vector2(-d.X, -d.Y);
+        }
     }
 
     private static Engine.Color OutlineColor(Outline o, Engine.Color graphic)

@@ -30,20 +30,24 @@ public sealed partial class Renderer
 
         Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
         _shader!.SetLighting(_light, _eye, screen);
+        _shader.SetPointLights(_world, _eye);
         // Opaque things overwrite what is behind them; blending would only make the software rasteriser read it.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableColorBlend();
 
         DrawChunks(cam, frustum, reach2);
         _transparent.Clear();
-        foreach (var r in _world.Batcher.dynamicRenderers)
+        var dynamic = _world.Batcher.dynamicRenderers;
+        for (int i = 0; i < dynamic.Count; i++)
         {
+            var r = dynamic[i];
             if (r.mesh is null || !cam.SeesLayer(r.gameObject.layer)) continue;
             var b = r.bounds;
             if (b.SqrDistance(_eye) > reach2 || !frustum.Intersects(b)) { ObjectsCulled++; continue; }
             ObjectsDrawn++;
             DrawOpaquePasses(r);
         }
+        DrawCopies();
         Rlgl.EnableColorBlend();
         QueueEffects(cam, frustum);
         DrawTransparent();
@@ -55,16 +59,18 @@ public sealed partial class Renderer
     /// Opens a 3D pass through a left-handed view and a projection with depth 0..1, as <see cref="Camera"/> makes
     /// them. Raylib's own camera is only there for the pass's bookkeeping; its matrices are replaced.
     /// </summary>
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
+        _draws.Flushed(); // a 3D pass sends the batch first
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ToRl(RenderMath.GlDepth(projection)));
         Rlgl.SetMatrixModelView(ToRl(view));
         HideFaces(inside: true, mirrored: false);
     }
 
-    private static void End3D()
+    private void End3D()
     {
+        _draws.Flushed();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack); // raylib's own 2D drawing expects its default
     }
@@ -85,8 +91,10 @@ public sealed partial class Renderer
     private void DrawChunks(Camera cam, Frustum frustum, float reach2)
     {
         _visibleChunks.Clear();
-        foreach (var chunk in _world.Batcher.chunks)
+        var chunks = _world.Batcher.chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             float d2 = chunk.bounds.SqrDistance(_eye);
             if (cam.SeesLayer(chunk.key.layer) && d2 <= reach2 && frustum.Intersects(chunk.bounds)) _visibleChunks.Add((d2, chunk));
         }
@@ -95,14 +103,14 @@ public sealed partial class Renderer
         foreach (var (_, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
-            foreach (var m in chunk.meshes)
+            var meshes = chunk.meshes;
+            for (int i = 0; i < meshes.Count; i++)
             {
-                if (_meshes!.GetLit(m, _light.ToSun) is not { } e) continue;
+                if (_meshes!.GetLit(meshes[i], _light.ToSun) is not { } e) continue;
                 foreach (var p in e.Parts)
                 {
                     Raylib.DrawMesh(p, program.Material, Matrix4x4.Identity);
-                    DrawCalls++;
-                    Triangles += p.TriangleCount;
+                    _draws.Mesh(p.TriangleCount);
                 }
             }
         }
@@ -142,7 +150,7 @@ public sealed partial class Renderer
                 if (!isBase) return;
             }
             if (BodyTransparent(m)) { Enqueue(new Queued(Vector3.DistanceSquared(_eye, r.bounds.center), r, m)); return; }
-            DrawBody(e, world, m, mirrored);
+            AddCopy(e, world, m, mirrored);
         }
     }
 
@@ -171,27 +179,33 @@ public sealed partial class Renderer
         _shader.SetDraw(Engine.Color.White, unlit: false);
     }
 
-    private void DrawParts(RlMesh[] parts, Matrix4x4 world)
+    private void DrawParts(RlMesh[] parts, Matrix4x4 world) => DrawPartsRl(parts, ToRl(world));
+
+    private void DrawPartsRl(RlMesh[] parts, Matrix4x4 m)
     {
-        var m = ToRl(world);
         foreach (var p in parts)
         {
             Raylib.DrawMesh(p, _shader!.Material, m);
-            DrawCalls++;
-            Triangles += p.TriangleCount;
+            _draws.Mesh(p.TriangleCount);
         }
     }
 
-    /// <summary>The scene's sun, or (when the scene named none) the first directional light found, looked up now and then.</summary>
+    /// <summary>
+    /// The scene's sun, or (when the scene named none) the first directional light found. A found sun is kept while
+    /// it shines; the scene is searched again (now and then, it walks every object) only once it is gone.
+    /// </summary>
     private Light? FindSun()
     {
         if (_ctx.Render.sun is { } s && s.Alive()) return s;
+        if (_foundSun.Alive() && _foundSun!.isActiveAndEnabled && _foundSun.type == LightType.Directional) return _foundSun;
+        _foundSun = null;
         if (_frame - _sunSearchFrame >= 120)
         {
             _sunSearchFrame = _frame;
-            _foundSun = _ctx.Scenes.FindObjectsOfType<Light>().FirstOrDefault(l => l.type == LightType.Directional && l.isActiveAndEnabled);
+            foreach (var l in _ctx.Scenes.FindObjectsOfType<Light>())
+                if (l.type == LightType.Directional && l.isActiveAndEnabled) { _foundSun = l; break; }
         }
-        return _foundSun.Alive() ? _foundSun : null;
+        return _foundSun;
     }
 
     /// <summary>
@@ -213,6 +227,6 @@ public sealed partial class Renderer
         if (horizon.Z <= 0 || horizon.Y <= 0) return;
         int hy = (int)MathF.Min(horizon.Y, cam.pixelHeight);
         Raylib.DrawRectangleGradientV(0, 0, cam.pixelWidth, hy, ToRl(cam.backgroundColor), ToRl(_ctx.Render.fogColor with { a = 1f }));
-        DrawCalls++;
+        _draws.Quad(Raylib.GetShapesTexture().Id);
     }
 }

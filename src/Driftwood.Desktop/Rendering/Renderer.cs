@@ -20,17 +20,24 @@ public sealed partial class Renderer : IDisposable
     private SpriteTextures? _sprites;
     private FontSet? _fonts;
     private int _frame;
+    /// <summary>Frames drawn so far (the batcher counts its settling in them).</summary>
+    internal int FrameNumber => _frame;
     private bool _loaded;
 
     public string AssetsRoot { get; }
 
-    /// <summary>Draw calls of the last frame (meshes, chunks, sprite and particle batches, UI pieces).</summary>
-    public int DrawCalls { get; private set; }
+    private readonly DrawCounter _draws = new();
+
+    /// <summary>
+    /// Draw calls of the last frame as the driver gets them: every mesh and chunk, and every run of raylib's batch
+    /// (the sky, sprites, particles, lines, UI pieces and text).
+    /// </summary>
+    public int DrawCalls => _draws.Draws;
     /// <summary>Static chunks drawn in the last frame, and how many exist.</summary>
     public int ChunksDrawn { get; private set; }
     public int ChunkCount => _world.Batcher.chunks.Count;
-    /// <summary>Triangles sent in the last frame by the world pass.</summary>
-    public int Triangles { get; private set; }
+    /// <summary>Triangles sent in the last frame, the world's and the batch's.</summary>
+    public int Triangles => _draws.Triangles;
     /// <summary>Objects drawn one by one in the last frame, and those culled away.</summary>
     public int ObjectsDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
@@ -40,6 +47,9 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Meshes on the graphics card, and sprite textures made so far.</summary>
     public int MeshesUploaded => _meshes?.Count ?? 0;
     public int TexturesLoaded => _sprites?.Count ?? 0;
+
+    /// <summary>The frame figures shown over everything on F3; the window's loop feeds them.</summary>
+    public FrameOverlay Overlay { get; } = new();
 
     /// <summary>The fonts, for measuring text; null before <see cref="Load"/>.</summary>
     public FontSet? Fonts => _fonts;
@@ -61,6 +71,7 @@ public sealed partial class Renderer : IDisposable
         _sprites = new SpriteTextures(AssetsRoot, _ctx.Log);
         _fonts = new FontSet(AssetsRoot, _ctx.Log);
         _fonts.Load();
+        _fonts.Counter = _draws;
         _ctx.Events.textMeasurer = _fonts;
         _loaded = true;
     }
@@ -70,7 +81,9 @@ public sealed partial class Renderer : IDisposable
     {
         if (!_loaded) Load();
         _frame++;
-        DrawCalls = ChunksDrawn = Triangles = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
+        _draws.BeginFrame();
+        InstancedObjects = InstancedCalls = 0;
+        ChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
         _meshes!.BeginFrame(_frame);
         _fonts!.BeginFrame();
         RenderPendingIcons();
@@ -89,6 +102,16 @@ public sealed partial class Renderer : IDisposable
         if (!cleared) Raylib.ClearBackground(ToRl(_ctx.Render.skyColor));
 
         DrawCanvases();
+        Overlay.Draw(_fonts, _draws, Raylib.GetRenderWidth());
+        // the caller's EndDrawing sends what is left in the batch
+        _draws.Flushed();
+    }
+
+    /// <summary>Sends raylib's batch now (before a change of state it would otherwise carry past).</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _draws.Flushed();
     }
 
     public void Unload()

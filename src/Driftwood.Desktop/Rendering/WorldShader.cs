@@ -26,6 +26,30 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
+    // Torches, campfires, a fuse and the lightning: up to MaxPointLights lights that fade to nothing at their
+    // range, squared so the edge is soft. A face turned away gets a little of the light, as it would by bounce.
+    public const int MaxPointLights = 8;
+    private const string PointLightFunction = """
+        uniform int lightCount;
+        uniform vec4 lightPos[8];      // xyz, range
+        uniform vec4 lightColor[8];    // rgb times intensity
+        vec3 pointLights(vec3 world, vec3 n, float upright)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i].xyz - world;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                if (fall <= 0.0) continue;
+                float facing = mix(0.3 + 0.7 * max(dot(n, d / max(dist, 0.001)), 0.0), 0.85, upright);
+                sum += lightColor[i].rgb * (fall * fall * facing);
+            }
+            return sum;
+        }
+        """;
+
     // Lighting and fog are worked out per vertex: the meshes are flat-shaded, so a face's normal is the same at
     // its three corners and the sun lights it exactly as per pixel would, at a fraction of the software cost.
     private const string VertexSource = $$"""
@@ -33,6 +57,9 @@ internal sealed class WorldShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;     // each copy's own placement; mvp is then the view and projection alone
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -48,14 +75,23 @@ internal sealed class WorldShader : IDisposable
         uniform vec2 screenSize;
         out vec4 fragColor;
         {{FogFunction}}
+        {{PointLightFunction}}
         void main()
         {
-            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat4 toClip = mvp * model;
+            #else
+            mat4 model = matModel;
+            mat4 toClip = mvp;
+            #endif
+            vec4 clip = toClip * vec4(vertexPosition, 1.0);
             vec4 base = vertexColor * tint;
+            #ifndef INSTANCED
             if (outlinePixels > 0.0)
             {
                 // Push the shell out on the screen, so the outline keeps its width at any distance.
-                vec2 dir = (mvp * vec4(vertexNormal, 0.0)).xy;
+                vec2 dir = (toClip * vec4(vertexNormal, 0.0)).xy;
                 float len = length(dir);
                 if (len > 1e-5) clip.xy += dir / len / screenSize * outlinePixels * 2.0 * clip.w;
             }
@@ -64,16 +100,29 @@ internal sealed class WorldShader : IDisposable
                 fragColor = base;
             }
             else
+            #endif
+            #ifdef UNLIT
+            fragColor = base;
+            #else
             {
-                vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+                vec3 world = (model * vec4(vertexPosition, 1.0)).xyz;
+                #ifdef INSTANCED
+                // the normal matrix as cofactors (the inverse's transpose times the determinant, whose size the
+                // normalising drops and whose sign turns a mirrored copy's normals back out): no inverse per vertex
+                mat3 m = mat3(model);
+                mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+                vec3 n = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
+                #else
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                #endif
                 float sun = max(dot(n, toSun), 0.0);
                 // Sky light from above, a little less from below: faces in shade stay readable.
                 float sky = 0.78 + 0.22 * n.y;
-                vec3 rgb = base.rgb * (ambient * sky + sunColor * sun);
+                vec3 rgb = base.rgb * (ambient * sky + sunColor * sun + pointLights(world, n, 0.0));
                 rgb = fogged(rgb, world);
                 fragColor = vec4(rgb, base.a);
             }
+            #endif
             gl_Position = clip;
         }
         """;
@@ -100,9 +149,10 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 viewPos;
         out vec4 fragColor;
         {{FogFunction}}
+        {{PointLightFunction}}
         void main()
         {
-            vec3 rgb = vertexColor.rgb * (ambient * vertexNormal.x + sunColor * vertexNormal.y);
+            vec3 rgb = vertexColor.rgb * (ambient * vertexNormal.x + sunColor * vertexNormal.y + pointLights(vertexPosition, vec3(0.0, 1.0, 0.0), 1.0));
             rgb = fogged(rgb, vertexPosition);
             fragColor = vec4(rgb, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -118,6 +168,7 @@ internal sealed class WorldShader : IDisposable
         public readonly Shader Shader;
         public Raylib_cs.Material Material;
         private readonly int _tint, _unlit, _toSun, _sunColor, _ambient, _fogColor, _fogParams, _viewPos, _outline, _screen;
+        private readonly int _lightCount, _lightPos, _lightColor;
 
         public Program(string vertex, string fragment)
         {
@@ -126,11 +177,22 @@ internal sealed class WorldShader : IDisposable
             _tint = L("tint"); _unlit = L("unlit"); _toSun = L("toSun"); _sunColor = L("sunColor"); _ambient = L("ambient");
             _fogColor = L("fogColor"); _fogParams = L("fogParams"); _viewPos = L("viewPos"); _outline = L("outlinePixels");
             _screen = L("screenSize");
+            _lightCount = L("lightCount"); _lightPos = L("lightPos"); _lightColor = L("lightColor");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
 
         public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        public bool HasInstanceAttribute { get; private set; }
+
+        /// <summary>Tells raylib where the per-copy matrix goes, for DrawMeshInstanced.</summary>
+        public unsafe void UseInstanceAttribute()
+        {
+            if (!IsReady) return;
+            int loc = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = loc; // where raylib 5.5 looks for it
+            HasInstanceAttribute = loc >= 0;
+        }
 
         public void SetLighting(in Lighting l, Vector3 eye, Vector2 screen)
         {
@@ -141,6 +203,14 @@ internal sealed class WorldShader : IDisposable
             if (_fogParams >= 0) Raylib.SetShaderValue(Shader, _fogParams, l.FogParams, ShaderUniformDataType.Vec4);
             Set(_viewPos, eye);
             if (_screen >= 0) Raylib.SetShaderValue(Shader, _screen, screen, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetPointLights(int count, Vector4[] positions, Vector4[] colours)
+        {
+            if (_lightCount >= 0) Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+            if (count == 0) return;
+            if (_lightPos >= 0) Raylib.SetShaderValueV(Shader, _lightPos, positions, ShaderUniformDataType.Vec4, count);
+            if (_lightColor >= 0) Raylib.SetShaderValueV(Shader, _lightColor, colours, ShaderUniformDataType.Vec4, count);
         }
 
         public void SetDraw(Color tint, bool unlit, float outlinePixels)
@@ -158,14 +228,36 @@ internal sealed class WorldShader : IDisposable
 
     public Program Main { get; }
     public Program Static { get; }
+    /// <summary>
+    /// The main program drawing many copies of a mesh in one call, each placed by its own matrix: lit, and unlit
+    /// (the creatures' shadows). Neither draws outlines, which stay one by one.
+    /// </summary>
+    public Program Instanced { get; }
+    public Program InstancedUnlit { get; }
 
     public WorldShader()
     {
         Main = new Program(VertexSource, FragmentSource);
         Static = new Program(StaticVertexSource, FragmentSource);
+        Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
+        Instanced.UseInstanceAttribute();
+        InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
+        InstancedUnlit.UseInstanceAttribute();
     }
 
     public bool IsReady => Main.IsReady && Static.IsReady;
+    /// <summary>Whether the driver compiled the instanced program; without it copies are drawn one by one.</summary>
+    public bool CanInstance => Instanced.IsReady && Instanced.HasInstanceAttribute && InstancedUnlit.IsReady && InstancedUnlit.HasInstanceAttribute;
+
+    /// <summary>The instanced program for a look.</summary>
+    public Program InstancedFor(bool unlit) => unlit ? InstancedUnlit : Instanced;
+
+    private static string Variant(string source, params string[] defines)
+    {
+        const string version = "#version 330\n";
+        if (!source.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("a shader variant needs the version line first");
+        return version + string.Concat(defines.Select(d => $"#define {d}\n")) + source[version.Length..];
+    }
     public Raylib_cs.Material Material => Main.Material;
 
     /// <summary>The light of the frame: one sun, ambient and fog, seen from <paramref name="eye"/>.</summary>
@@ -173,15 +265,39 @@ internal sealed class WorldShader : IDisposable
     {
         Main.SetLighting(l, eye, screen);
         Static.SetLighting(l, eye, screen);
+        if (CanInstance) Instanced.SetLighting(l, eye, screen);
+        if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Main.SetDraw(tint, unlit, outlinePixels);
+
+    private readonly Light?[] _picked = new Light?[MaxPointLights];
+    private readonly Vector4[] _lightPositions = new Vector4[MaxPointLights];
+    private readonly Vector4[] _lightColours = new Vector4[MaxPointLights];
+
+    /// <summary>The point lights of the frame: those of <paramref name="world"/> nearest the eye, none for the icon studio.</summary>
+    public void SetPointLights(RenderWorld? world, Vector3 eye)
+    {
+        int n = world?.NearestPointLights(eye, _picked) ?? 0;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _picked[i]!;
+            var p = l.transform.position;
+            _lightPositions[i] = new Vector4(p, l.range);
+            _lightColours[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, 1f);
+            _picked[i] = null;
+        }
+        Main.SetPointLights(n, _lightPositions, _lightColours);
+        Static.SetPointLights(n, _lightPositions, _lightColours);
+    }
 
     public void Dispose()
     {
         // The default material's texture is raylib's own; only the shaders are ours to free.
         Raylib.UnloadShader(Main.Shader);
         Raylib.UnloadShader(Static.Shader);
+        Raylib.UnloadShader(Instanced.Shader);
+        Raylib.UnloadShader(InstancedUnlit.Shader);
     }
 }
 

@@ -12,7 +12,7 @@ namespace Driftwood.Engine;
 /// commas allowed, enums as their names, vectors as [x, y, z] and colours as "#rrggbb" or "#rrggbbaa".
 /// Only the types asked for are ever made, so data from outside cannot choose what gets created.
 /// </summary>
-public static class Json
+public static partial class Json
 {
     public static JsonSerializerOptions Options { get; } = MakeOptions();
 
@@ -27,7 +27,7 @@ public static class Json
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             WriteIndented = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // data files, never HTML: keep text readable
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = ContentResolver.Instance,
         };
         o.Converters.Add(new JsonStringEnumConverter());
         o.Converters.Add(new Vector3Converter());

@@ -33,6 +33,9 @@ public sealed class SceneManager
 
     public bool Has(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The names of the scenes that can be loaded, in order.</summary>
+    public IEnumerable<string> Names => _builders.Keys.Order(StringComparer.Ordinal);
+
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
     public int sceneCount => _loaded.Count;
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.name == name);

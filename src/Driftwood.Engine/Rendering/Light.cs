@@ -12,6 +12,9 @@ public sealed class Light : Component
     public float intensity { get; set; } = 1f;
     public float range { get; set; } = 10f;
     public Vector3 Direction => transform.forward;
+
+    public override void OnEnable() => RenderWorld.For(Context).Add(this);
+    public override void OnDisable() => RenderWorld.For(Context).Remove(this);
 }
 
 public enum FogMode

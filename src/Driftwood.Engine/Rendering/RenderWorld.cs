@@ -14,6 +14,7 @@ public sealed class RenderWorld
     private readonly SlotList<LineRenderer> _lines = new();
     private readonly SlotList<ParticleEmitter> _emitters = new();
     private readonly SlotList<SpriteRenderer> _sprites = new();
+    private readonly SlotList<Light> _lights = new();
     private int _emitterSeeds;
 
     public static RenderWorld For(EngineContext ctx) => Worlds.GetValue(ctx, _ => new RenderWorld());
@@ -22,6 +23,8 @@ public sealed class RenderWorld
     public IReadOnlyList<LineRenderer> lines => _lines.Items;
     public IReadOnlyList<ParticleEmitter> emitters => _emitters.Items;
     public IReadOnlyList<SpriteRenderer> sprites => _sprites.Items;
+    /// <summary>Every enabled light (the sun among them); the backend picks the point lights it draws.</summary>
+    public IReadOnlyList<Light> lights => _lights.Items;
 
     /// <summary>Merges the static scenery of this game into chunk meshes.</summary>
     public StaticBatcher Batcher { get; } = new();
@@ -34,6 +37,34 @@ public sealed class RenderWorld
     internal void Remove(ParticleEmitter r) => _emitters.Remove(r);
     internal void Add(SpriteRenderer r) => _sprites.Add(r);
     internal void Remove(SpriteRenderer r) => _sprites.Remove(r);
+    internal void Add(Light l) => _lights.Add(l);
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    /// <summary>
+    /// The point lights that reach nearest to <paramref name="eye"/>, brightest reach first, at most
+    /// <paramref name="into"/>'s length; returns how many were written. Allocates nothing.
+    /// </summary>
+    public int NearestPointLights(System.Numerics.Vector3 eye, Span<Light?> into)
+    {
+        int n = 0;
+        Span<float> score = stackalloc float[into.Length];
+        foreach (var l in _lights.Items)
+        {
+            if (l.type != LightType.Point || !(l.intensity > 0f) || !(l.range > 0f) || !l.isActiveAndEnabled) continue;
+            // How far the light's edge is from the eye: a wide light far off can matter more than a small one near.
+            float s = System.Numerics.Vector3.Distance(l.transform.position, eye) - l.range;
+            int at = n < into.Length ? n++ : into.Length;
+            if (at == into.Length)
+            {
+                if (s >= score[into.Length - 1]) continue;
+                at = into.Length - 1;
+            }
+            while (at > 0 && score[at - 1] > s) { score[at] = score[at - 1]; into[at] = into[at - 1]; at--; }
+            score[at] = s;
+            into[at] = l;
+        }
+        return n;
+    }
 
     /// <summary>Emitters get their own random streams, so effects never shift the game's own random draws.</summary>
     internal int NextEmitterSeed() => unchecked(0x5EED + 7919 * ++_emitterSeeds);

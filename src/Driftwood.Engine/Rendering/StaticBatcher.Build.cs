@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftwood.Engine;
 
@@ -6,16 +7,37 @@ public sealed partial class StaticBatcher
 {
     private readonly MeshWriter _writer = new();
 
-    private void Build(StaticChunk chunk, List<MeshRenderer> members)
+    /// <summary>Below this many chunks to build at once, one thread builds them (no tasks made in play).</summary>
+    private const int BuildInParallelFrom = 8;
+
+    /// <summary>
+    /// Builds the chunks that changed. A whole island at once (the first frame, an island entered) is built on
+    /// every core: each chunk depends only on its own members, so the result is the same in any order.
+    /// </summary>
+    private void BuildAll()
     {
-        _writer.Begin(maxVerticesPerMesh, dropDownwardFaces);
+        if (_toBuild.Count < BuildInParallelFrom || Environment.ProcessorCount == 1)
+        {
+            foreach (var (chunk, p) in _toBuild) Build(_writer, chunk, p.Members);
+            return;
+        }
+        Parallel.For(0, _toBuild.Count, () => new MeshWriter(), (i, _, writer) =>
+        {
+            Build(writer, _toBuild[i].chunk, _toBuild[i].pending.Members);
+            return writer;
+        }, _ => { });
+    }
+
+    private void Build(MeshWriter writer, StaticChunk chunk, List<MeshRenderer> members)
+    {
+        writer.Begin(maxVerticesPerMesh, dropDownwardFaces);
         foreach (var r in members)
         {
             var t = r.BatchTrack!;
             int[]? only = t.TrianglesByKey?.GetValueOrDefault(chunk.key) ?? (t.TrianglesByKey is null ? null : Array.Empty<int>());
-            _writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, only);
+            writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, only);
         }
-        chunk.meshes = _writer.Finish($"chunk {chunk.key.x},{chunk.key.z}", out var bounds, out int triangles);
+        chunk.meshes = writer.Finish($"chunk {chunk.key.x},{chunk.key.z}", out var bounds, out int triangles);
         chunk.bounds = bounds;
         chunk.triangleCount = triangles;
         chunk.memberCount = members.Count;
@@ -23,6 +45,9 @@ public sealed partial class StaticBatcher
     }
 
     /// <summary>Numbers of a wide mesh's triangles by the chunk their world centre falls in.</summary>
+    // The loops below run over every vertex of an island once, at its first frame: compiled fully optimised at
+    // once rather than first in the quick unoptimised form, which a single long run never leaves in time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Dictionary<ChunkKey, int[]> SortTriangles(Mesh mesh, Matrix4x4 world, int layer)
     {
         var lists = new Dictionary<ChunkKey, List<int>>();
@@ -66,6 +91,7 @@ public sealed partial class StaticBatcher
         }
 
         /// <summary>Appends the triangles of <paramref name="mesh"/> (only those numbered in <paramref name="only"/>, when given).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AppendMesh(Mesh mesh, Matrix4x4 world, Color tint, int[]? only = null)
         {
             var verts = mesh.vertices;

@@ -43,7 +43,7 @@ public sealed partial class StaticBatcher
         public int Moves;
 
         // where it goes, worked out again only when something about it changed
-        public int KeyedVersion = -1, KeyedMoves, MeshVersion, MaterialVersion, Layer;
+        public int KeyedMoves, MeshVersion, MaterialVersion, Layer;
         public float ChunkSize;
         public Mesh? Mesh;
         public Material? Material;
@@ -52,6 +52,11 @@ public sealed partial class StaticBatcher
         public Pending?[] Pendings = Array.Empty<Pending?>();
         /// <summary>For a mesh cut along chunk borders: its triangles (by number) in each chunk.</summary>
         public Dictionary<ChunkKey, int[]>? TrianglesByKey;
+
+        // what it was merged as in the last update, to tell a frame where nothing changed
+        public int MergedInUpdate = -1;
+        public ulong MergedFingerprint;
+        public ChunkKey[]? MergedKeys;
     }
 
     internal sealed class Pending
@@ -66,6 +71,7 @@ public sealed partial class StaticBatcher
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<ChunkKey> _gone = new();
     private readonly List<StaticChunk> _drawn = new();
+    private readonly List<(StaticChunk chunk, Pending pending)> _toBuild = new();
 
     /// <summary>Side of a chunk's square on the ground, in world units. Small chunks cull closer to the view.</summary>
     public float chunkSize { get; set; } = 8f;
@@ -100,13 +106,21 @@ public sealed partial class StaticBatcher
     public ChunkKey KeyOf(Vector3 p, int layer)
         => new((int)MathF.Floor(p.X / chunkSize), (int)MathF.Floor(p.Z / chunkSize), layer);
 
-    /// <summary>Sorts this frame's renderers into chunks and dynamic ones, and rebuilds the chunks that changed.</summary>
+    /// <summary>Updates run so far, and how many renderers the last one merged.</summary>
+    private int _updates, _mergedLastUpdate;
+
+    /// <summary>
+    /// Sorts this frame's renderers into chunks and dynamic ones, and rebuilds the chunks that changed. A frame in
+    /// which every merged renderer is merged as before (the usual frame of play) only looks at each renderer once:
+    /// the chunks' member lists are sorted out again only when one joined, left, moved or changed.
+    /// </summary>
     public void Update(IReadOnlyList<MeshRenderer> renderers, int frame)
     {
         _dynamic.Clear();
         rebuildsLastUpdate = 0;
-        foreach (var p in _pending.Values) { p.Members.Clear(); p.Hash = 0; }
-
+        int update = ++_updates;
+        bool changed = false;
+        int merged = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -114,6 +128,30 @@ public sealed partial class StaticBatcher
             var track = TrackOf(r);
             if (!Settled(r, track, frame)) { _dynamic.Add(r); continue; }
             if (!KeyedNow(r, track)) Key(r, track);
+            merged++;
+            changed |= track.MergedInUpdate != update - 1 || track.MergedFingerprint != track.Fingerprint
+                       || !SameKeys(track.MergedKeys, track.Keys);
+            track.MergedInUpdate = update;
+        }
+        // the same renderers as before, each as before, and none gone: the chunks stand
+        bool same = !changed && merged == _mergedLastUpdate;
+        _mergedLastUpdate = merged;
+        if (same) return;
+        Regroup(renderers);
+    }
+
+    /// <summary>Sorts the merged renderers into the chunks' member lists again and rebuilds the chunks whose members changed.</summary>
+    private void Regroup(IReadOnlyList<MeshRenderer> renderers)
+    {
+        foreach (var p in _pending.Values) { p.Members.Clear(); p.Hash = 0; }
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var track = r.BatchTrack;
+            if (track is null || track.Owner != this || track.MergedInUpdate != _updates) continue;
+            track.MergedFingerprint = track.Fingerprint;
+            track.MergedKeys = track.Keys;
             for (int k = 0; k < track.Keys.Length; k++)
             {
                 var p = track.Pendings[k];
@@ -128,11 +166,16 @@ public sealed partial class StaticBatcher
             if (p.Members.Count == 0) { _gone.Add(key); continue; }
             if (!_chunks.TryGetValue(key, out var chunk)) _chunks[key] = chunk = new StaticChunk(key);
             if (chunk.Hash == p.Hash && chunk.HashCount == p.Members.Count) continue;
-            Build(chunk, p.Members);
+            _toBuild.Add((chunk, p));
+        }
+        BuildAll();
+        foreach (var (chunk, p) in _toBuild)
+        {
             chunk.Hash = p.Hash;
             chunk.HashCount = p.Members.Count;
-            rebuildsLastUpdate++;
         }
+        rebuildsLastUpdate = _toBuild.Count;
+        _toBuild.Clear();
         bool changed = rebuildsLastUpdate > 0 || _gone.Count > 0;
         foreach (var key in _gone)
         {
@@ -178,15 +221,19 @@ public sealed partial class StaticBatcher
         return frame - track.ChangedFrame >= settleFrames;
     }
 
+    private static bool SameKeys(ChunkKey[]? a, ChunkKey[] b) => ReferenceEquals(a, b) || a is not null && a.AsSpan().SequenceEqual(b);
+
+    // Where a renderer goes depends on its world matrix, which only real moves change (a transform set to where
+    // it already is bumps its version but moves nothing), so the version is not asked.
     private bool KeyedNow(MeshRenderer r, Track t)
-        => t.KeyedVersion == t.Version && t.KeyedMoves == t.Moves && ReferenceEquals(t.Mesh, r.mesh)
+        => t.KeyedMoves == t.Moves && ReferenceEquals(t.Mesh, r.mesh)
            && t.MeshVersion == r.mesh!.Version && ReferenceEquals(t.Material, r.sharedMaterial)
            && t.MaterialVersion == r.sharedMaterial.Version && t.Layer == r.gameObject.layer && t.ChunkSize == chunkSize;
 
     /// <summary>Works out which chunks a renderer goes to, and its fingerprint in their hashes.</summary>
     private void Key(MeshRenderer r, Track t)
     {
-        t.KeyedVersion = t.Version; t.KeyedMoves = t.Moves;
+        t.KeyedMoves = t.Moves;
         t.Mesh = r.mesh; t.MeshVersion = r.mesh!.Version;
         t.Material = r.sharedMaterial; t.MaterialVersion = r.sharedMaterial.Version;
         t.Layer = r.gameObject.layer; t.ChunkSize = chunkSize;

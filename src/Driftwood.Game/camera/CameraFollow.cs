@@ -3,7 +3,7 @@ using Driftwood.Engine;
 
 namespace Driftwood.Game.Cameras;
 
-/// <summary>Keeps the camera above and behind its target at a fixed angle, easing after it as it moves.</summary>
+/// <summary>Keeps the camera above and behind its target, easing after it as it moves; the zoom beside it, if any, says how far and how steep.</summary>
 public sealed class CameraFollow : Component
 {
     public Transform? target;
@@ -21,6 +21,8 @@ public sealed class CameraFollow : Component
         var go = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = go.AddComponent<Driftwood.Engine.Camera>();
         go.AddComponent<CameraFollow>().target = target;
+        go.AddComponent<CameraZoom>().target = target;
+        go.AddComponent<CameraInfo>().cam = camera;
         return camera;
     }
 
@@ -47,6 +49,11 @@ public sealed class CameraFollow : Component
     /// <summary>Puts the camera at its angle and distance from a point.</summary>
     public void Place(Vector3 focus)
     {
+        if (GetComponent<CameraZoom>() is { } zoom)
+        {
+            if (!zoom.PlacementSkipped) zoom.AssignValues(focus);
+            return;
+        }
         var look = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(pitch, yaw, 0f));
         transform.position = focus - look * distance;
         transform.rotation = Mathf.LookRotation(look);

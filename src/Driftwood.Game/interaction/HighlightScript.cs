@@ -40,6 +40,8 @@ public sealed class HighlightScript : Component
 
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
         {
+            // The shadow under a thing is not the thing: it keeps its look.
+            if (renderer.gameObject.name == Items.ItemTemplate.ShadowName) continue;
             var own = MaterialsOf(renderer);
             base_material[renderer] = own;
             var s = renderer.transform.lossyScale;

@@ -78,6 +78,8 @@ public sealed partial class CraftMenu : OwerlayWindow
         {
             float spacing = parent.GetComponent<VerticalLayoutGroup>()?.spacing ?? 0f;
             parent.SetSizeWithCurrentAnchors(1, cell_height * n + spacing * n);
+            // every list opens at its top: the last one's scroll belongs to that list, not to this one
+            parent.anchoredPosition = new System.Numerics.Vector2(parent.anchoredPosition.X, 0f);
         }
         for (int i = n; i < craft_cards.Count; i++) craft_cards[i].gameObject.SetActive(false);
         Validate();

@@ -19,14 +19,14 @@ public sealed partial class WindowController
         source?.Remove(ior);
     };
 
-    /// <summary>Desktop shortcuts: B the backpack, C the hand-craft window, Esc closes the window opened last.</summary>
+    /// <summary>Desktop shortcuts (see <see cref="KeyBindings"/>): the backpack, the hand-craft window, and closing the window opened last.</summary>
     private void HandleKeys()
     {
         var input = Context.Input;
         // A modal window has paused the game; the strip waits under it.
         if (Time.timeScale == 0f) return;
-        if (input.GetKeyDown(KeyCode.B)) backpack?.OpenOrClose();
-        if (input.GetKeyDown(KeyCode.C)) craft_menu?.ShowDefaultCraftMenuOrClose();
-        if (input.GetKeyDown(KeyCode.Escape) && open_order.Count > 0) open_order[^1].Close();
+        if (KeyBindings.Pressed(input, GameAction.Backpack)) backpack?.OpenOrClose();
+        if (KeyBindings.Pressed(input, GameAction.Craft)) craft_menu?.ShowDefaultCraftMenuOrClose();
+        if (KeyBindings.Pressed(input, GameAction.CloseWindow) && open_order.Count > 0) open_order[^1].Close();
     }
 }

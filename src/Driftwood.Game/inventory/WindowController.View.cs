@@ -78,9 +78,9 @@ public sealed partial class WindowController
     {
         var bar = Rect("Toolbar", canvas.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16),
             new Vector2(2 * ToolbarButton + 12 + 132, ToolbarButton));
-        var backpackButton = ToolbarButtonAt(bar, "BackpackButton", 132 + ToolbarButton + 12, catalogue.FindTemplate("Wooden Chest")?.icon, "B");
+        var backpackButton = ToolbarButtonAt(bar, "BackpackButton", 132 + ToolbarButton + 12, catalogue.FindTemplate("Wooden Chest")?.icon, KeyBindings.Hint(GameAction.Backpack));
         backpackButton.onClick.AddListener(backpack.OpenOrClose);
-        var craftButton = ToolbarButtonAt(bar, "CraftButton", 132, catalogue.FindTemplate("Workbench")?.icon, "C");
+        var craftButton = ToolbarButtonAt(bar, "CraftButton", 132, catalogue.FindTemplate("Workbench")?.icon, KeyBindings.Hint(GameAction.Craft));
         craftButton.onClick.AddListener(craft.ShowDefaultCraftMenuOrClose);
 
         var purse = At("Coins", bar.transform, 0, 12, 120, 40);

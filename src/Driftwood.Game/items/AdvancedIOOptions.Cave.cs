@@ -3,7 +3,7 @@ using Driftwood.Game.Persistence;
 
 namespace Driftwood.Game.Items;
 
-/// <summary>Where a cave mouth leads: the sub-level's tag and the arrival point there.</summary>
+/// <summary>Where a cave mouth leads: the sub-level's tag ("" for the way up to the surface) and the arrival point there.</summary>
 public sealed class Cave_effect : Component
 {
     public string level_tag = "";
@@ -13,7 +13,15 @@ public sealed class Cave_effect : Component
 public sealed partial class AdvancedIOOptions
 {
     /// <summary>The scene a cave mouth of the current island leads to.</summary>
-    public static string CaveSceneName(string levelTag) => "Level" + StaticData.LevelID + levelTag;
+    public static string CaveSceneName(string levelTag) => SceneChange.AreaScene(StaticData.LevelID, levelTag);
+
+    /// <summary>Whether an option can be offered here: a way into an area the game does not ship is not.</summary>
+    public static bool IsOffered(AdvancedOption option)
+    {
+        if (option.MethodName != "GoToCave") return true;
+        var cave = option.target?.GetComponent<Cave_effect>();
+        return cave is not null && EngineContext.Current.Scenes.Has(CaveSceneName(cave.level_tag));
+    }
 
     private static void GoToCave(InteractableObject io)
     {
@@ -32,11 +40,6 @@ public sealed partial class AdvancedIOOptions
             return;
         }
         load_cave = true;
-
-        StaticData.TranferBackpack(cave.level_tag);
-        StaticData.Save();
-        StaticData.LevelTag = cave.level_tag;
-        io.Context.Scenes.LoadSceneAsync(scene);
-        StaticData.Entrance = cave.entrance;
+        SceneChange.GoToArea(cave.level_tag, cave.entrance);
     }
 }

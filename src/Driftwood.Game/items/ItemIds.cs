@@ -71,4 +71,14 @@ public static class ItemIds
     public const int Seashell = 62;
     public const int Clay = 63;
     public const int ClayPit = 64;
+    public const int CaveExit = 65;
+    public const int GlowingCrystal = 66;
+    public const int CrystalShard = 67;
+    public const int GoldVein = 68;
+    public const int GoldNugget = 69;
+    public const int AcaciaTree = 70;
+    public const int CrystalLantern = 71;
+    public const int CrystalPickaxe = 72;
+    public const int Chitin = 73;
+    public const int ChitinSpear = 74;
 }

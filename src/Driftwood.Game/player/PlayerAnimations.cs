@@ -38,6 +38,8 @@ public static class PlayerAnimations
         .Transition(Locomotion, Fishing, Bool("Fishing", true), Bool("ToDefault", false), Bool("Dead", false))
         .Transition(Fishing, Locomotion, Bool("Fishing", false))
         .Transition(Fishing, Locomotion, Bool("ToDefault", true))
+        // Up again when the death screen lets the player play on.
+        .Transition(Death, Locomotion, Bool("Dead", false))
         .Exit(Attack, Locomotion)
         .Exit(Damaged, Locomotion)
         .Build();

@@ -11,7 +11,14 @@ public sealed partial class PlayerScript
     public const float MarkerSpin = 3f;
     public const float AnimationDamping = 0.1f;
 
+    /// <summary>How far ahead of the player a key walk keeps its goal: beyond the agent's braking, so it walks at full speed.</summary>
+    public const float KeyWalkLookahead = 1.5f;
+
     private readonly Collider[] _touching = new Collider[16];
+    private bool _keyWalking;
+
+    /// <summary>The player is walking by the keys: no destination marker, and the walk ends when the keys are let go.</summary>
+    public bool KeyWalking => _keyWalking;
 
     /// <summary>Less than one unit of path is left.</summary>
     public bool PathTargetReached => agent.remainingDistance < 1f;
@@ -54,8 +61,35 @@ public sealed partial class PlayerScript
         agent.destination = temp_path.cornerCount < 2 ? goal : temp_path.corners[^1];
     }
 
+    /// <summary>
+    /// Walks the way the keys point (a flat direction in the world) for this frame: the goal stays a short way
+    /// ahead, so the player keeps going while a key is held and finds its way round what stands in it.
+    /// </summary>
+    public void WalkToward(Vector3 direction)
+    {
+        var flat = direction.Flat();
+        if (flat.LengthSquared() < 1e-8f) return;
+        if (!_keyWalking)
+        {
+            // the first frame of a key walk ends a fight or a fishing pose, as a tap on the ground does
+            destiny.Set(transform.position);
+            UpdateDestination();
+            _keyWalking = true;
+        }
+        destiny.Set(transform.position + Vector3.Normalize(flat) * KeyWalkLookahead);
+    }
+
+    /// <summary>The keys were let go: the player stops where it is.</summary>
+    public void StopKeyWalk()
+    {
+        if (!_keyWalking) return;
+        _keyWalking = false;
+        destiny.Set(transform.position);
+    }
+
     private void Marker()
     {
+        if (_keyWalking) return;
         if (!destiny.HasTarget && target_shown && PathTargetReached)
         {
             HideMarks();
@@ -92,6 +126,7 @@ public sealed partial class PlayerScript
     /// <summary>Call after setting a new destination: leaves the fishing pose, ends any fight, moves the marker there.</summary>
     public void UpdateDestination()
     {
+        _keyWalking = false;
         anim.SetBool("Fishing", false);
         target_enemy = null;
         sprite_target.transform.position = destiny.position + Vector3.UnitY;

@@ -14,6 +14,8 @@ public sealed partial class PlayerScript
 {
     public const float HungerTick = 2f;
     public const float StarvingDamage = 2f;
+    /// <summary>Seconds from the fatal blow to the lose window: the fall, and a moment on the ground.</summary>
+    public const float LoseWindowDelay = PlayerAnimations.DeathLength + 0.5f;
 
     /// <summary>One point of food every two seconds of game time; an empty stomach costs 2 HP a tick.</summary>
     private IEnumerator crt_Hunger()
@@ -40,6 +42,7 @@ public sealed partial class PlayerScript
 
     public void TakeDamage(float damage)
     {
+        if (Dead) return;
         HiddenDamage(damage);
         if (hp.CurrentValue > 0f) anim.SetTrigger("Damaged");
         sounds.TakeDamage();
@@ -49,6 +52,8 @@ public sealed partial class PlayerScript
     /// <summary>Hurt without a flinch, a sound or a flash: hunger hurts this way.</summary>
     private void HiddenDamage(float damage)
     {
+        // A fallen player is past hurting: bites and hunger wait for the death screen's way on.
+        if (Dead) return;
         hp.CurrentValue = hp.CurrentValue - damage;
         UpdateHpPopup();
         if (hp.CurrentValue <= 0f) Death();
@@ -63,18 +68,35 @@ public sealed partial class PlayerScript
         MainController.Instance?.overlay?.ShowLowHp(low ? (DefaultValues.LowHp - hp.CurrentValue) / DefaultValues.LowHp : null);
     }
 
-    // Hunger keeps ticking on a dead player until the lose window stops the game, so the fall happens once.
+    // The lose window waits for the fall to be seen, then stops the game; a fallen player takes no more harm.
     private void Death()
     {
         if (Dead) return;
         Dead = true;
-        SpecialUIController.Instance?.ShowVoid("lose");
+        Invoke(ShowLoseWindow, LoseWindowDelay);
         anim.SetBool("Dead", true);
         anim.SetTrigger("Death");
         enabled = false;
         // The agent would carry on along its path without the per-frame walk.
         agent.enabled = false;
         sounds.Speed = 0f;
+    }
+
+    private void ShowLoseWindow()
+    {
+        if (Dead) SpecialUIController.Instance?.ShowVoid("lose");
+    }
+
+    /// <summary>Up again after the death screen: the fall undone, walking, fighting and feeling hunger again.</summary>
+    public void Revive()
+    {
+        if (!Dead) return;
+        Dead = false;
+        target_enemy = null;
+        anim.SetBool("Dead", false);
+        enabled = true;
+        agent.enabled = true;
+        UpdateHpPopup();
     }
 
     /// <summary>Each entry of the food adds a random amount within its range to the stat it names.</summary>

@@ -14,5 +14,7 @@ public static class Content
         ItemContent.Register(ctx, options.AssetsRoot);
         Driftwood.Game.Host.GameServiceSettings.Register(ctx, options.AssetsRoot);
         Creatures.CreatureContent.Register(ctx, options.AssetsRoot);
+        WorldTime.WorldTimeContent.Register(ctx, options.AssetsRoot);
+        Menus.RewardTables.Register(ctx, options.AssetsRoot);
     }
 }

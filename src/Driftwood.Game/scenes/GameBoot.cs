@@ -14,12 +14,15 @@ public sealed record BootOptions
     /// <summary>The host commands go to; the desktop host when null.</summary>
     public IHostActivity? Host { get; init; }
     public IGameService? GameService { get; init; }
+    /// <summary>The time of day islands are entered at; the authored start time when null.</summary>
+    public (int hour, int minute)? StartTime { get; init; }
 }
 
 public static class GameBoot
 {
     /// <summary>A start without a scene asks for consent first, then goes through the menu.</summary>
     public const string DefaultScene = Shell.ShellScenes.Consent;
+    public const string FirstIsland = "Level1";
 
 
     /// <summary>Registers content and scene builders, and the host and game service, for one run of the game.</summary>
@@ -31,6 +34,7 @@ public static class GameBoot
         Layers.Register();
         ctx.Resources.AssetsRoot = options.AssetsRoot;
         Content.Load(ctx, options);
+        if (options.StartTime is { } start) WorldTime.TimeController.StartTimeOverride = new WorldTime.HourMin(start.hour, start.minute);
 
         ClientIdeSystem.Activity = options.Host ?? new DesktopHost(ctx, options.AssetsRoot);
         GameServices.Current = options.GameService ?? new PrefsGameService(ctx, options.AssetsRoot);
@@ -42,14 +46,20 @@ public static class GameBoot
         Shell.WebLinks.Opener = options.Host is null ? Shell.WebLinks.SystemBrowser : null;
     }
 
-    /// <summary>Opens the first scene: the one asked for, else the default island.</summary>
+    /// <summary>Opens the first scene: the one asked for, else the consent scene a player starts on.</summary>
     public static void Start(EngineContext ctx, string? scene = null)
     {
         var receiver = new GameObject("ClientIdeMessage");
         receiver.AddComponent<ClientIdeMessage>();
         Localisation.LanguageManager.Ensure();
         ClientIdeSystem.Texts.Chinese = Localisation.LanguageManager.IsChinese;
-        ctx.Scenes.LoadScene(string.IsNullOrEmpty(scene) ? DefaultScene : scene);
+        var name = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
+        // The scene asked for, and the first island the menu always offers, are what the game cannot start
+        // without: a missing island file is a content fault.
+        foreach (var needed in new[] { name, FirstIsland }.Distinct())
+            if (!ctx.Scenes.Has(needed) && ctx.Resources.AssetsRoot is { } root)
+                throw new ContentException(World.IslandFile.PathOf(root, needed), "the island file is missing");
+        ctx.Scenes.LoadScene(name);
     }
 
     /// <summary>Quits the way the application always quits: the quit handlers save first.</summary>

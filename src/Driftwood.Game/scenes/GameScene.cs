@@ -8,6 +8,7 @@ using Driftwood.Game.Menus;
 using Driftwood.Game.Player;
 using Driftwood.Game.Session;
 using Driftwood.Game.UI;
+using Driftwood.Game.WorldTime;
 
 namespace Driftwood.Game.Scenes;
 
@@ -50,6 +51,13 @@ public static class GameScene
         main.container_menu = windows.loot;
         main.player.backpack = windows.backpack;
         main.coins = windows.coins;
+        var map = MapScript.Build(hud, main.io_collection);
+        (map.backpack, map.player) = (windows.backpack, main.player.transform);
+        main.time_controller = TimeController.Build(WorldTimeContent.Clock);
+        main.weather_controller = WeatherController.Build(WorldTimeContent.Weather);
+        Sounder.Build();
+        MainMusic.BuildForIsland();
+        main.special_ui = ModalWindows.Build(hud, windows.controller.gameObject, main.inter_controller.gameObject);
         main.tutor = Tutorial.TutorialController.Build(main.Context);
         yield return 1f;
     }

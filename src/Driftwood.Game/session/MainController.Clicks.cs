@@ -88,7 +88,7 @@ public sealed partial class MainController
             options.Add(new AdvancedOption("Inspect", ActionIcons.Get("inspect"), () => Inspect(io.loot_info, name)));
         if (io.is_collectable)
             options.Add(new AdvancedOption("Pick up", ActionIcons.Get("pick"), () => PickUp(io)));
-        if (io.AdvancedOptions is { } named) options.AddRange(named);
+        if (io.AdvancedOptions is { } named) options.AddRange(named.Where(AdvancedIOOptions.IsOffered));
         return options.ToArray();
     }
 

@@ -13,6 +13,8 @@ public sealed partial class MainController
     public void LoadLevel()
     {
         StaticData.Load();
+        // Arriving from another area: the carried backpack (with the held item in it) replaces this area's own.
+        bool arriving = StaticData.transfer;
         var data = StaticData.level_data;
         if (data is not null)
         {
@@ -30,7 +32,7 @@ public sealed partial class MainController
             player.hunger.SetCurrentValue(data.hunger);
             player.UpdateHpPopup();
 
-            if (data2.eqiped_item is { id: not 0 } held && held.id <= IOCollection.Count)
+            if (!arriving && data2.eqiped_item is { id: not 0 } held && held.id <= IOCollection.Count)
                 player.EquipedItem = IOCollection.Create(held);
 
             StaticData.Coins = data2.coins;
@@ -43,8 +45,7 @@ public sealed partial class MainController
             }
             RebuildBuiltObjects(data2);
 
-            var carried = StaticData.transfer ? StaticData.backpack_transfer ?? new List<IORef>() : data2.player_loot;
-            FillBackpack(carried);
+            FillBackpack(arriving ? StaticData.backpack_transfer ?? new List<IORef>() : data2.player_loot);
         }
         else
         {
@@ -54,8 +55,9 @@ public sealed partial class MainController
             StaticData.level_data = data;
             StaticData.level_data_v2 = data2;
             total_xp = StaticData.XPOnStart;
-            if (StaticData.transfer) FillBackpack(StaticData.backpack_transfer ?? new List<IORef>());
+            if (arriving) FillBackpack(StaticData.backpack_transfer ?? new List<IORef>());
         }
+        if (arriving) SceneChange.TakeHeldItem(player);
     }
 
     /// <summary>The backpack gets new references of the stored ids and values (the data text is not carried); a pending transfer is used up.</summary>

@@ -53,16 +53,20 @@ public sealed partial class MainController : Component
         container_menu.Init(player.backpack);
         enemy_controller.Init(player.transform);
         enemy_controller.MassSpawn();
+        StartClock();
 
         if (!StaticData.loaded) StaticData.Init();
         LoadLevel();
         Holder?.tree_loader?.Init(StaticData.level_data?.destroyed_trees);
 
         player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
+        WireExperience();
         tutor?.Restore(StaticData.level_data, StaticData.LevelID, StaticData.LevelTag);
         if (!Translator.Loaded) Translator.Init(Languages.Ru);
+        StartWeather();
 
         Time.timeScale = 1f;
+        DailyBonusCheck();
         _saveRoutine = StartCoroutine(crt_SaveTimer());
         AdvancedIOOptions.load_cave = false;
         if (coins is not null) coins.text = StaticData.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);

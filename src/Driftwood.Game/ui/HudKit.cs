@@ -167,7 +167,7 @@ public static class HudKit
         return (button, label);
     }
 
-    /// <summary>A scroll view filling a window's body; its content grows downwards from the top.</summary>
+    /// <summary>A scroll view filling a window's body, with its scroll bar in the margin; its content grows downwards from the top.</summary>
     public static RectTransform ScrollBody(RectTransform window, float top, float bottom)
     {
         var view = RectTransform.Create("Scroll", window.transform);
@@ -187,6 +187,7 @@ public static class HudKit
         content.pivot = new Vector2(0.5f, 1);
         content.sizeDelta = new Vector2(0, 0);
         scroll.content = content;
+        ScrollBar.Build(window, scroll, top, bottom);
         return content;
     }
 }
@@ -194,6 +195,8 @@ public static class HudKit
 /// <summary>The drawing order of the game's screen canvases, lowest first: one table for every room.</summary>
 public static class SortingOrders
 {
+    /// <summary>The weather's veil and the lightning's flash, under the whole display.</summary>
+    public const int Weather = 3;
     /// <summary>The low-HP vignette and the damage flash, under everything else on the screen.</summary>
     public const int Overlay = 5;
     /// <summary>The action buttons beside a tapped thing and its card.</summary>
@@ -204,10 +207,16 @@ public static class SortingOrders
     public const int Windows = 20;
     /// <summary>The tutorial's message, readable over the open windows it talks about.</summary>
     public const int Tutorial = 25;
+    /// <summary>The island map, over the game's windows.</summary>
+    public const int Map = 30;
     /// <summary>The shell's screens: consent, health advice, the menu and its panels.</summary>
     public const int Shell = 50;
+    /// <summary>The modal windows (level-up, death, fortune wheel, daily bonus, settings), over the game's own display.</summary>
+    public const int Modal = 60;
     /// <summary>The night of sleep, over everything the game draws.</summary>
     public const int Night = 90;
+    /// <summary>The loading screen between areas, over everything the game draws.</summary>
+    public const int Loading = 800;
     /// <summary>The host's notices, over the game.</summary>
     public const int HostNotices = 900;
     /// <summary>The rewarded video, over everything.</summary>

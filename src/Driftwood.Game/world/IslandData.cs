@@ -34,6 +34,11 @@ public sealed class IslandData
     /// <summary>Height of the flat sea floor that reaches past the map to the horizon.</summary>
     public float SeaFloor { get; set; } = -7f;
 
+    /// <summary>The ground's colours: null for island 1's grass, "Desert" for a dry island, "Cave" for rock underground.</summary>
+    public string? Palette { get; set; }
+    /// <summary>False for an area with no sea round it (a cave): no water surface, no floor to the horizon.</summary>
+    public bool? Sea { get; set; }
+
     public SunData Sun { get; set; } = new();
     public Atmosphere Atmosphere { get; set; } = new();
 
@@ -53,6 +58,8 @@ public sealed class IslandData
 
     /// <summary>The scene this area is: "Level" + island number + tag.</summary>
     [JsonIgnore] public string SceneName => "Level" + Level + Tag;
+    [JsonIgnore] public bool HasSea => Sea != false;
+    [JsonIgnore] public TerrainPalette.Kind PaletteKind => TerrainPalette.Parse(Palette);
 
     /// <summary>The game's data-file rules (colours as "#rrggbb", vectors as arrays) with camelCase names.</summary>
     public static readonly JsonSerializerOptions JsonOptions = new(Json.Options)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Driftwood.Engine;
+using Driftwood.Game.Creatures;
 
 namespace Driftwood.Game.World;
 
@@ -8,6 +9,16 @@ namespace Driftwood.Game.World;
 public static class IslandFile
 {
     public const string Folder = "Islands";
+
+    // Bounds on what a file may ask for: a count far past them is a typing slip, and honouring it would keep
+    // start-up busy for minutes or run out of memory before the first picture.
+    public const int MaxCellsPerSide = 2048;
+    public const int MaxSpawnZones = 64;
+    public const int MaxCreaturesPerZone = 50;
+    public const int MaxPlacedObjects = 20_000;
+
+    /// <summary>The file an island scene is built from.</summary>
+    public static string PathOf(string assetsRoot, string sceneName) => Path.Combine(assetsRoot, Folder, sceneName + ".json");
 
     /// <summary>The island files under an assets folder, by scene name ("Level1", "Level1Underground").</summary>
     public static IReadOnlyDictionary<string, string> Find(string assetsRoot)
@@ -23,13 +34,7 @@ public static class IslandFile
     /// <summary>Loads, decodes and checks one file; <paramref name="itemExists"/> checks ids against the catalogue.</summary>
     public static (IslandData data, IslandTerrain terrain) Load(string path, Func<int, bool>? itemExists = null)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "cannot be read: " + e.Message, e);
-        }
-        return Parse(text, path, itemExists);
+        return Parse(ContentFile.ReadText(path), path, itemExists);
     }
 
     public static (IslandData data, IslandTerrain terrain) Parse(string json, string path, Func<int, bool>? itemExists = null)
@@ -55,8 +60,15 @@ public static class IslandFile
     {
         if (d.Level < 1) problems.Add($"level must be 1 or more, got {d.Level}");
         if (d.CellsX < 1 || d.CellsZ < 1) problems.Add($"the map needs at least 1 x 1 cells, got {d.CellsX} x {d.CellsZ}");
+        else if (d.CellsX > MaxCellsPerSide || d.CellsZ > MaxCellsPerSide)
+            problems.Add($"the map may be at most {MaxCellsPerSide} x {MaxCellsPerSide} cells, got {d.CellsX} x {d.CellsZ}");
+        if (d.SpawnZones.Count > MaxSpawnZones) problems.Add($"there may be at most {MaxSpawnZones} spawn zones, got {d.SpawnZones.Count}");
+        if (d.Trees.Count + d.Objects.Count > MaxPlacedObjects)
+            problems.Add($"there may be at most {MaxPlacedObjects} trees and objects, got {d.Trees.Count + d.Objects.Count}");
         if (!(d.CellSize > 0f)) problems.Add($"cellSize must be positive, got {d.CellSize}");
         if (!(d.Sun.Direction.Y < 0f)) problems.Add("sun.direction must point down (negative y)");
+        if (d.Palette is not null && !TerrainPalette.IsKnown(d.Palette))
+            problems.Add($"palette '{d.Palette}' is not one of {string.Join(", ", Enum.GetNames<TerrainPalette.Kind>())}");
         if (d.Atmosphere.Fog && !(d.Atmosphere.FogEnd > d.Atmosphere.FogStart)) problems.Add("atmosphere.fogEnd must lie beyond fogStart");
 
         IslandTerrain? terrain = null;
@@ -81,11 +93,23 @@ public static class IslandFile
             string name = $"spawn zone '{z.Name}'";
             if (z.Kinds.Length == 0) problems.Add($"{name} has no creature kinds");
             if (z.Count < 1) problems.Add($"{name} must make at least one creature, got {z.Count}");
+            else if (z.Count > MaxCreaturesPerZone) problems.Add($"{name} may make at most {MaxCreaturesPerZone} creatures, got {z.Count}");
+            foreach (var kind in z.Kinds)
+                if (!IsCreatureKind(kind)) problems.Add($"{name} names '{kind}', which is not a creature path such as \"{CreatureContent.Folder}/Rabbit\"");
             if (!(z.Radius > 0f)) problems.Add($"{name} needs a positive radius, got {z.Radius}");
             if (z.RespawnDelay < 0f) problems.Add($"{name} has a negative respawn delay");
             if (terrain is not null && !terrain.IsDry(z.X, z.Z)) problems.Add($"{name} is centred off dry land");
         }
         return terrain;
+    }
+
+    /// <summary>A kind names a template under "Enemies/" by a plain name: no climbing out, no sub-folders.</summary>
+    private static bool IsCreatureKind(string kind)
+    {
+        var prefix = CreatureContent.Folder + "/";
+        if (kind is null || !kind.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var name = kind[prefix.Length..];
+        return name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
     }
 
     private static void CheckPlaced(List<PlacedObject> list, string what, IslandTerrain? terrain, List<string> problems, Func<int, bool>? itemExists)

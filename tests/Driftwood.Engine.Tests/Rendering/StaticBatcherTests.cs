@@ -135,9 +135,13 @@ public class StaticBatcherTests
         Assert.Equal(1, w.Rebuilds());
         Assert.Equal(1, w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.memberCount);
 
+        // one leaves as another joins elsewhere: as many merged renderers as before, and still both chunks change
         lone.gameObject.SetActive(false);
+        var newcomer = w.Box(60, 60);
         w.Frame();
         Assert.Null(w.Batcher.GetChunk(new ChunkKey(2, 2, 0)));
+        Assert.Equal(1, w.Batcher.GetChunk(new ChunkKey(3, 3, 0))!.memberCount);
+        newcomer.enabled = false;
         b.enabled = false;
         w.Frame();
         Assert.Empty(w.Batcher.chunks);

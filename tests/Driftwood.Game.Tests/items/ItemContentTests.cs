@@ -1,4 +1,5 @@
 using Driftwood.Engine;
+using Driftwood.Game.Interaction;
 using Driftwood.Game.Items;
 
 namespace Driftwood.Game.Tests.Items;
@@ -33,6 +34,27 @@ public class ItemContentTests
             Assert.NotNull(io.GetComponent<Collider>());
             Assert.Equal(catalogue.Collection[id - 1].io_name, io.name);
         }
+    }
+
+    [Theory]
+    [InlineData(ItemIds.OakTree, true)]
+    [InlineData(ItemIds.Boulder, true)]
+    [InlineData(ItemIds.WoodenHut, true)]
+    [InlineData(ItemIds.StoneAxe, false)] // carried: a shadow would float under the hand
+    [InlineData(ItemIds.Stone, false)]
+    public void Things_that_stand_in_the_world_sit_on_a_shadow_that_a_highlight_leaves_alone(int id, bool shadow)
+    {
+        ItemFixture.RealCatalogue();
+        var io = IOCollection.Create(id);
+        var blob = io.transform.Find(ItemTemplate.ShadowName);
+        Assert.Equal(shadow, blob is not null);
+        if (blob is null) return;
+
+        var own = blob.GetComponent<MeshRenderer>()!.sharedMaterial;
+        io.gameObject.AddComponent<HighlightScript>().Draw();
+        Assert.Same(own, blob.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.NotSame(io.transform.Find("look")!.GetComponent<MeshRenderer>()!.sharedMaterial,
+            blob.GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 
     [Fact]
@@ -88,17 +110,29 @@ public class ItemContentTests
         Assert.All(Enumerable.Range(1, items.Count), id => Assert.False(string.IsNullOrWhiteSpace(P(id).io_name_CN)));
     }
 
-    [Fact]
-    public void Numbering_stops_at_the_first_gap()
+    [Theory]
+    [InlineData("gap", "ITEM3.json", "is missing, but ITEM5.json is there")]
+    [InlineData("folder", "ITEM3.json", "is a folder")]
+    [InlineData("pipe", "ITEM3.json", "not a regular file")]
+    public void An_item_file_that_is_missing_or_not_a_file_is_named_itself(string fault, string named, string reason)
     {
         using var folder = new ItemFixture.Folder();
-        foreach (var n in new[] { 1, 2, 3, 4, 5, 7 }) folder.Write(n, ItemFixture.Item(n));
+        foreach (var n in new[] { 1, 2, 4, 5 }) folder.Write(n, ItemFixture.Item(n));
+        var third = Path.Combine(folder.Path, "ITEM3.json");
+        if (fault == "folder") Directory.CreateDirectory(third);
+        if (fault == "pipe")
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            Assert.Equal(0, MakeFifo(third, 0x1A4));
+        }
 
-        Assert.Equal(5, ItemCatalogue.Load(folder.Path).Count);
-        var catalogue = ItemFixture.CatalogueOf(folder.Path);
-        Assert.Equal(5, catalogue.Collection.Length);
-        Assert.False(IOCollection.Contains(7));
+        var e = Assert.Throws<ContentException>(() => ItemCatalogue.Load(folder.Path));
+        Assert.Equal(named, Path.GetFileName(e.Path));
+        Assert.Contains(reason, e.Message);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     public static TheoryData<string, string> BrokenItems => new()
     {

@@ -1,3 +1,4 @@
+using Driftwood.Game.Persistence;
 using Driftwood.Engine;
 using Driftwood.Game.Host;
 using Driftwood.Game.Items;
@@ -112,11 +113,12 @@ public sealed class PlayerStatsTests
         Assert.Equal(0f, p.sounds.Speed);
         var at = p.transform.position;
 
-        game.Step(10f); // hunger keeps ticking on the fallen player
+        game.Step(10f); // the fall is seen, then the lose window stops the game
         Assert.Equal(at, p.transform.position);
         Assert.Equal(PlayerAnimations.Death, p.anim.CurrentState);
         Assert.False(p.anim.GetBool("Death")); // not asked to fall a second time
-        Assert.True(p.anim.NormalizedTime > 5f);
+        Assert.Equal(new[] { "lose" }, SpecialUIController.Instance!.ShownNames);
+        Assert.Equal(0f, game.Ctx.Time.timeScale);
     }
 
     public static IEnumerable<object[]> Foods => new[]

@@ -92,7 +92,7 @@ public sealed class ClickTests
         Assert.True(game.Player.destiny.HasAction);
 
         Assert.True(game.RunUntil(() => game.Player.destiny.reached, 60 * 5));
-        Assert.True(game.Ctx.Log.Contains("no special window \"fortune\""));
+        Assert.Contains("fortune", Driftwood.Game.Persistence.SpecialUIController.Instance!.ShownNames);
         Assert.Empty(game.ShownButtons());
         Assert.False(game.Main.inter_controller.card.gameObject.activeSelf);
     }

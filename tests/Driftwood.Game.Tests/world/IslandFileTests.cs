@@ -25,15 +25,17 @@ public sealed class IslandFileTests
         Assert.Equal(sceneName, data.SceneName);
         Assert.True(new FileInfo(file).Length < 1024 * 1024, "an island file stays under 1 MB");
         Assert.Equal(data.SamplesX * data.SamplesZ, terrain.Heights.Length);
-        Assert.NotEmpty(data.Trees);
-        // The sea goes all round: no dry ground touches the map's rim.
+        // A surface has the sea all round: no dry ground touches the map's rim. A cave has rock all round
+        // instead, far above its floor, so nothing walks off the map.
+        bool Edge(float h) => data.HasSea ? h < data.WaterLevel : h > data.WaterLevel + 3f;
+        if (data.HasSea) Assert.NotEmpty(data.Trees);
         for (int i = 0; i < data.SamplesX; i++)
         {
-            Assert.True(terrain.At(i, 0) < data.WaterLevel && terrain.At(i, data.SamplesZ - 1) < data.WaterLevel);
+            Assert.True(Edge(terrain.At(i, 0)) && Edge(terrain.At(i, data.SamplesZ - 1)));
         }
         for (int j = 0; j < data.SamplesZ; j++)
         {
-            Assert.True(terrain.At(0, j) < data.WaterLevel && terrain.At(data.SamplesX - 1, j) < data.WaterLevel);
+            Assert.True(Edge(terrain.At(0, j)) && Edge(terrain.At(data.SamplesX - 1, j)));
         }
     }
 
@@ -61,6 +63,11 @@ public sealed class IslandFileTests
     [InlineData("bad colour", "colour")]
     [InlineData("zone without kinds", "no creature kinds")]
     [InlineData("sun from below", "sun.direction")]
+    [InlineData("a crowd in one zone", "may make at most 50 creatures, got 100000")]
+    [InlineData("too many zones", "at most 64 spawn zones")]
+    [InlineData("a map too big", "at most 2048 x 2048 cells")]
+    [InlineData("kind climbing out", "names 'Enemies/../../secret', which is not a creature path")]
+    [InlineData("kind outside the creatures", "names 'Items/ITEM1', which is not a creature path")]
     public void A_bad_island_file_fails_naming_the_file_and_the_fault(string fault, string expected)
     {
         using var assets = new IslandFixture.TempAssets();
@@ -107,8 +114,16 @@ public sealed class IslandFileTests
             case "bad colour": return IslandFixture.ToJson(d).Replace("\"seaColor\":\"#", "\"seaColor\":\"blue");
             case "zone without kinds": d.SpawnZones.Add(new SpawnZoneData { Name = "empty", X = 0, Z = 0, Radius = 3, Count = 1 }); break;
             case "sun from below": d.Sun.Direction = new(0f, 1f, 0f); break;
+            case "a crowd in one zone": d.SpawnZones.Add(Zone("crowd", count: 100_000)); break;
+            case "too many zones": d.SpawnZones.AddRange(Enumerable.Range(0, 65).Select(i => Zone($"z{i}"))); break;
+            case "a map too big": d.CellsX = 100_000; break;
+            case "kind climbing out": d.SpawnZones.Add(Zone("up", "Enemies/../../secret")); break;
+            case "kind outside the creatures": d.SpawnZones.Add(Zone("items", "Items/ITEM1")); break;
             default: throw new ArgumentException(fault);
         }
         return IslandFixture.ToJson(d);
     }
+
+    private static SpawnZoneData Zone(string name, string kind = "Enemies/Rabbit", int count = 1)
+        => new() { Name = name, X = 0, Z = 0, Radius = 3, Count = count, Kinds = [kind] };
 }

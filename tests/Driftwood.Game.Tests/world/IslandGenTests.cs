@@ -6,16 +6,27 @@ namespace Driftwood.Game.Tests.World;
 
 public sealed class IslandGenTests
 {
-    [Fact]
-    public void The_generator_makes_the_committed_island_1_byte_for_byte_and_it_passes_the_games_checks()
+    public static TheoryData<string> AreaNames => new(Areas.All.Keys);
+
+    [Theory]
+    [MemberData(nameof(AreaNames))]
+    public void The_generator_makes_each_committed_area_byte_for_byte_and_it_passes_the_games_checks(string area)
     {
-        var data = Generator.Generate(seed: 1, level: 1);
+        var data = Areas.All[area]();
         var problems = new List<string>();
         IslandFile.Check(data, problems);
         Assert.Empty(problems);
+        Assert.Equal(area, data.SceneName);
 
-        var committed = File.ReadAllText(Path.Combine(RepoAssets.Folder, "Islands", "Level1.json"));
+        var committed = File.ReadAllText(Path.Combine(RepoAssets.Folder, "Islands", area + ".json"));
         Assert.True(Program.Write(data) == committed,
-            "assets/Islands/Level1.json is not what tools/IslandGen makes from seed 1; regenerate it (see tools/IslandGen/README.md)");
+            $"assets/Islands/{area}.json is not what tools/IslandGen makes; regenerate it (see tools/IslandGen/README.md)");
+    }
+
+    [Fact]
+    public void Every_shipped_area_file_is_one_the_generator_makes()
+    {
+        var shipped = IslandFile.Find(RepoAssets.Folder).Keys;
+        Assert.Equal(Areas.All.Keys.Order(), shipped.Order());
     }
 }

@@ -43,7 +43,7 @@ public static class CreatureContent
         var read = new List<(string file, CreatureDefinition d)>();
         foreach (var file in files)
         {
-            var d = Json.Deserialize<CreatureDefinition>(File.ReadAllText(file), file);
+            var d = Json.Deserialize<CreatureDefinition>(ContentFile.ReadText(file), file);
             var problems = CreatureChecks.Own(d, Path.GetFileNameWithoutExtension(file), itemExists);
             if (problems.Count > 0) throw new ContentException(file, string.Join("; ", problems));
             read.Add((file, d));

@@ -47,10 +47,13 @@ public sealed class ItemCatalogue
     public static ItemCatalogue Load(string folder)
     {
         var definitions = new List<ItemDefinition>();
-        for (int n = 1; ; n++)
+        int last = LastNumber(folder);
+        for (int n = 1; n <= last; n++)
         {
             var file = FileOf(folder, n);
-            if (!File.Exists(file)) break;
+            // Ids are places in the list, so a gap would renumber every item after it.
+            if (FileKind.Of(file) == FileKindOf.Missing)
+                throw new ContentException(file, $"is missing, but ITEM{last}.json is there: the items must be numbered 1..{last} without a gap");
             var definition = Read(file);
             Fail(file, ItemChecks.Own(definition, n));
             definitions.Add(definition);
@@ -63,15 +66,19 @@ public sealed class ItemCatalogue
         return new ItemCatalogue(folder, items);
     }
 
-    private static ItemDefinition Read(string file)
+    private static ItemDefinition Read(string file) => Json.Deserialize<ItemDefinition>(ContentFile.ReadText(file), file);
+
+    /// <summary>The highest n of the folder's ITEM{n}.json entries, files or not; 0 when there are none.</summary>
+    private static int LastNumber(string folder)
     {
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!Directory.Exists(folder)) return 0;
+        int last = 0;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "ITEM*.json"))
         {
-            throw new ContentException(file, "cannot be read: " + e.Message, e);
+            var digits = Path.GetFileNameWithoutExtension(entry)[4..];
+            if (digits.Length is > 0 and < 7 && digits.All(char.IsAsciiDigit) && digits[0] != '0') last = Math.Max(last, int.Parse(digits));
         }
-        return Json.Deserialize<ItemDefinition>(text, file);
+        return last;
     }
 
     internal static void Fail(string file, List<string> problems)

@@ -163,8 +163,9 @@ internal static class ItemChecks
         foreach (var twice in names.GroupBy(n => n).Where(g => g.Count() > 1))
             p.Add($"advanced_options lists \"{twice.Key}\" twice");
         Both(p, names.Contains("GoToCave"), d.cave is not null, "the GoToCave option", "cave");
-        if (d.cave is { } cave && (string.IsNullOrWhiteSpace(cave.level_tag) || cave.entrance < 0))
-            p.Add("cave needs a level_tag and an entrance of 0 or more");
+        // The empty tag is the island's surface: the way up out of a cave leads there.
+        if (d.cave is { } cave && (cave.level_tag is null || !cave.level_tag.All(char.IsAsciiLetter) || cave.entrance < 0))
+            p.Add("cave needs a level_tag of letters (empty for the surface) and an entrance of 0 or more");
     }
 
     private static void CheckEffect(List<string> p, ItemDefinition d, EffectData fx)

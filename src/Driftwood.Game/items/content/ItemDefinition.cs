@@ -61,6 +61,8 @@ public sealed class ItemDefinition
     public CaveData? cave { get; init; }
     public GardenData? garden { get; init; }
     public LightData? light { get; init; }
+    /// <summary>Shines by itself: drawn at full colour whatever the light, so crystals glow in a dark cave.</summary>
+    public bool glow { get; init; }
     /// <summary>A closed door blocks walking; set on doors, walls and fences.</summary>
     public bool nav_obstacle { get; init; }
 

@@ -117,7 +117,19 @@ public sealed class ItemTemplate
         }
 
         var look = new GameObject("look", root.transform) { isStatic = scenery };
-        look.AddComponent<MeshRenderer>().mesh = Look;
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.mesh = Look;
+        if (Definition.glow) renderer.sharedMaterial = GlowMaterial;
+        // Things that stand in the world sit on a soft shadow, so nothing looks pasted onto the ground. Things
+        // that can be carried have none: a shadow would float under the hand.
+        if (scenery && Shadow is { } shadow)
+        {
+            var blob = new GameObject(ShadowName, root.transform) { isStatic = true };
+            var r = blob.AddComponent<MeshRenderer>();
+            r.mesh = shadow;
+            r.sharedMaterial = ShadowMaterial;
+            r.castShadows = false;
+        }
 
         if (Definition.light is { } l)
         {
@@ -128,8 +140,42 @@ public sealed class ItemTemplate
             light.color = l.color;
             light.intensity = l.intensity;
             light.range = l.range;
+            // A light one carries (the torch) burns only in the player's hand.
+            if (Definition.is_equipable) root.AddComponent<WorldTime.TorchScript>();
         }
         return root;
+    }
+
+    /// <summary>The name of the shadow under a thing; a highlight of the thing leaves it alone.</summary>
+    public const string ShadowName = "Shadow";
+
+    private static readonly Material ShadowMaterial = new("Shadow") { mode = RenderMode.Transparent, unlit = true };
+
+    private Mesh? _shadow;
+    private bool _shadowMade;
+
+    /// <summary>A flat dark ellipse under the look's footprint (its widest part seen from above), or none for a look too small to need one.</summary>
+    private Mesh? Shadow
+    {
+        get
+        {
+            if (_shadowMade) return _shadow;
+            _shadowMade = true;
+            var (min, max) = Look.LocalBounds();
+            // A canopy's shadow stays near the trunk, where the ground is at the tree's own height; a box-like
+            // thing's shadow reaches a little beyond its foot, so it shows around it.
+            bool tree = Definition.kind == ItemKind.Tree;
+            float k = tree ? 0.4f : 0.5f, margin = tree ? 0f : 0.14f;
+            float sx = (max.X - min.X) * k + margin, sz = (max.Z - min.Z) * k + margin;
+            if (sx < 0.15f || sz < 0.15f) return null;
+            float r = MathF.Max(sx, sz);
+            var b = new MeshBuilder();
+            var centre = new Vector3((min.X + max.X) / 2f, 0.08f, (min.Z + max.Z) / 2f);
+            b.Cylinder(r, r, 0.01f, 16, new Color(0, 0, 0, 0.2f),
+                Matrix4x4.CreateScale(sx / r, 1f, sz / r) * Matrix4x4.CreateTranslation(centre));
+            _shadow = b.ToMesh(ResourceName + "_shadow");
+            return _shadow;
+        }
     }
 
     /// <summary>What a tap hits and a placement measures: the file's collider, else the footprint, else a box around the look.</summary>
@@ -174,6 +220,10 @@ public sealed class ItemTemplate
         collider.size = size;
         collider.center = (min + max) / 2f;
     }
+
+    /// <summary>One unlit material for every glowing thing, so they still batch together.</summary>
+    private static readonly ContextLocal<Material> glowMaterial = new(() => new Material("Glow") { unlit = true });
+    private static Material GlowMaterial => glowMaterial.Value;
 
     public override string ToString() => $"{ResourceName} {Definition.io_name}";
 }

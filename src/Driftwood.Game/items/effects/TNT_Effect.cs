@@ -26,6 +26,8 @@ public sealed class TNT_Effect : Component
     public float farest_damage = 10f;
 
     private bool exploding;
+    /// <summary>The burning fuse's glow on the ground around an armed charge.</summary>
+    private Light? fuse;
     private InteractableObject? tnt_io;
     private float timer;
 
@@ -35,7 +37,18 @@ public sealed class TNT_Effect : Component
     {
         tnt_io = GetComponent<InteractableObject>();
         if (tnt_io is not null) tnt_io.OnDeath += Arm;
-        else exploding = true;
+        else
+        {
+            exploding = true;
+            var spark = new GameObject("Fuse");
+            spark.transform.SetParent(transform, false);
+            spark.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+            fuse = spark.AddComponent<Light>();
+            fuse.type = LightType.Point;
+            fuse.color = new Color(1f, 0.62f, 0.25f);
+            fuse.range = 5f;
+            fuse.intensity = 1f;
+        }
     }
 
     public override void OnDestroy()
@@ -60,6 +73,8 @@ public sealed class TNT_Effect : Component
     {
         if (!exploding) return;
         timer += deltaTime;
+        // The fuse sputters, brighter as it burns down.
+        if (fuse is not null) fuse.intensity = 0.9f + 0.6f * timer / MathF.Max(time_to_explode, 0.01f) + 0.25f * MathF.Sin(timer * 37f);
         if (timer >= time_to_explode) Blast();
     }
 

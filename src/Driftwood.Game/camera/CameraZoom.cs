@@ -1,0 +1,128 @@
+using System.Numerics;
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Cameras;
+
+/// <summary>
+/// How far the camera stands from what it follows, by one zoom value from 0 (close, looking across) to 1 (high,
+/// looking down): height, the step back along the world's z axis and the pitch each follow a curve of the zoom.
+/// A two-finger pinch, the mouse wheel and the + and − keys change the zoom; it is kept in the preference store.
+/// </summary>
+public sealed class CameraZoom : Component
+{
+    public const string PrefsKey = "CameraZoom";
+    public const float DefaultZoom = 0.5f;
+    /// <summary>Zoom per notch of the wheel and per press of + or −.</summary>
+    public const float StepPerNotch = 0.08f;
+    /// <summary>Pixels of finger movement per whole zoom range.</summary>
+    public const float PinchPixels = 2500f;
+
+    public float zoom_value = DefaultZoom;
+    public KeyedCurve distance = DefaultDistance();
+    public KeyedCurve offset = DefaultOffset();
+    public KeyedCurve angle = DefaultAngle();
+    public Transform? target;
+
+    private Vector3 tmp_dist;
+    private Vector3 tmp_angle;
+    private bool recording;
+    private float prev_frame_distance;
+    private bool _skipPlacement;
+
+    private static readonly ContextLocal<Vector3> recomendedLocal = new();
+    /// <summary>Where the camera was put last.</summary>
+    public static Vector3 RecomendedPosition => recomendedLocal.Value;
+
+    // At the middle of the range the camera stands where it always has: 22 units back at 52 degrees. Close in,
+    // it looks across the ground to see under the trees; far out, nearly straight down over the whole glade.
+    public static KeyedCurve DefaultDistance() => new((0f, 6.5f), (0.5f, 17.336f), (1f, 34f));
+    public static KeyedCurve DefaultOffset() => new((0f, -7.75f), (0.5f, -13.545f), (1f, -18.08f));
+    public static KeyedCurve DefaultAngle() => new((0f, 40f), (0.5f, 52f), (1f, 62f));
+
+    public override void Awake()
+    {
+        if (Prefs.Current is { } prefs && prefs.HasKey(PrefsKey))
+            zoom_value = Math.Clamp(prefs.GetFloat(PrefsKey, DefaultZoom), 0f, 1f);
+        Context.App.quitting += WriteZoom;
+    }
+
+    public override void OnDestroy() => Context.App.quitting -= WriteZoom;
+
+    // The view the player chose is there the next time the game starts, even before any saved game is written.
+    private void WriteZoom()
+    {
+        if (Prefs.Current is not { } prefs) return;
+        prefs.SetFloat(PrefsKey, zoom_value);
+        prefs.Save();
+    }
+
+    public override void Start()
+    {
+        if (target.Alive()) AssignValues(target!.position);
+    }
+
+    public override void Update()
+    {
+        _skipPlacement = false;
+        float before = zoom_value;
+        Pinch();
+        WheelAndKeys();
+        if (zoom_value != before) Prefs.Current?.SetFloat(PrefsKey, zoom_value);
+    }
+
+    /// <summary>Spreading two fingers lowers the zoom (closer), pinching them together raises it.</summary>
+    private void Pinch()
+    {
+        var input = Context.Input;
+        if (input.touchCount != 2)
+        {
+            recording = false;
+            return;
+        }
+        float now = Vector2.Distance(input.touches[0].position, input.touches[1].position);
+        if (!recording)
+        {
+            recording = true;
+            prev_frame_distance = now;
+            _skipPlacement = true;
+            return;
+        }
+        // Measured from where the pinch began, so fingers held apart keep zooming, faster the further they went.
+        float d = (prev_frame_distance - now) / PinchPixels;
+        if (d != 0f) zoom_value = Math.Clamp(zoom_value + d, 0f, 1f);
+    }
+
+    private void WheelAndKeys()
+    {
+        var input = Context.Input;
+        float wheel = input.mouseScrollDelta;
+        // A wheel over a window scrolls the window, not the view.
+        if (wheel != 0f && !Context.Events.IsPointerOverUI()) Zoom(-wheel * StepPerNotch);
+        if (input.GetKeyDown(KeyCode.Equals) || input.GetKeyDown(KeyCode.KeypadPlus)) Zoom(-StepPerNotch);
+        if (input.GetKeyDown(KeyCode.Minus) || input.GetKeyDown(KeyCode.KeypadMinus)) Zoom(StepPerNotch);
+    }
+
+    /// <summary>Moves the zoom by <paramref name="delta"/>, kept within 0..1.</summary>
+    public void Zoom(float delta) => zoom_value = Math.Clamp(zoom_value + delta, 0f, 1f);
+
+    public override void LateUpdate()
+    {
+        // A follower that eases after its target places the camera through this; alone, it places itself.
+        if (_skipPlacement || GetComponent<CameraFollow>() is not null || !target.Alive()) return;
+        AssignValues(target!.position);
+    }
+
+    /// <summary>The camera above and behind <paramref name="focus"/> at the zoom's height, step back and pitch.</summary>
+    public void AssignValues(Vector3 focus)
+    {
+        tmp_dist = focus + new Vector3(0f, distance.Evaluate(zoom_value), offset.Evaluate(zoom_value));
+        var euler = transform.eulerAngles;
+        tmp_angle = new Vector3(angle.Evaluate(zoom_value), euler.Y, euler.Z);
+        transform.position = tmp_dist;
+        transform.eulerAngles = tmp_angle;
+        recomendedLocal.Value = tmp_dist;
+    }
+
+    /// <summary>Whether this frame's placement waits: the first frame of a pinch moves nothing.</summary>
+    public bool PlacementSkipped => _skipPlacement;
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Driftwood.Engine;
+using Driftwood.Game.Persistence;
+using Driftwood.Game.WorldTime;
+using static Driftwood.Game.UI.HudKit;
+
+namespace Driftwood.Game.Menus;
+
+/// <summary>The settings: music and sound volumes (a slider and a mute toggle each) and the softer lightning.</summary>
+public sealed class SettingsWindow : SpecialMenu
+{
+    public const string Name = "settings";
+
+    public Toggle? reduce_flashing;
+    public AudioSettingsItem? music_row;
+    public AudioSettingsItem? sound_row;
+
+    protected override void OnShown() => reduce_flashing?.SetIsOnWithoutNotify(WeatherPrefs.ReduceFlashing);
+
+    public static SettingsWindow Build(RectTransform canvas, SpecialUIController windows)
+    {
+        var (menu, body, _) = ModalFrame.Make<SettingsWindow>(canvas, "SettingsWindow", 480, 330, "设置", "Settings");
+        menu.music_row = Row(body, "MusicRow", 80, "音乐", "Music", "♪", AudioType.Music);
+        menu.sound_row = Row(body, "SoundRow", 140, "音效", "Sound effects", "♫", AudioType.Sound);
+
+        var flash = At("ReduceFlashing", body.transform, 40, 202, 400, 34);
+        var box = At("Box", flash.transform, 0, 3, 28, 28);
+        Image(box, Rounded(Color.White, 6), new Color(1f, 1f, 1f, 0.22f), raycast: true);
+        var check = Image(Fill("Check", box.transform, 6), Rounded(Color.White, 4), ModalFrame.AccentColor);
+        var toggle = box.gameObject.AddComponent<Toggle>();
+        toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(WeatherPrefs.ReduceFlashing);
+        toggle.onValueChanged.AddListener(on => WeatherPrefs.ReduceFlashing = on);
+        var text = Label(At("Label", flash.transform, 40, 0, 360, 34), "Reduce flashing (lightning dims instead)", 16, TextAnchor.MiddleLeft, TextColor);
+        Localised(text, "减少闪光（闪电时画面变暗）", "Reduce flashing (lightning dims instead)");
+        menu.reduce_flashing = toggle;
+
+        ModalFrame.Button(body, "CloseSettings", 240, 266, 160, GoodButtonColor, "完成", "Done", () =>
+        {
+            // The volumes live in memory until the store writes its settings; the quit and the minute's save do.
+            StaticData.Save();
+            windows.Resume(Name);
+        });
+        return menu;
+    }
+
+    private static AudioSettingsItem Row(RectTransform body, string name, float y, string chinese, string english, string glyph, AudioType type)
+    {
+        var row = At(name, body.transform, 40, y, 400, 44);
+        var caption = Label(At("Caption", row.transform, 0, 0, 130, 44), english, 17, TextAnchor.MiddleLeft, TextColor, bold: true);
+        Localised(caption, chinese, english);
+
+        var mute = At("Mute", row.transform, 134, 6, 32, 32);
+        Image(mute, Circle(Color.White), Color.White, raycast: true);
+        var muteButton = mute.gameObject.AddComponent<Button>();
+        Label(Fill("Glyph", mute.transform), glyph, 18, TextAnchor.MiddleCenter, Color.FromHex("#1c2a40"), bold: true, outline: false);
+
+        var track = At("Track", row.transform, 182, 15, 210, 14);
+        Image(track, Rounded(Color.White, 7), TrackColor, raycast: true);
+        var fill = Fill("Fill", track.transform);
+        Image(fill, Rounded(Color.White, 7), ModalFrame.AccentColor);
+        var handleArea = Fill("HandleArea", track.transform);
+        var handle = Rect("Handle", handleArea.transform, Center, Center, Vector2.Zero, new Vector2(22, 22));
+        Image(handle, Circle(Color.White), Color.White, raycast: true);
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+
+        var item = row.gameObject.AddComponent<AudioSettingsItem>();
+        item.audioType = type;
+        item.button = muteButton;
+        item.slider = slider;
+        return item;
+    }
+}
