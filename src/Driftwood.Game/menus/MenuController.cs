@@ -85,14 +85,11 @@ public sealed partial class MenuController : Component
         LoadIsland(StaticData.GetLevelKey("", StaticData.LevelTag));
     }
 
-    /// <summary>
-    /// The one place the menu starts an island: a plain asynchronous load until the island loading screen takes
-    /// the operation over.
-    /// </summary>
+    /// <summary>The one place the menu starts an island: behind the loading screen, which stays until the island is up.</summary>
     private void LoadIsland(string scene)
     {
         LoadingScene = scene;
-        Context.Scenes.LoadSceneAsync(scene);
+        SceneChange.Load(scene);
     }
 
     public int RequiredLevel(int island)
