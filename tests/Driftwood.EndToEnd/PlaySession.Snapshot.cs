@@ -29,6 +29,14 @@ public sealed class Snapshot
     /// <summary>The state after this frame.</summary>
     public int Frame => _root.GetProperty("frames").GetInt32();
 
+    public IReadOnlyList<string> Scenes => _root.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToList();
+
+    /// <summary>The tutorial's step index and its count, when the game scene is up.</summary>
+    public (int state, int count)? Tutorial => _root.TryGetProperty("tutorial", out var t)
+        ? (t.GetProperty("state").GetInt32(), t.TryGetProperty("count", out var c) ? c.GetInt32() : 0) : null;
+
+    public int? Energy => _root.TryGetProperty("shell", out var s) && s.TryGetProperty("energy", out var e) ? e.GetInt32() : null;
+
     public Vector3 PlayerPosition => Vector(_root.GetProperty("player").GetProperty("position"));
 
     public IReadOnlyList<int> Backpack => _root.GetProperty("player").GetProperty("backpack").EnumerateArray().Select(e => e.GetInt32()).ToList();

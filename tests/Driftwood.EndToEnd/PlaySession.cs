@@ -18,11 +18,14 @@ public sealed class PlaySession
     public const int Seed = 7;
 
     private readonly List<string> _steps = [];
-    private readonly string _scene;
+    private readonly string? _scene;
     private readonly string[] _extra;
 
-    /// <summary>A session in <paramref name="scene"/>, with more command-line options (such as the entrance) when given.</summary>
-    public PlaySession(string scene = Scene, params string[] extraArgs)
+    /// <summary>
+    /// A session in <paramref name="scene"/> (none: the game starts as a player starts it, on the consent), with more
+    /// command-line options (such as the entrance or the language) when given.
+    /// </summary>
+    public PlaySession(string? scene = Scene, params string[] extraArgs)
     {
         _scene = scene;
         _extra = extraArgs;
@@ -97,8 +100,8 @@ public sealed class PlaySession
         File.WriteAllText(script, "[" + string.Join(",\n", _steps) + "]");
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        string[] args = [.. _extra, "--data-dir", dir, "--scene", _scene, "--seed", Seed.ToString(), "--frames", frames.ToString(),
-            "--dump-state", dump, "--input-script", script];
+        string[] args = [.. _extra, .. (_scene is null ? [] : new[] { "--scene", _scene }), "--data-dir", dir, "--seed", Seed.ToString(),
+            "--frames", frames.ToString(), "--dump-state", dump, "--input-script", script];
         psi.ArgumentList.Add(GameProcess.FindDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (screenshot is not null) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(screenshot); }

@@ -28,7 +28,7 @@ public class QuickClickTests
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
         psi.Environment["DISPLAY"] = server.Display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        foreach (var a in new[] { GameProcess.FindDll(), "--data-dir", dir, "--seed", "7", "--dump-state", dump }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.FindDll(), "--scene", "Level1", "--data-dir", dir, "--seed", "7", "--dump-state", dump }) psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         game.BeginErrorReadLine();
         game.BeginOutputReadLine();

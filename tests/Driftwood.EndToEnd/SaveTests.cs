@@ -38,7 +38,7 @@ public class SaveTests
         foreach (var signal in new[] { "TERM", "INT" })
         {
             var dir = GameProcess.NewTempDir();
-            using var game = Start(GameProcess.FindDll(), ["--data-dir", dir, "--seed", "7"], dir);
+            using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7"], dir);
             var log = Path.Combine(dir, "driftwood.log");
             Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn"), 60), "the game did not start");
             Thread.Sleep(500);
@@ -115,7 +115,7 @@ public class SaveTests
         var script = Path.Combine(GameProcess.NewTempDir(), "input.json");
         File.WriteAllText(script, "[" + string.Join(",\n", steps) + "]");
         var dump = Path.Combine(dir, "state.json");
-        var run = GameProcess.Run(["--frames", frames.ToString(), "--seed", "7", "--dump-state", dump, "--input-script", script], dir);
+        var run = GameProcess.Run(["--scene", "Level1", "--frames", frames.ToString(), "--seed", "7", "--dump-state", dump, "--input-script", script], dir);
         Assert.True(run.ExitCode == 0, run.ToString());
         return run with { Dump = JsonDocument.Parse(File.ReadAllText(dump)) };
     }

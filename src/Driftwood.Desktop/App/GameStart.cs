@@ -20,5 +20,5 @@ internal static class GameStart
     public static void Quit(EngineContext ctx) => GameBoot.Quit(ctx);
 
     /// <summary>The game's parts of the state dump.</summary>
-    public static IEnumerable<IGameStateSource> StateSources(EngineContext ctx) => [new GameStateSource(ctx)];
+    public static IEnumerable<IGameStateSource> StateSources(EngineContext ctx) => [new GameStateSource(ctx), new ShellStateSource()];
 }

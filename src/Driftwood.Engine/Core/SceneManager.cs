@@ -95,13 +95,14 @@ public sealed class SceneManager
             if (load.Mode == LoadSceneMode.Single) UnloadAll();
             load.Scene = new Scene(load.Op.SceneName);
             _loaded.Add(load.Scene);
-            load.Steps = load.Builder(load.Scene).GetEnumerator();
         }
         var prev = _building;
         _building = load.Scene;
         bool more;
         try
         {
+            // A builder that is not an iterator builds when it is called: it too must build into its own scene.
+            load.Steps ??= load.Builder(load.Scene!).GetEnumerator();
             more = load.Steps.MoveNext();
             if (more) load.Op.progress = Math.Clamp(load.Steps.Current, 0f, 0.99f);
         }

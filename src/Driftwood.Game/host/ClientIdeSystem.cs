@@ -11,6 +11,8 @@ public static class ClientIdeSystem
     public const string Alert = "ADShowAlert";
     public const string ReqOperate = "onReqOperate";
     public const string Ready = "onReady";
+    /// <summary>The failure reply of a host that has no video to play now.</summary>
+    public const string NoVideo = "no video";
 
     private static readonly ContextLocal<IHostActivity?> activityLocal = new();
     /// <summary>The host commands go to; null until the executable or a test sets one.</summary>
@@ -62,7 +64,8 @@ public static class ClientIdeSystem
         Control(Video, rewardTag, true, ok =>
         {
             if (ok) onRewarded();
-            else Control(Alert, failText ?? Texts.WatchFullVideo, false);
+            // A host with no video to play has said so itself; asking to watch to the end would make no sense.
+            else if (ClientIdeMessage.Instance?.LastVideoFailure != NoVideo) Control(Alert, failText ?? Texts.WatchFullVideo, false);
         });
     }
 
@@ -81,6 +84,7 @@ public static class ClientIdeSystem
         private static readonly ContextLocal<bool> chineseLocal = new();
         public static bool Chinese { get => chineseLocal.Value; set => chineseLocal.Value = value; }
         public static string WatchFullVideo => Chinese ? "观看完整视频才能获得奖励!" : "Watch the full video to get rewarded!";
+        public static string NoVideoNow => Chinese ? "暂时没有可播放的视频" : "No video available right now";
     }
 }
 

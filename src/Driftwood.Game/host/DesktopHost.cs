@@ -16,6 +16,15 @@ public sealed class DesktopHost : IHostActivity
     /// <summary>Seconds a rewarded video runs before it counts as watched.</summary>
     public float VideoSeconds { get; set; } = 5f;
 
+    /// <summary>
+    /// Real seconds after a watched video before the next one plays, as an advert network rations them: refills
+    /// bought by videos stay a help, not a way round hunger. From "videoCooldownSeconds" of the channel settings.
+    /// </summary>
+    public float VideoCooldownSeconds { get; set; } = DefaultVideoCooldown;
+    public const float DefaultVideoCooldown = 180f;
+
+    private double _lastWatched = double.NegativeInfinity;
+
     /// <summary>Shows a short notice on screen; the game's message queue takes this over when it exists.</summary>
     public Action<string> ShowNotice { get; set; }
 
@@ -24,6 +33,19 @@ public sealed class DesktopHost : IHostActivity
         _ctx = ctx;
         _dataFolder = Path.Combine(assetsRoot, "Data");
         ShowNotice = text => HostNotices.Show(_ctx, text);
+        VideoCooldownSeconds = ReadCooldown(ReadData("Channel.json", "{}"));
+    }
+
+    private static float ReadCooldown(string json)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("videoCooldownSeconds", out var v) && v.TryGetSingle(out var s) && s >= 0 && float.IsFinite(s)
+                ? s : DefaultVideoCooldown;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return DefaultVideoCooldown; }
     }
 
     public void Call(string method, string argument)
@@ -42,7 +64,7 @@ public sealed class DesktopHost : IHostActivity
                 Reply(nameof(ClientIdeMessage.callChannel), ReadData("Channel.json", "{}"));
                 break;
             case "YinSiZhengCeVal":
-                Reply(nameof(ClientIdeMessage.callText), ReadData("PrivacyPolicy.txt", ""));
+                Reply(nameof(ClientIdeMessage.callText), ReadData(ClientIdeSystem.Texts.Chinese ? "PrivacyPolicy.zh.txt" : "PrivacyPolicy.txt", "-1"));
                 break;
             case "CustomizeImg":
                 Reply(nameof(ClientIdeMessage.callImage), "");
@@ -59,13 +81,23 @@ public sealed class DesktopHost : IHostActivity
 
     private void ShowVideo(string rewardTag)
     {
+        if (_ctx.Time.unscaledTime - _lastWatched < VideoCooldownSeconds)
+        {
+            ShowNotice(ClientIdeSystem.Texts.NoVideoNow);
+            Reply(nameof(ClientIdeMessage.callFail), ClientIdeSystem.NoVideo);
+            return;
+        }
         if (_video.Alive()) _video!.Dismiss();
         var go = new GameObject("RewardedVideo");
         GameObject.DontDestroyOnLoad(go);
         _video = go.AddComponent<VideoOverlay>();
         _video.Begin(rewardTag, VideoSeconds, watched =>
         {
-            if (watched) Reply(nameof(ClientIdeMessage.callMsg), "watched:" + rewardTag);
+            if (watched)
+            {
+                _lastWatched = _ctx.Time.unscaledTime;
+                Reply(nameof(ClientIdeMessage.callMsg), "watched:" + rewardTag);
+            }
             else Reply(nameof(ClientIdeMessage.callFail), "closed");
         });
     }

@@ -40,9 +40,10 @@ public static partial class StaticData
         data.existing_objects_list = keptObjects;
         data2.existing_objects_attached_loot = keptLoot;
 
-        // The tutorial's progress is kept as it was read until the tutorial itself is restored and counts again.
-        data.tutor_state = old?.tutor_state ?? 0;
-        data.tutor_value = old?.tutor_value ?? -2;
+        // An island the tutorial never ran on keeps the progress it was read with.
+        bool tutored = main.tutor is { Started: true };
+        data.tutor_state = tutored ? main.tutor!.current_state : old?.tutor_state ?? 0;
+        data.tutor_value = tutored ? main.tutor!.SavedCount : old?.tutor_value ?? -2;
 
         data2.coins = Coins;
         var held = player.EquipedItem;

@@ -17,6 +17,11 @@ public static class PlayerFigure
 
     public static readonly string[] PartNames = { "Body", "Head", "ArmL", "ArmR", "LegL", "LegR" };
 
+    /// <summary>The colours of the clothes: what a skin of the shell's shop changes.</summary>
+    public readonly record struct Outfit(Color Shirt, Color Shorts);
+
+    public static readonly Outfit DefaultOutfit = new(Shirt, Shorts);
+
     /// <summary>The hand under the right arm where a held item hangs; its +Y points the way the fist points.</summary>
     public const string HandName = "Hand";
 
@@ -27,21 +32,18 @@ public static class PlayerFigure
     public static GameObject Build(Transform parent)
     {
         var root = new GameObject("Figure", parent);
-        Part(root.transform, "LegL", new Vector3(-0.16f, 0.75f, 0f), Leg);
-        Part(root.transform, "LegR", new Vector3(0.16f, 0.75f, 0f), Leg);
-        var body = Part(root.transform, "Body", new Vector3(0f, 0.75f, 0f), b =>
-        {
-            b.Box(new Vector3(0.56f, 0.62f, 0.32f), Shirt, Matrix4x4.CreateTranslation(0, 0.31f, 0));
-            b.Box(new Vector3(0.58f, 0.12f, 0.34f), Shorts, Matrix4x4.CreateTranslation(0, 0.02f, 0));
-        });
+        var outfit = DefaultOutfit;
+        Part(root.transform, "LegL", new Vector3(-0.16f, 0.75f, 0f), b => Leg(b, outfit));
+        Part(root.transform, "LegR", new Vector3(0.16f, 0.75f, 0f), b => Leg(b, outfit));
+        var body = Part(root.transform, "Body", new Vector3(0f, 0.75f, 0f), b => Torso(b, outfit));
         Part(body, "Head", new Vector3(0f, 0.65f, 0f), b =>
         {
             b.Box(new Vector3(0.38f, 0.38f, 0.36f), Skin, Matrix4x4.CreateTranslation(0, 0.2f, 0));
             b.Box(new Vector3(0.42f, 0.14f, 0.4f), Hair, Matrix4x4.CreateTranslation(0, 0.42f, -0.01f));
             b.Box(new Vector3(0.42f, 0.26f, 0.1f), Hair, Matrix4x4.CreateTranslation(0, 0.28f, -0.17f));
         });
-        Part(body, "ArmL", new Vector3(-0.36f, 0.55f, 0f), Arm);
-        var armR = Part(body, "ArmR", new Vector3(0.36f, 0.55f, 0f), Arm);
+        Part(body, "ArmL", new Vector3(-0.36f, 0.55f, 0f), b => Arm(b, outfit));
+        var armR = Part(body, "ArmR", new Vector3(0.36f, 0.55f, 0f), b => Arm(b, outfit));
         var hand = new GameObject(HandName, armR);
         hand.transform.localPosition = new Vector3(0f, -0.5f, 0.02f);
         // A fist at the side holds a tool pointing forwards.
@@ -59,16 +61,42 @@ public static class PlayerFigure
         return root;
     }
 
-    private static void Leg(MeshBuilder b)
+    private static void Torso(MeshBuilder b, Outfit o)
     {
-        b.Box(new Vector3(0.2f, 0.6f, 0.22f), Shorts, Matrix4x4.CreateTranslation(0, -0.3f, 0));
+        b.Box(new Vector3(0.56f, 0.62f, 0.32f), o.Shirt, Matrix4x4.CreateTranslation(0, 0.31f, 0));
+        b.Box(new Vector3(0.58f, 0.12f, 0.34f), o.Shorts, Matrix4x4.CreateTranslation(0, 0.02f, 0));
+    }
+
+    private static void Leg(MeshBuilder b, Outfit o)
+    {
+        b.Box(new Vector3(0.2f, 0.6f, 0.22f), o.Shorts, Matrix4x4.CreateTranslation(0, -0.3f, 0));
         b.Box(new Vector3(0.22f, 0.16f, 0.3f), Boots, Matrix4x4.CreateTranslation(0, -0.68f, 0.04f));
     }
 
-    private static void Arm(MeshBuilder b)
+    private static void Arm(MeshBuilder b, Outfit o)
     {
-        b.Box(new Vector3(0.16f, 0.3f, 0.18f), Shirt, Matrix4x4.CreateTranslation(0, -0.12f, 0));
+        b.Box(new Vector3(0.16f, 0.3f, 0.18f), o.Shirt, Matrix4x4.CreateTranslation(0, -0.12f, 0));
         b.Box(new Vector3(0.14f, 0.3f, 0.16f), Skin, Matrix4x4.CreateTranslation(0, -0.4f, 0));
+    }
+
+    /// <summary>Puts the player figure under <paramref name="player"/> into other clothes: the clothed parts get new meshes.</summary>
+    public static void Dress(Transform player, Outfit outfit)
+    {
+        var figure = player.Find("Figure") ?? throw new InvalidOperationException("the player has no figure to dress");
+        Redo(figure.Find("Body"), "Body", b => Torso(b, outfit));
+        Redo(figure.Find("Body/ArmL"), "ArmL", b => Arm(b, outfit));
+        Redo(figure.Find("Body/ArmR"), "ArmR", b => Arm(b, outfit));
+        Redo(figure.Find("LegL"), "LegL", b => Leg(b, outfit));
+        Redo(figure.Find("LegR"), "LegR", b => Leg(b, outfit));
+
+        // Named by their colours, so every outfit's meshes are told apart wherever meshes are kept by name.
+        void Redo(Transform? part, string name, Action<MeshBuilder> shape)
+        {
+            if (part?.GetComponent<MeshRenderer>() is not { } r) return;
+            var b = new MeshBuilder();
+            shape(b);
+            r.mesh = b.ToMesh($"Player{name}:{outfit.Shirt}:{outfit.Shorts}");
+        }
     }
 
     /// <summary>The hand of a figure built here.</summary>

@@ -20,7 +20,9 @@ public sealed record BootOptions
 
 public static class GameBoot
 {
-    public const string DefaultScene = "Level1";
+    /// <summary>A start without a scene asks for consent first, then goes through the menu.</summary>
+    public const string DefaultScene = Shell.ShellScenes.Consent;
+    public const string FirstIsland = "Level1";
 
 
     /// <summary>Registers content and scene builders, and the host and game service, for one run of the game.</summary>
@@ -39,17 +41,24 @@ public static class GameBoot
 
         GameScene.Register(ctx);
         IslandScene.Register(ctx, options.AssetsRoot);
+        ShellScene.Register(ctx);
+        // Only the desktop (no host given) opens the player's browser; tests and benchmarks never do.
+        Shell.WebLinks.Opener = options.Host is null ? Shell.WebLinks.SystemBrowser : null;
     }
 
-    /// <summary>Opens the first scene: the one asked for, else the default island.</summary>
+    /// <summary>Opens the first scene: the one asked for, else the consent scene a player starts on.</summary>
     public static void Start(EngineContext ctx, string? scene = null)
     {
         var receiver = new GameObject("ClientIdeMessage");
         receiver.AddComponent<ClientIdeMessage>();
+        Localisation.LanguageManager.Ensure();
+        ClientIdeSystem.Texts.Chinese = Localisation.LanguageManager.IsChinese;
         var name = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
-        // The first island is the one scene the game cannot start without: its missing file is a content fault.
-        if (!ctx.Scenes.Has(name) && ctx.Resources.AssetsRoot is { } root)
-            throw new ContentException(World.IslandFile.PathOf(root, name), "the island file is missing");
+        // The scene asked for, and the first island the menu always offers, are what the game cannot start
+        // without: a missing island file is a content fault.
+        foreach (var needed in new[] { name, FirstIsland }.Distinct())
+            if (!ctx.Scenes.Has(needed) && ctx.Resources.AssetsRoot is { } root)
+                throw new ContentException(World.IslandFile.PathOf(root, needed), "the island file is missing");
         ctx.Scenes.LoadScene(name);
     }
 

@@ -28,6 +28,7 @@ public static class GameScene
         yield return 0.2f;
 
         main.player = PlayerScript.Build();
+        Shell.ShellPanels.DressPlayer(main.Context, main.player.transform);
         yield return 0.4f;
 
         main.main_camera = CameraFollow.Build(main.player.transform);
@@ -59,6 +60,7 @@ public static class GameScene
         Sounder.Build();
         MainMusic.BuildForIsland();
         main.special_ui = ModalWindows.Build(hud, windows.controller.gameObject, main.inter_controller.gameObject);
+        main.tutor = Tutorial.TutorialController.Build(main.Context);
         yield return 1f;
     }
 }

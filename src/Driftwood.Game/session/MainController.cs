@@ -61,6 +61,7 @@ public sealed partial class MainController : Component
 
         player_frame.Init(DefaultValues.XPValues, StaticData.XPOnStart);
         WireExperience();
+        tutor?.Restore(StaticData.level_data, StaticData.LevelID, StaticData.LevelTag);
         if (!Translator.Loaded) Translator.Init(Languages.Ru);
         StartWeather();
 

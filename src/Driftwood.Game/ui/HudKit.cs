@@ -205,8 +205,12 @@ public static class SortingOrders
     public const int Hud = 10;
     /// <summary>The window strip and its toolbar.</summary>
     public const int Windows = 20;
+    /// <summary>The tutorial's message, readable over the open windows it talks about.</summary>
+    public const int Tutorial = 25;
     /// <summary>The island map, over the game's windows.</summary>
     public const int Map = 30;
+    /// <summary>The shell's screens: consent, health advice, the menu and its panels.</summary>
+    public const int Shell = 50;
     /// <summary>The modal windows (level-up, death, fortune wheel, daily bonus, settings), over the game's own display.</summary>
     public const int Modal = 60;
     /// <summary>The night of sleep, over everything the game draws.</summary>

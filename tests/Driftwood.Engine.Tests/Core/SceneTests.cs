@@ -36,6 +36,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_built_in_one_go_and_loaded_asynchronously_holds_its_objects_and_goes_with_the_next_load()
+    {
+        var ctx = EngineContext.CreateCurrent();
+        ctx.Scenes.Register("Menu", s => { new GameObject("menu"); });
+        ctx.Scenes.Register("Island", s => { new GameObject("island"); });
+        ctx.Scenes.LoadScene("Island");
+        var op = ctx.Scenes.LoadSceneAsync("Menu");
+        while (!op.isDone) ctx.Loop.Step(0.02f);
+        var menu = GameObject.Find("menu");
+        Assert.Equal("Menu", menu!.scene!.name);
+
+        op = ctx.Scenes.LoadSceneAsync("Island");
+        while (!op.isDone) ctx.Loop.Step(0.02f);
+        Assert.False(menu.Alive());
+    }
+
+    [Fact]
     public void A_single_load_replaces_scenes_but_keeps_objects_marked_to_survive()
     {
         var ctx = EngineContext.CreateCurrent();

@@ -113,10 +113,13 @@ public class HostBridgeTests : IDisposable
         var got = new List<string>();
         ClientIdeSystem.Control("onChannelInfo", (ChannelObj c) => got.Add("first:" + c.initChannel));
         ClientIdeSystem.Control("onChannelInfo", (ChannelObj c) => got.Add("second:" + c.initChannel));
-        ClientIdeMessage.Instance!.callChannel("{\"initChannel\":\"test\"}");
+        ClientIdeMessage.Instance!.callChannel("{\"channelName\":\"test\"}");
         Assert.Equal(new[] { "first:test" }, got);
+        // A reply that cannot be read serves nobody and keeps the settings; an empty one serves the stored ones.
         ClientIdeMessage.Instance.callChannel("not json");
-        Assert.Equal(new[] { "first:test", "second:Null" }, got);
+        Assert.Equal(new[] { "first:test" }, got);
+        ClientIdeMessage.Instance.callChannel("");
+        Assert.Equal(new[] { "first:test", "second:test" }, got);
     }
 }
 
@@ -147,6 +150,25 @@ public class DesktopHostTests
         ctx.Loop.Run(1f, 0.1f);
         Assert.Null(host.CurrentVideo);
         Assert.Equal(new[] { true }, answers);
+    }
+
+    [Fact]
+    public void After_a_watched_video_the_next_is_refused_until_the_cooldown_has_passed()
+    {
+        var (ctx, host) = Make();
+        host.VideoCooldownSeconds = 60f;
+        var answers = new List<bool>();
+        ClientIdeSystem.Control("ADShowVideo", "HP", true, answers.Add);
+        ctx.Loop.Run(3.5f, 0.1f);
+        ClientIdeSystem.ShowRewardedVideo("Food", () => answers.Add(true));
+        ctx.Loop.Run(0.2f, 0.1f);
+        Assert.Equal(new[] { true }, answers);
+        Assert.Null(host.CurrentVideo);
+        Assert.Equal("No video available right now", ctx.Scenes.FindObjectOfType<HostNotices>()!.Current);
+
+        ctx.Loop.Run(60f, 0.5f);
+        ClientIdeSystem.Control("ADShowVideo", "Food", true, answers.Add);
+        Assert.NotNull(host.CurrentVideo);
     }
 
     [Fact]

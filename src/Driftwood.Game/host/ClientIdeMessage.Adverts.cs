@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Driftwood.Engine;
+
+namespace Driftwood.Game.Host;
+
+// The host's native adverts and the screen-shape adaptation. The advert records are read and checked here; the
+// desktop builds no advert panel, so a readable advert is logged as having nowhere to show.
+public sealed partial class ClientIdeMessage
+{
+    /// <summary>The design resolution the layouts were made for.</summary>
+    public int width = 1280;
+    public int height = 720;
+
+    public void callNaviteData(string json)
+    {
+        Debug.Log("接受到调用命令================>");
+        if (ReadAdvert(json) is null) { WarnOnce("advert", "原生加载失败"); return; }
+        WarnOnce("advert-panel", "请添加广告预制体");
+    }
+
+    public void hideNavite(string _) => WarnOnce("advert-panel", "请添加广告预制体");
+
+    public void callIconNaviteData(string json)
+    {
+        if (ReadAdvert(json) is null) { WarnOnce("icon-advert", "原生ICON加载失败"); return; }
+        WarnOnce("icon-advert-panel", "请添加广告预制体");
+    }
+
+    public void IconSetActive(string shown) => WarnOnce("icon-advert-panel", "请添加广告预制体");
+
+    public void hideIconNavite(string _) => WarnOnce("icon-advert-panel", "请添加ICON广告预制体");
+
+    /// <summary>An advert record, or null when the text is not one.</summary>
+    public static QORNaviteAdData? ReadAdvert(string json)
+    {
+        if (json.Length == 0 || json.Length > ChannelObj.MaxJsonLength) return null;
+        try { return JsonSerializer.Deserialize<QORNaviteAdData>(json, AdvertJson); }
+        catch (JsonException) { return null; }
+    }
+
+    private static readonly JsonSerializerOptions AdvertJson = new() { IncludeFields = true, MaxDepth = 16 };
+
+    /// <summary>
+    /// Fits the canvases to a screen shape: "" is the current screen, else a width and a height joined by "_".
+    /// Canvases match the width on screens narrower than the design and the height on wider ones, so the layout
+    /// never runs off either edge. (The game's cameras are perspective ones: their view needs no size.)
+    /// </summary>
+    public void AdjustCanvasScalers(string size)
+    {
+        float w = Context.Input.screenWidth, h = Context.Input.screenHeight;
+        if (size.Length > 0)
+        {
+            var parts = size.Split('_');
+            if (parts.Length != 2 || !float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out w)
+                || !float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out h))
+            {
+                WarnOnce("screen-size", $"screen size '{Short(size)}' is not width_height; ignored");
+                return;
+            }
+        }
+        if (!(w > 0 && h > 0 && float.IsFinite(w) && float.IsFinite(h)) || width <= 0 || height <= 0) return;
+        float screen = w / h, design = (float)width / height;
+        foreach (var scaler in Context.Scenes.FindObjectsOfType<CanvasScaler>())
+        {
+            scaler.matchWidthOrHeight = screen < design ? 0f : 1f;
+            Debug.Log("Canvas ReferenceResolution: " + scaler.referenceResolution);
+        }
+    }
+
+    // A desktop window changes shape whenever the player drags it, so a fit chosen once per scene load would go
+    // stale at the first resize: the canvases keep following the window's width, and the fit is only applied
+    // when the host asks for it.
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) { }
+}
+
+/// <summary>A native advert as the host sends it.</summary>
+public sealed class QORNaviteAdData
+{
+    public List<QORNaviteAdItem>? adList;
+    public int code;
+    public QORADConfig? config;
+    public QORIconAd? icon;
+}
+
+public sealed class QORADConfig
+{
+    public bool closeBgBtn, isTest, isTextBtn;
+    public int closeBtnWidth, closeBtnHeight, closePosX, closePosY;
+}
+
+public sealed class QORNaviteAdItem
+{
+    public string? adId, title, desc, source, icon, logoUrl, clickBtnTxt;
+    public List<string>? imgUrlList, videoUrlList, videoRatio;
+    public int creativeType, interactionType;
+}
+
+public sealed class QORIconAd
+{
+    public int type;
+    public string? horizontal, vertical;
+    public int horizontal_num, vertical_num;
+}

@@ -1,0 +1,33 @@
+using Driftwood.Engine;
+using Driftwood.Game.UI;
+
+namespace Driftwood.Game.Shell;
+
+/// <summary>The shell's canvas and panels, registered as templates under "UI/": the panel manager makes them on demand.</summary>
+public static class ShellPanels
+{
+    public static void Register(EngineContext ctx)
+    {
+        ctx.Resources.RegisterTemplate(UIManager.CanvasPath, parent =>
+        {
+            var canvas = HudKit.Canvas("ShellCanvas", SortingOrders.Shell);
+            if (parent is not null) canvas.transform.SetParent(parent, false);
+            return canvas.gameObject;
+        });
+        Panel<BrawnPanel>(ctx, BrawnPanel.Build);
+        Panel<GetCoinsPanel>(ctx, GetCoinsPanel.Build);
+        Panel<SkinShopPanel>(ctx, SkinShopPanel.Build);
+        Panel<PackPanel>(ctx, PackPanel.Build);
+        Panel<TipsPanel>(ctx, TipsPanel.Build);
+    }
+
+    private static void Panel<T>(EngineContext ctx, Func<Transform?, GameObject> build) where T : BasePanel
+        => ctx.Resources.RegisterTemplate(UIManager.PanelFolder + typeof(T).Name, build);
+
+    /// <summary>Puts the player figure into the outfit worn in the shop.</summary>
+    public static void DressPlayer(EngineContext ctx, Transform player)
+    {
+        var skins = Skins.Load(ctx.Resources);
+        if (skins.Current() is { } skin) Player.PlayerFigure.Dress(player, new Player.PlayerFigure.Outfit(skin.shirt, skin.shorts));
+    }
+}
