@@ -44,6 +44,23 @@ public static class ModalFrame
         return (button, label);
     }
 
+    /// <summary>A check box with its caption at <paramref name="x"/>, <paramref name="y"/> in the body, reading and writing a setting.</summary>
+    public static Toggle CheckRow(RectTransform body, string name, float x, float y, float width, string chinese, string english,
+        bool on, Action<bool> changed)
+    {
+        var row = At(name, body.transform, x, y, width, 34);
+        var box = At("Box", row.transform, 0, 3, 28, 28);
+        Image(box, Rounded(Color.White, 6), new Color(1f, 1f, 1f, 0.22f), raycast: true);
+        var check = Image(Fill("Check", box.transform, 6), Rounded(Color.White, 4), AccentColor);
+        var toggle = box.gameObject.AddComponent<Toggle>();
+        toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(on);
+        toggle.onValueChanged.AddListener(v => changed(v));
+        var text = Label(At("Label", row.transform, 40, 0, width - 40, 34), english, 16, TextAnchor.MiddleLeft, TextColor);
+        Localised(text, chinese, english);
+        return toggle;
+    }
+
     /// <summary>A popup over a window: its own shadow over the window and a small panel, hidden until shown.</summary>
     public static (PopupWindow popup, RectTransform body) Popup(Transform parent, string name, float width, float height)
     {

@@ -33,17 +33,8 @@ public sealed class PauseMenu : SpecialMenu
         ModalFrame.Button(body, "Settings", 210, 132, 240, ButtonColor, "设置", "Settings", () => windows.ShowVoid(SettingsWindow.Name));
         ModalFrame.Button(body, "Quit", 210, 184, 240, ModalFrame.VideoButtonColor, "保存并退出", "Save and quit", () => windows.Context.App.Quit());
 
-        var row = At("PauseOnFocusLoss", body.transform, 50, 250, 340, 34);
-        var box = At("Box", row.transform, 0, 3, 28, 28);
-        Image(box, Rounded(Color.White, 6), new Color(1f, 1f, 1f, 0.22f), raycast: true);
-        var check = Image(Fill("Check", box.transform, 6), Rounded(Color.White, 4), ModalFrame.AccentColor);
-        var toggle = box.gameObject.AddComponent<Toggle>();
-        toggle.graphic = check;
-        toggle.SetIsOnWithoutNotify(PauseOnFocusLoss);
-        toggle.onValueChanged.AddListener(on => PauseOnFocusLoss = on);
-        var text = Label(At("Label", row.transform, 40, 0, 300, 34), "Pause when the window loses focus", 15, TextAnchor.MiddleLeft, TextColor);
-        Localised(text, "窗口失去焦点时暂停", "Pause when the window loses focus");
-        menu.pause_on_focus_loss = toggle;
+        menu.pause_on_focus_loss = ModalFrame.CheckRow(body, "PauseOnFocusLoss", 50, 250, 340, "窗口失去焦点时暂停",
+            "Pause when the window loses focus", PauseOnFocusLoss, on => PauseOnFocusLoss = on);
 
         var watcher = new GameObject("PauseWatcher", canvas.transform).AddComponent<PauseWatcher>();
         watcher.windows = windows;

@@ -23,17 +23,8 @@ public sealed class SettingsWindow : SpecialMenu
         menu.music_row = Row(body, "MusicRow", 80, "音乐", "Music", "♪", AudioType.Music);
         menu.sound_row = Row(body, "SoundRow", 140, "音效", "Sound effects", "♫", AudioType.Sound);
 
-        var flash = At("ReduceFlashing", body.transform, 40, 202, 400, 34);
-        var box = At("Box", flash.transform, 0, 3, 28, 28);
-        Image(box, Rounded(Color.White, 6), new Color(1f, 1f, 1f, 0.22f), raycast: true);
-        var check = Image(Fill("Check", box.transform, 6), Rounded(Color.White, 4), ModalFrame.AccentColor);
-        var toggle = box.gameObject.AddComponent<Toggle>();
-        toggle.graphic = check;
-        toggle.SetIsOnWithoutNotify(WeatherPrefs.ReduceFlashing);
-        toggle.onValueChanged.AddListener(on => WeatherPrefs.ReduceFlashing = on);
-        var text = Label(At("Label", flash.transform, 40, 0, 360, 34), "Reduce flashing (lightning dims instead)", 16, TextAnchor.MiddleLeft, TextColor);
-        Localised(text, "减少闪光（闪电时画面变暗）", "Reduce flashing (lightning dims instead)");
-        menu.reduce_flashing = toggle;
+        menu.reduce_flashing = ModalFrame.CheckRow(body, "ReduceFlashing", 40, 202, 400, "减少闪光（闪电时画面变暗）",
+            "Reduce flashing (lightning dims instead)", WeatherPrefs.ReduceFlashing, on => WeatherPrefs.ReduceFlashing = on);
 
         ModalFrame.Button(body, "CloseSettings", 240, 266, 160, GoodButtonColor, "完成", "Done", () =>
         {
