@@ -17,8 +17,8 @@ public class BadContentTests
 
         var run = GameProcess.Run(["--assets", assets, "--frames", "3"]);
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains(Path.GetFileName(file), run.Stderr);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.True(run.Stderr.Contains(Path.GetFileName(file)), run.ToString());
         Assert.Contains("cannot start", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr); // a message, not a stack trace
     }

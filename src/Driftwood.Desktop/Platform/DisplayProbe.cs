@@ -28,10 +28,19 @@ public static class DisplayProbe
         {
             // before any other use of Xlib: the mouse buttons are read on a thread of their own (X11ButtonEvents)
             XInitThreads();
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return false;
-            XCloseDisplay(handle);
-            return true;
+            // A busy server (a test run starting many windows at once) may refuse a connection for a moment:
+            // a few tries over a second tell that apart from a server that is not there.
+            for (int attempt = 0; attempt < 5; attempt++)
+            {
+                var handle = XOpenDisplay(display);
+                if (handle != IntPtr.Zero)
+                {
+                    XCloseDisplay(handle);
+                    return true;
+                }
+                Thread.Sleep(200);
+            }
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -67,10 +67,9 @@ public sealed partial class ClientIdeMessage
         }
     }
 
-    // A desktop window changes shape whenever the player drags it, so a fit chosen once per scene load would go
-    // stale at the first resize: the canvases keep following the window's width, and the fit is only applied
-    // when the host asks for it.
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) { }
+    // No fit after each scene load: a desktop window changes shape whenever the player drags it, so a fit chosen
+    // once per load would go stale at the first resize. The canvases keep following the window's width, and the
+    // fit is only applied when the host asks for it.
 }
 
 /// <summary>A native advert as the host sends it.</summary>

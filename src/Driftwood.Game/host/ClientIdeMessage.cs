@@ -55,11 +55,8 @@ public sealed partial class ClientIdeMessage : Component
         catch (InvalidOperationException e) { Debug.LogWarning(e.Message); }
     }
 
-    public override void Start() => Context.Scenes.sceneLoaded += OnSceneLoaded;
-
     public override void OnDestroy()
     {
-        Context.Scenes.sceneLoaded -= OnSceneLoaded;
         if (Instance == this) Instance = null;
     }
 

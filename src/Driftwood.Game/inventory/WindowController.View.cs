@@ -23,7 +23,8 @@ public sealed partial class WindowController
     public static WindowStrip Build(Driftwood.Engine.Camera camera, IOCollection catalogue)
     {
         LanguageManager.Ensure();
-        var canvas = Canvas("Windows", SortingOrders.Windows);
+        // Drawn larger, the strip stops growing where it would no longer fit the window's height.
+        var canvas = Canvas("Windows", SortingOrders.Windows, tallest: 16 + ToolbarButton + 14 + Container.WindowHeight + 16);
         var controller = canvas.gameObject.AddComponent<WindowController>();
         controller.main_camera = camera;
 

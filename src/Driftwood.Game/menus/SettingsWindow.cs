@@ -14,19 +14,26 @@ public sealed class SettingsWindow : SpecialMenu
     public Toggle? reduce_flashing;
     public AudioSettingsItem? music_row;
     public AudioSettingsItem? sound_row;
+    public Text? ui_scale_label;
 
-    protected override void OnShown() => reduce_flashing?.SetIsOnWithoutNotify(WeatherPrefs.ReduceFlashing);
+    protected override void OnShown()
+    {
+        reduce_flashing?.SetIsOnWithoutNotify(WeatherPrefs.ReduceFlashing);
+        if (ui_scale_label is not null) ui_scale_label.text = Percent(UiScale);
+    }
 
     public static SettingsWindow Build(RectTransform canvas, SpecialUIController windows)
     {
-        var (menu, body, _) = ModalFrame.Make<SettingsWindow>(canvas, "SettingsWindow", 480, 330, "设置", "Settings");
+        var (menu, body, _) = ModalFrame.Make<SettingsWindow>(canvas, "SettingsWindow", 480, 390, "设置", "Settings");
         menu.music_row = Row(body, "MusicRow", 80, "音乐", "Music", "♪", AudioType.Music);
         menu.sound_row = Row(body, "SoundRow", 140, "音效", "Sound effects", "♫", AudioType.Sound);
 
         menu.reduce_flashing = ModalFrame.CheckRow(body, "ReduceFlashing", 40, 202, 400, "减少闪光（闪电时画面变暗）",
             "Reduce flashing (lightning dims instead)", WeatherPrefs.ReduceFlashing, on => WeatherPrefs.ReduceFlashing = on);
 
-        ModalFrame.Button(body, "CloseSettings", 240, 266, 160, GoodButtonColor, "完成", "Done", () =>
+        menu.ui_scale_label = UiScaleRow(body, 250);
+
+        ModalFrame.Button(body, "CloseSettings", 240, 326, 160, GoodButtonColor, "完成", "Done", () =>
         {
             // The volumes live in memory until the store writes its settings; the quit and the minute's save do.
             StaticData.Save();
@@ -34,6 +41,29 @@ public sealed class SettingsWindow : SpecialMenu
         });
         return menu;
     }
+
+    public const float UiScaleStep = 0.25f;
+
+    /// <summary>The display's size: − and + in quarter steps from 75 % to 200 %, the size in between.</summary>
+    private static Text UiScaleRow(RectTransform body, float y)
+    {
+        var row = At("UiScaleRow", body.transform, 40, y, 400, 44);
+        var caption = Label(At("Caption", row.transform, 0, 0, 170, 44), "Interface size", 17, TextAnchor.MiddleLeft, TextColor, bold: true);
+        Localised(caption, "界面大小", "Interface size");
+        var value = Label(At("Value", row.transform, 232, 0, 96, 44), Percent(UiScale), 17, TextAnchor.MiddleCenter, TextColor, bold: true);
+        void Step(float by)
+        {
+            UiScale = MathF.Round((UiScale + by) / UiScaleStep) * UiScaleStep;
+            value.text = Percent(UiScale);
+        }
+        var (minus, _) = PillButton(row.transform, "Smaller", 186, 4, 44, ButtonColor, "−");
+        minus.onClick.AddListener(() => Step(-UiScaleStep));
+        var (plus, _) = PillButton(row.transform, "Larger", 330, 4, 44, ButtonColor, "+");
+        plus.onClick.AddListener(() => Step(UiScaleStep));
+        return value;
+    }
+
+    private static string Percent(float scale) => $"{MathF.Round(scale * 100f):0} %";
 
     private static AudioSettingsItem Row(RectTransform body, string name, float y, string chinese, string english, string glyph, AudioType type)
     {

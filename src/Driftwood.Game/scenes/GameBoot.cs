@@ -34,6 +34,7 @@ public static class GameBoot
         Layers.Register();
         ctx.Resources.AssetsRoot = options.AssetsRoot;
         Content.Load(ctx, options);
+        UI.HudKit.LoadUiScale();
         if (options.StartTime is { } start) WorldTime.TimeController.StartTimeOverride = new WorldTime.HourMin(start.hour, start.minute);
 
         ClientIdeSystem.Activity = options.Host ?? new DesktopHost(ctx, options.AssetsRoot);

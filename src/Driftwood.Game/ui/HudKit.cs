@@ -34,7 +34,41 @@ public static class HudKit
     /// A screen canvas that scales with the window, designed at 1280x720. It follows the width, so the display
     /// keeps its 1280 units across at any shape of window and the top row never crowds together.
     /// </summary>
-    public static RectTransform Canvas(string name, int sortingOrder)
+    public const string UiScaleKey = "UiScale";
+    public const float SmallestUiScale = 0.75f, LargestUiScale = 2f;
+    private static readonly ContextLocal<float> uiScaleLocal = new(() => 1f);
+
+    /// <summary>
+    /// How large the display and the windows are drawn (1 = designed size); every canvas follows at once. The
+    /// player's choice is stored in the preference store and read at start-up.
+    /// </summary>
+    public static float UiScale
+    {
+        get => uiScaleLocal.Value;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, SmallestUiScale, LargestUiScale) : 1f;
+            uiScaleLocal.Value = v;
+            Prefs.Current?.SetFloat(UiScaleKey, v);
+            foreach (var canvas in EngineContext.Current.Scenes.FindObjectsOfType<GameCanvas>()) canvas.Apply();
+            Driftwood.Engine.Canvas.ForceUpdateCanvases();
+        }
+    }
+
+    /// <summary>The scale stored by the player, or 1.</summary>
+    public static void LoadUiScale()
+    {
+        float stored = Prefs.Current?.GetFloat(UiScaleKey, 1f) ?? 1f;
+        uiScaleLocal.Value = float.IsFinite(stored) ? Math.Clamp(stored, SmallestUiScale, LargestUiScale) : 1f;
+    }
+
+    /// <summary>The size of a canvas in its own units: 1280 across at scale 1, fewer when drawn larger.</summary>
+    public static Vector2 CanvasSize(Vector2 screen)
+        => screen.X > 0 ? new Vector2(ReferenceResolution.X / UiScale, screen.Y * (ReferenceResolution.X / UiScale) / screen.X) : ReferenceResolution;
+
+    /// <param name="tallest">How many canvas units high its content is (a window strip, a modal window): drawn
+    /// larger, the canvas grows only as far as that still fits the window's height.</param>
+    public static RectTransform Canvas(string name, int sortingOrder, float tallest = 0f)
     {
         var go = new GameObject(name);
         var canvas = go.AddComponent<Canvas>();
@@ -42,8 +76,11 @@ public static class HudKit
         canvas.sortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = ReferenceResolution;
+        scaler.referenceResolution = ReferenceResolution / UiScale;
         scaler.matchWidthOrHeight = 0f;
+        var own = go.AddComponent<GameCanvas>();
+        own.tallest = tallest;
+        own.Apply();
         return canvas.rectTransform;
     }
 
@@ -223,4 +260,33 @@ public static class SortingOrders
     public const int HostNotices = 900;
     /// <summary>The rewarded video, over everything.</summary>
     public const int RewardedVideo = 1000;
+}
+
+/// <summary>
+/// A canvas the kit made: it follows the display's scale, and a canvas with tall content grows only as far as that
+/// content still fits the window (checked each frame, since the window can change shape at any time).
+/// </summary>
+public sealed class GameCanvas : Component
+{
+    /// <summary>Canvas units of the tallest content, or 0 for content that fits at any size.</summary>
+    public float tallest;
+    private float _applied = -1f;
+    private Vector2 _screen;
+
+    public override void LateUpdate() => Apply();
+
+    public void Apply()
+    {
+        var screen = Context.Input.screenSize;
+        float scale = HudKit.UiScale;
+        if (tallest > 0f && screen.X > 0f && screen.Y > 0f)
+        {
+            float unitsAtOne = screen.Y * HudKit.ReferenceResolution.X / screen.X;
+            scale = MathF.Min(scale, MathF.Max(0.5f, unitsAtOne / tallest));
+        }
+        if (scale == _applied && screen == _screen) return;
+        _applied = scale;
+        _screen = screen;
+        if (GetComponent<CanvasScaler>() is { } scaler) scaler.referenceResolution = HudKit.ReferenceResolution / scale;
+    }
 }

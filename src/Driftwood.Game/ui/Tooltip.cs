@@ -78,11 +78,12 @@ public sealed class Tooltip : Component
     {
         var screen = Context.Input.screenSize;
         if (screen.X <= 0) return;
-        float scale = screen.X / ReferenceResolution.X;
+        var size = CanvasSize(screen);
+        float scale = screen.X / size.X;
         var p = Context.Input.mousePosition;
         var at = new Vector2(p.X / scale + 18f, (screen.Y - p.Y) / scale - 18f);
         // Kept inside the window near its right and bottom edges.
-        at.X = MathF.Min(at.X, ReferenceResolution.X - panel.sizeDelta.X - 4f);
+        at.X = MathF.Min(at.X, size.X - panel.sizeDelta.X - 4f);
         at.Y = MathF.Max(at.Y, panel.sizeDelta.Y + 4f);
         panel.anchoredPosition = at;
     }
