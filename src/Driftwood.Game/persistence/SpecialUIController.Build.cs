@@ -16,6 +16,13 @@ public sealed partial class SpecialUIController
         return controller;
     }
 
+    /// <summary>Adds a canvas of the game's own to those faded while a window is open.</summary>
+    public void AddGameUI(GameObject ui)
+    {
+        var group = ui.GetComponent<CanvasGroup>() ?? ui.AddComponent<CanvasGroup>();
+        if (!GameUI.Contains(group)) GameUI = [.. GameUI, group];
+    }
+
     public void Add(string name, SpecialMenu menu)
     {
         menu_collection = menu_collection.Append(new WindowInfoSlot(name, menu)).ToArray();

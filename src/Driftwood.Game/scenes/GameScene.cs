@@ -61,6 +61,8 @@ public static class GameScene
         MainMusic.BuildForIsland();
         main.special_ui = ModalWindows.Build(hud, windows.controller.gameObject, main.inter_controller.gameObject);
         main.tutor = Tutorial.TutorialController.Build(main.Context);
+        // The lesson's panel fades with the rest of the game's display while a modal window is open.
+        if (main.tutor.messager is { } lesson) main.special_ui.AddGameUI(lesson.transform.root.gameObject);
         yield return 1f;
     }
 }

@@ -27,6 +27,9 @@ public sealed class PauseMenuTests
         Tap(game, KeyCode.Escape);
         Assert.True(Shown(PauseMenu.Name));
         game.Step(10f);
+        // The game's own display fades behind it, the lesson's panel too.
+        Assert.Equal(0f, GameObject.Find("HUD")!.GetComponent<CanvasGroup>()!.alpha, 2);
+        Assert.Equal(0f, GameObject.Find("Tutorial")!.GetComponent<CanvasGroup>()!.alpha, 2);
         Assert.Equal(0f, game.Ctx.Time.timeScale);
         Assert.Equal(hunger, game.Player.hunger.CurrentValue);   // hunger falls every 2 s of play: not now
 
