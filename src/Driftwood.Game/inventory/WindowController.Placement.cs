@@ -20,11 +20,16 @@ public sealed partial class WindowController
     };
 
     /// <summary>Desktop shortcuts (see <see cref="KeyBindings"/>): the backpack, the hand-craft window, and closing the window opened last.</summary>
+    private bool _pausedLastFrame;
+
+    public override void LateUpdate() => _pausedLastFrame = Time.timeScale == 0f;
+
     private void HandleKeys()
     {
         var input = Context.Input;
-        // A modal window has paused the game; the strip waits under it.
-        if (Time.timeScale == 0f) return;
+        // A modal window or the map has paused the game; the strip waits under it. Paused at the end of the last
+        // frame counts too: the Esc that closes the map (and lets time run again) must not also close a window here.
+        if (Time.timeScale == 0f || _pausedLastFrame) return;
         if (KeyBindings.Pressed(input, GameAction.Backpack)) backpack?.OpenOrClose();
         if (KeyBindings.Pressed(input, GameAction.Craft)) craft_menu?.ShowDefaultCraftMenuOrClose();
         if (KeyBindings.Pressed(input, GameAction.CloseWindow) && open_order.Count > 0) open_order[^1].Close();

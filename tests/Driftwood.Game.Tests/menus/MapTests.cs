@@ -76,6 +76,23 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void The_Esc_that_closes_the_map_leaves_the_backpack_under_it_open()
+    {
+        using var game = WithMap();
+        var map = Map(game);
+        game.Player.backpack.Open();
+        game.Frame();
+        Press(game, KeyCode.M);
+        Assert.True(map.IsOpen);
+
+        Press(game, KeyCode.Escape);
+        Assert.False(map.IsOpen);
+        Assert.True(game.Player.backpack.gameObject.activeSelf);
+        Press(game, KeyCode.Escape);
+        Assert.False(game.Player.backpack.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Icons_stand_where_their_objects_are_and_the_player_arrow_turns_with_the_player()
     {
         using var game = WithMap();
