@@ -41,8 +41,7 @@ public sealed class CraftCard : Component
         recipe = r;
         var product = IOCollection.GetInfo(r.result_item_id);
         if (icon is not null) icon.sprite = product.icon;
-        if (name_label is not null)
-            name_label.text = Translator.Translate(LanguageManager.IsChinese ? product.io_name_CN : product.io_name);
+        if (name_label is not null) name_label.text = ItemText.Name(r.result_item_id);
 
         foreach (var c in component_icons) c.gameObject.SetActive(false);
         int n = r.components_id.Length;
