@@ -1,6 +1,5 @@
 using Driftwood.Engine;
 using Driftwood.Game.Items;
-using Driftwood.Game.Localisation;
 
 namespace Driftwood.Game.Inventory;
 

@@ -55,8 +55,11 @@ public sealed class Tooltip : Component
         {
             _text = text;
             label.text = text;
-            // Wide enough for the text at its size: the label does not measure itself.
-            panel.sizeDelta = new Vector2(MathF.Max(60f, 16f + text.Length * 8.6f), 30f);
+            // Wide enough for the text at its size (a Chinese character is about twice a Latin letter): the label
+            // does not measure itself.
+            float width = 16f;
+            foreach (char c in text) width += c >= '\u2E80' ? 15.5f : 8.6f;
+            panel.sizeDelta = new Vector2(MathF.Max(60f, width), 30f);
         }
         panel.gameObject.SetActive(true);
         Follow();
