@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Driftwood.Engine;
+using Driftwood.Game.Menus;
 
 namespace Driftwood.Desktop.App;
 
@@ -29,7 +30,7 @@ public sealed partial class DesktopApp
                 if (_script.Apply(frame, _ctx.Input)) QuitGame();
             }
             else _input.Read(_ctx.Input);
-            ToggleFullScreenOnKeys();
+            FollowFullScreen();
             _ctx.Input.screenSize = RenderSize();
             // A counted run is a test or a measurement: whatever window has the focus, it never pauses for it.
             if (_options.Frames is null) _ctx.App.isFocused = Raylib.IsWindowFocused();
@@ -92,14 +93,30 @@ public sealed partial class DesktopApp
         catch (Exception e) { _ctx.Log.Error($"quitting failed: {e.GetType().Name}: {e.Message}"); }
     }
 
-    // Read from the engine's input, which has the taps the window's own "pressed" test loses between polls.
-    private void ToggleFullScreenOnKeys()
+    // What the window last made of the full-screen setting: a change of the setting is acted on once, so a
+    // platform that refuses the mode is not asked again every frame.
+    private bool _fullScreenApplied;
+
+    /// <summary>
+    /// The window follows the game's full-screen setting: the stored one at the first frame, the settings
+    /// window's check box, and F11 or Alt+Enter, which change the setting itself so that it is remembered. The
+    /// keys are read from the engine's input, which has the taps the window's own "pressed" test loses between polls.
+    /// </summary>
+    private void FollowFullScreen()
     {
         var input = _ctx.Input;
         bool alt = input.GetKey(Engine.KeyCode.LeftAlt) || input.GetKey(Engine.KeyCode.RightAlt);
         if (input.GetKeyDown(Engine.KeyCode.F11) || (alt && input.GetKeyDown(Engine.KeyCode.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+            SettingsWindow.FullScreen = !IsFullScreen();
+        bool wanted = SettingsWindow.FullScreen;
+        if (wanted == _fullScreenApplied) return;
+        _fullScreenApplied = wanted;
+        // Borderless, the mode keeps the windowed size and place and gives them back on the way out.
+        if (wanted != IsFullScreen()) Raylib.ToggleBorderlessWindowed();
+        _ctx.Log.Info(wanted ? "full screen" : "windowed");
     }
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The line the start-up benchmark reads: time from the process's start to the first frame on screen.</summary>
     public const string FirstFrameLog = "first frame drawn after ";

@@ -75,7 +75,8 @@ public sealed partial class DesktopApp
 
             // The content is read while the window opens: the two touch nothing in common, and together they
             // are most of the wait before the first picture.
-            var boot = new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = language, Seed = seed, StartTime = _options.StartTime };
+            // Only an asked-for language is handed on: without one the player's stored choice comes before the system's.
+            var boot = new BootOptions { DataDir = dataDir, AssetsRoot = _assets, Language = _options.Language, Seed = seed, StartTime = _options.StartTime };
             var content = Task.Run(() =>
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();

@@ -61,6 +61,7 @@ public sealed class GameStateSource(EngineContext ctx) : IGameStateSource
         // Paused: a modal window (the pause menu among them) holds the game, or its time stands still.
         w.WriteBoolean("paused", Driftwood.Game.Persistence.SpecialUIController.Instance?.AnyShown == true || EngineContext.Current.Time.timeScale == 0f);
         w.WriteNumber("uiScale", Driftwood.Game.UI.HudKit.UiScale);
+        w.WriteString("language", Driftwood.Game.Localisation.LanguageManager.CodeOf(Driftwood.Game.Localisation.LanguageManager.mLanguage));
         w.WriteStartArray("modalWindows");
         if (Driftwood.Game.Persistence.SpecialUIController.Instance is { } windows)
             foreach (var name in windows.ShownNames) w.WriteStringValue(name);

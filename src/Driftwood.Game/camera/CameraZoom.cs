@@ -98,8 +98,8 @@ public sealed class CameraZoom : Component
         float wheel = input.mouseScrollDelta;
         // A wheel over a window scrolls the window, not the view.
         if (wheel != 0f && !Context.Events.IsPointerOverUI()) Zoom(-wheel * StepPerNotch);
-        if (input.GetKeyDown(KeyCode.Equals) || input.GetKeyDown(KeyCode.KeypadPlus)) Zoom(-StepPerNotch);
-        if (input.GetKeyDown(KeyCode.Minus) || input.GetKeyDown(KeyCode.KeypadMinus)) Zoom(StepPerNotch);
+        if (KeyBindings.Pressed(input, GameAction.ZoomIn)) Zoom(-StepPerNotch);
+        if (KeyBindings.Pressed(input, GameAction.ZoomOut)) Zoom(StepPerNotch);
     }
 
     /// <summary>Moves the zoom by <paramref name="delta"/>, kept within 0..1.</summary>

@@ -81,8 +81,9 @@ public static class ClientIdeSystem
     /// <summary>Texts of the bridge in the display language.</summary>
     public static class Texts
     {
-        private static readonly ContextLocal<bool> chineseLocal = new();
-        public static bool Chinese { get => chineseLocal.Value; set => chineseLocal.Value = value; }
+        private static readonly ContextLocal<bool?> chineseLocal = new();
+        /// <summary>The display language's, unless a test has set it.</summary>
+        public static bool Chinese { get => chineseLocal.Value ?? Localisation.LanguageManager.IsChinese; set => chineseLocal.Value = value; }
         public static string WatchFullVideo => Chinese ? "观看完整视频才能获得奖励!" : "Watch the full video to get rewarded!";
         public static string NoVideoNow => Chinese ? "暂时没有可播放的视频" : "No video available right now";
     }

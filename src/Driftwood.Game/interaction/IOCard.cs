@@ -1,4 +1,5 @@
 using Driftwood.Engine;
+using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Localisation;
 using Driftwood.Game.Player;
@@ -6,7 +7,7 @@ using Driftwood.Game.Player;
 namespace Driftwood.Game.Interaction;
 
 /// <summary>The card of the tapped thing: its icon, its name and an HP (or progress) bar, in a corner of the screen.</summary>
-public sealed class IOCard : Component
+public sealed class IOCard : Component, ILanguageListener
 {
     public static readonly Color AliveColor = new(0f, 1f, 0f, 1f);
     public static readonly Color UsedUpColor = new(0.5f, 0.5f, 0.5f, 1f);
@@ -19,6 +20,7 @@ public sealed class IOCard : Component
     public Image back = null!;
 
     private RectTransform? _trans;
+    private IDamagable? _shownFor;
 
     public RectTransform trans => _trans ??= GetComponent<RectTransform>()!;
 
@@ -27,6 +29,7 @@ public sealed class IOCard : Component
     {
         SetIcon(icon);
         this.name.text = Translator.Translate(name);
+        _shownFor = null;
         fill.SetValue(0f);
     }
 
@@ -35,7 +38,21 @@ public sealed class IOCard : Component
     {
         SetIcon(icon);
         this.name.text = Translator.Translate(name);
+        _shownFor = damagable;
         SetValue(damagable, true);
+    }
+
+    /// <summary>The thing shown is named again in the new language, as a tap would name it now.</summary>
+    public void LanguageChanged(Language language)
+    {
+        bool chinese = language == Language.Chinese;
+        string? named = _shownFor switch
+        {
+            InteractableObject io when io.Alive() => chinese && io.io_name_CN.Length > 0 ? io.io_name_CN : io.io_name,
+            Enemy enemy when enemy.Alive() => chinese && enemy.Name_CN.Length > 0 ? enemy.Name_CN : enemy.Name,
+            _ => null,
+        };
+        if (named is not null) name.text = Translator.Translate(named);
     }
 
     public void SetValue(float val, bool instant)

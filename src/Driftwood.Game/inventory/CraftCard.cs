@@ -1,5 +1,6 @@
 using Driftwood.Engine;
 using Driftwood.Game.Items;
+using Driftwood.Game.Localisation;
 
 namespace Driftwood.Game.Inventory;
 
@@ -7,7 +8,7 @@ namespace Driftwood.Game.Inventory;
 /// One recipe in the crafting window: the product's icon and name and one small icon per component. It is
 /// bright and pressable only while the backpack holds every component; missing components are dimmed.
 /// </summary>
-public sealed class CraftCard : Component
+public sealed class CraftCard : Component, ILanguageListener
 {
     public const float DimAlpha = 0.3f;
 
@@ -55,6 +56,12 @@ public sealed class CraftCard : Component
             component_icons[i].gameObject.SetActive(true);
             component_icons[i].sprite = IOCollection.GetInfo(r.components_id[i]).icon;
         }
+    }
+
+    /// <summary>The product is named again in the new language.</summary>
+    public void LanguageChanged(Language language)
+    {
+        if (recipe is not null && name_label is not null) name_label.text = ItemText.Name(recipe.result_item_id);
     }
 
     /// <summary>Checks the components against the backpack; the card and each missing component dim.</summary>

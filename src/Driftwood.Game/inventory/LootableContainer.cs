@@ -64,7 +64,7 @@ public sealed partial class LootableContainer : Container, IMenuWithOptionalButt
         if (selected_slot is not null) selected_slot.Highlighted = false;
         selected_slot = slot;
         slot.Highlighted = true;
-        action_button1?.Show(LanguageManager.Pick("收集", "Collect"));
+        action_button1?.Show("收集", "Collect");
     }
 
     public void HideButtons()

@@ -79,9 +79,9 @@ public sealed partial class WindowController
     {
         var bar = Rect("Toolbar", canvas.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16),
             new Vector2(2 * ToolbarButton + 12 + 132, ToolbarButton));
-        var backpackButton = ToolbarButtonAt(bar, "BackpackButton", 132 + ToolbarButton + 12, catalogue.FindTemplate("Wooden Chest")?.icon, KeyBindings.Hint(GameAction.Backpack));
+        var backpackButton = ToolbarButtonAt(bar, "BackpackButton", 132 + ToolbarButton + 12, catalogue.FindTemplate("Wooden Chest")?.icon, GameAction.Backpack);
         backpackButton.onClick.AddListener(backpack.OpenOrClose);
-        var craftButton = ToolbarButtonAt(bar, "CraftButton", 132, catalogue.FindTemplate("Workbench")?.icon, KeyBindings.Hint(GameAction.Craft));
+        var craftButton = ToolbarButtonAt(bar, "CraftButton", 132, catalogue.FindTemplate("Workbench")?.icon, GameAction.Craft);
         craftButton.onClick.AddListener(craft.ShowDefaultCraftMenuOrClose);
 
         var purse = At("Coins", bar.transform, 0, 12, 120, 40);
@@ -93,7 +93,7 @@ public sealed partial class WindowController
         return (backpackButton.rectTransform, coins);
     }
 
-    private static Button ToolbarButtonAt(RectTransform bar, string name, float x, Sprite? icon, string key)
+    private static Button ToolbarButtonAt(RectTransform bar, string name, float x, Sprite? icon, GameAction action)
     {
         var rt = At(name, bar.transform, x, 0, ToolbarButton, ToolbarButton);
         var button = rt.gameObject.AddComponent<Button>();
@@ -102,7 +102,7 @@ public sealed partial class WindowController
         Image(Fill("Icon", rt.transform, 12), icon, Color.White).preserveAspect = true;
         var badge = Rect("Key", rt.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(4, -4), new Vector2(22, 22));
         Image(badge, Circle(ButtonColor), Color.White);
-        Label(Fill("Letter", badge.transform), key, 13, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false);
+        KeyHint.Bind(Label(Fill("Letter", badge.transform), "", 13, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false), action, badge.gameObject);
         return button;
     }
 }

@@ -3,8 +3,10 @@ using Driftwood.Engine;
 namespace Driftwood.Game.Localisation;
 
 /// <summary>
-/// Chooses the display language once per process from the system language and applies it to every
-/// language-bound text and image after each scene load. The first manager survives scene loads; later ones go.
+/// Holds the display language and applies it to every language-bound text and image after each scene load, and
+/// at once when the player switches (<see cref="Switch"/>). At start the language asked for on the command line
+/// comes first, then the player's stored choice, then the system's. The first manager survives scene loads;
+/// later ones go.
 /// </summary>
 public sealed class LanguageManager : Component
 {
@@ -42,6 +44,45 @@ public sealed class LanguageManager : Component
         && first.gameObject.IsAlive && first.Context == EngineContext.Current;
 
     public Language initLanguage = Language.Chinese;
+
+    /// <summary>The player's choice in the preference store: "en" or "zh".</summary>
+    public const string PrefsKey = "Language";
+
+    /// <summary>The language code of the store and the command line.</summary>
+    public static string CodeOf(Language language) => language == Language.Chinese ? "zh" : "en";
+
+    public static Language? FromCode(string? code) => code switch
+    {
+        "en" => Language.English,
+        "zh" => Language.Chinese,
+        _ => null,
+    };
+
+    /// <summary>
+    /// The language at start-up: <paramref name="asked"/> ("en" or "zh", from the command line) wins and is not
+    /// stored; else the stored choice; else the system's language, chosen when first read.
+    /// </summary>
+    public static void ApplyAtStart(string? asked)
+    {
+        var stored = FromCode(Prefs.Current?.GetString(PrefsKey, ""));
+        if ((FromCode(asked) ?? stored) is { } language)
+        {
+            mLanguage = language;
+            Translator.Follow(language);
+        }
+    }
+
+    /// <summary>
+    /// The player switches the display language: it is stored, and everything on the screen follows at once,
+    /// the bound labels and every <see cref="ILanguageListener"/> in the loaded scenes.
+    /// </summary>
+    public static void Switch(Language language)
+    {
+        mLanguage = language;
+        Translator.Follow(language);
+        Prefs.Current?.SetString(PrefsKey, CodeOf(language));
+        ChangLanguge();
+    }
 
     public static bool IsChinese => mLanguage == Language.Chinese;
 
@@ -82,9 +123,10 @@ public sealed class LanguageManager : Component
     public static void ChangLanguge()
     {
         var language = mLanguage;
-        Debug.Log("=======================" + language);
+        Debug.Log("display language: " + language);
         foreach (var image in GameObject.FindObjectsOfType<LanguageImageComponent>()) image.ChangLanguage(language);
         foreach (var text in GameObject.FindObjectsOfType<LanguageTextComponent>()) text.ChangLanguage(language);
+        foreach (var listener in GameObject.FindObjectsOfType<ILanguageListener>()) listener.LanguageChanged(language);
     }
 
     private static void Choose(string? systemLanguage)
@@ -92,4 +134,13 @@ public sealed class LanguageManager : Component
         _language = SystemLanguages.Of(systemLanguage).IsChinese() ? Language.Chinese : Language.English;
         _chosen = true;
     }
+}
+
+/// <summary>
+/// A component whose texts are made in code (a name, a count, a message) rather than bound to two fixed texts:
+/// told when the display language changes, it writes them again.
+/// </summary>
+public interface ILanguageListener
+{
+    void LanguageChanged(Language language);
 }

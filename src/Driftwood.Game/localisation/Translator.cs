@@ -26,12 +26,17 @@ public static class Translator
     private static readonly ContextLocal<bool> loadedLocal = new();
     public static bool Loaded { get => loadedLocal.Value; private set => loadedLocal.Value = value; }
 
-    /// <summary>Loads the table and selects <paramref name="lang"/>; <see cref="Languages.MULTI"/> takes the system's language.</summary>
+    private static readonly ContextLocal<Languages?> followedLocal = new();
+
+    /// <summary>
+    /// Loads the table and selects <paramref name="lang"/>; <see cref="Languages.MULTI"/> takes the system's
+    /// language. A display language the player or the command line chose comes before either.
+    /// </summary>
     public static void Init(Languages lang)
     {
         Load(LoadTable());
         if (lang == Languages.MULTI) lang = FromSystem(EngineContext.Current.App.systemLanguage);
-        Select(lang);
+        Select(followedLocal.Value ?? lang);
         Loaded = true;
     }
 
@@ -45,12 +50,34 @@ public static class Translator
         return row < column.Count && !string.IsNullOrEmpty(column[row]) ? column[row] : key;
     }
 
+    /// <summary>
+    /// The text of <paramref name="key"/> in <paramref name="lang"/>, whatever language is selected, or the key
+    /// itself; the table is read first if no one has read it yet. Labels bound to both languages take their
+    /// Chinese from here.
+    /// </summary>
+    public static string In(Languages lang, string key)
+    {
+        if (Data is null) Load(LoadTable());
+        int column = Data!.data.FindIndex(l => l.lang == lang);
+        if (column < 0 || !Rows.TryGetValue(key, out int row)) return key;
+        var values = Data.data[column].values;
+        return row < values.Count && !string.IsNullOrEmpty(values[row]) ? values[row] : key;
+    }
+
     /// <summary>Selects another table language and reloads the active scene, so every text is translated again.</summary>
     public static void SwitchLanguage(Languages lang)
     {
         Select(lang);
         var scenes = EngineContext.Current.Scenes;
         if (scenes.ActiveScene is { } active) scenes.LoadScene(active.name);
+    }
+
+    /// <summary>The table follows the display language from now on, without reloading anything.</summary>
+    public static void Follow(Language language)
+    {
+        var lang = language == Language.Chinese ? Languages.Cn : Languages.En;
+        followedLocal.Value = lang;
+        Select(lang);
     }
 
     /// <summary>The table language for a system language: Chinese without a script is Cn, the Chinese scripts fall to En.</summary>

@@ -110,12 +110,14 @@ public sealed partial class MapScript : Component
     public override void Update()
     {
         var input = Context.Input;
-        if (input.GetKeyDown(KeyCode.M))
+        // Under a modal window (the pause menu, the settings waiting for a key) the map key is not the map's.
+        if (!IsOpen && Time.timeScale == 0f) return;
+        if (KeyBindings.Pressed(input, GameAction.Map))
         {
             if (IsOpen) Close();
             else if (button_shown) ShowMap();
         }
-        else if (IsOpen && input.GetKeyDown(KeyCode.Escape)) Close();
+        else if (IsOpen && KeyBindings.Pressed(input, GameAction.CloseWindow)) Close();
     }
 
     /// <summary>Opens the map with fresh icons: those of the last opening are gone.</summary>

@@ -19,6 +19,9 @@ public class SpecialMenu : Component
 
     public bool Shown => _shown;
 
+    /// <summary>Whether the close key closes this window now; a window busy with a key of its own says no.</summary>
+    public virtual bool ClosesOnEscape => true;
+
     public virtual void Show()
     {
         if (_shown) return;

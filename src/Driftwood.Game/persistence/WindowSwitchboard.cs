@@ -80,10 +80,10 @@ public sealed partial class SpecialUIController : Component
 
     public override void Update()
     {
-        if (!Context.Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!KeyBindings.Pressed(Context.Input, GameAction.CloseWindow)) return;
         // The window in front is the last one shown in registration order that is still up.
         var front = ShownNames.LastOrDefault();
-        if (front is not null && closed_by_escape.Contains(front)) Resume(front);
+        if (front is not null && closed_by_escape.Contains(front) && dictionary[front].ClosesOnEscape) Resume(front);
     }
 
     /// <summary>Opens the window registered under <paramref name="menu_name"/>; a name not registered opens nothing.</summary>

@@ -56,18 +56,18 @@ public sealed partial class PlayerContainer : Container, IMenuWithOptionalButton
         var template = IOCollection.GetInfo(shown.id);
         if (!template.is_building)
         {
-            action_button1?.Show(LanguageManager.Pick("丢掉", "Drop"));
+            action_button1?.Show("丢掉", "Drop");
             action1 = () => Selected(Drop);
         }
         if (template.is_equipable)
         {
-            action_button2?.Show(LanguageManager.Pick("装备", "Eqip"));
+            action_button2?.Show("装备", "Eqip");
             action2 = () => Selected(Equip);
         }
         // Something both equipable and edible is offered for eating.
         if (template.is_consumable)
         {
-            action_button2?.Show(LanguageManager.Pick("使用", "Consume"));
+            action_button2?.Show("使用", "Consume");
             action2 = () => Selected(Consume);
         }
     }

@@ -8,7 +8,7 @@ public sealed record BootOptions
 {
     public required string DataDir { get; init; }
     public required string AssetsRoot { get; init; }
-    /// <summary>"en" or "zh"; null takes the system language.</summary>
+    /// <summary>"en" or "zh", as asked for on the command line; null takes the player's stored choice, else the system language.</summary>
     public string? Language { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>The host commands go to; the desktop host when null.</summary>
@@ -35,6 +35,8 @@ public static class GameBoot
         ctx.Resources.AssetsRoot = options.AssetsRoot;
         Content.Load(ctx, options);
         UI.HudKit.LoadUiScale();
+        Localisation.LanguageManager.ApplyAtStart(options.Language);
+        KeyBindings.Load();
         if (options.StartTime is { } start) WorldTime.TimeController.StartTimeOverride = new WorldTime.HourMin(start.hour, start.minute);
 
         ClientIdeSystem.Activity = options.Host ?? new DesktopHost(ctx, options.AssetsRoot);
@@ -53,7 +55,6 @@ public static class GameBoot
         var receiver = new GameObject("ClientIdeMessage");
         receiver.AddComponent<ClientIdeMessage>();
         Localisation.LanguageManager.Ensure();
-        ClientIdeSystem.Texts.Chinese = Localisation.LanguageManager.IsChinese;
         var name = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
         // The scene asked for, and the first island the menu always offers, are what the game cannot start
         // without: a missing island file is a content fault.

@@ -8,7 +8,7 @@ namespace Driftwood.Game.Tutorial;
 /// The tutorial of the first island: its steps run one after another, each counting one kind of game event,
 /// and the panel closes the last one with a farewell. The step reached and its count are saved with the island.
 /// </summary>
-public sealed partial class TutorialController : Component
+public sealed partial class TutorialController : Component, ILanguageListener
 {
     /// <summary>The only island that teaches.</summary>
     public const int TutorialIsland = 1;
@@ -90,6 +90,13 @@ public sealed partial class TutorialController : Component
     {
         NextState();
         if (current_state < states.Count) states[current_state].ShowMessage(states[current_state].count);
+    }
+
+    /// <summary>The running step's text, as it stands, is written again in the new language.</summary>
+    public void LanguageChanged(Language language)
+    {
+        if (Current is not { Running: true } step || !messager.Alive()) return;
+        messager!.Relabel(step.ProgressText() ?? step.MessageWith(step.count, step.count));
     }
 
     private void QueueProgress(TutorialState step)

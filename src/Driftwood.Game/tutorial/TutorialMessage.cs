@@ -89,6 +89,12 @@ public sealed partial class TutorialMessage : Component
         FadeGroup(0f, animation_time).OnComplete(PassTurn);
     }
 
+    /// <summary>The same message in other words (the display language changed): no fade, nothing queued.</summary>
+    public void Relabel(string text)
+    {
+        if (label is not null && label.text.Length > 0) label.text = Translator.Translate(text);
+    }
+
     public void SwapText(string new_text)
     {
         in_action = true;

@@ -174,6 +174,10 @@ public static class HudKit
         label.text = LanguageManager.Pick(chinese, english);
     }
 
+    /// <summary>Binds a label to an English text of the localisation table and its Chinese row there.</summary>
+    public static void Localised(Text label, string english)
+        => Localised(label, Translator.In(Languages.Cn, english), english);
+
     /// <summary>
     /// A window's panel in <paramref name="parent"/>: <paramref name="width"/> by <paramref name="height"/>, a
     /// title and a close button. The window's own rectangle is its slot in the parent's layout.

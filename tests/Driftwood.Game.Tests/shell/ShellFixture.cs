@@ -21,13 +21,12 @@ public sealed class ShellFixture : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "driftwood-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Ctx = EngineContext.CreateCurrent(seed: 7);
-        if (chinese) Game.Localisation.LanguageManager.mLanguage = Game.Localisation.Language.Chinese;
         Ctx.CatchComponentExceptions = false;
         GameBoot.Register(Ctx, new BootOptions
         {
             DataDir = DataDir,
             AssetsRoot = GameFixture.AssetsRoot,
-            Language = "en",
+            Language = chinese ? "zh" : null,
             Seed = 7,
             Host = Host,
             GameService = new RecordingGameService(),

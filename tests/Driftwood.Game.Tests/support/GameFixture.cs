@@ -34,7 +34,6 @@ public sealed class GameFixture : IDisposable
         DataDir = dataDir;
         // A fresh game starts from fresh run-wide state: nothing to reset by hand.
         Ctx = EngineContext.CreateCurrent(seed: 7);
-        if (chinese) Game.Localisation.LanguageManager.mLanguage = Game.Localisation.Language.Chinese;
         // Every island counts as saved today, so no daily bonus pauses a test that did not ask for one.
         Game.WorldTime.GameDate.LastSaveSource = (_, _) => Game.WorldTime.GameDate.Format(Game.WorldTime.GameDate.Today);
         Ctx.CatchComponentExceptions = false;
@@ -42,7 +41,7 @@ public sealed class GameFixture : IDisposable
         {
             DataDir = dataDir,
             AssetsRoot = AssetsRoot,
-            Language = "en",
+            Language = chinese ? "zh" : null,
             Seed = 7,
             Host = Host,
             GameService = GameService,
