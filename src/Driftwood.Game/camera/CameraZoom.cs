@@ -98,6 +98,8 @@ public sealed class CameraZoom : Component
         float wheel = input.mouseScrollDelta;
         // A wheel over a window scrolls the window, not the view.
         if (wheel != 0f && !Context.Events.IsPointerOverUI()) Zoom(-wheel * StepPerNotch);
+        // Under a modal window the keys are the window's: a key pressed to rebind it must not also zoom.
+        if (Time.timeScale == 0f) return;
         if (KeyBindings.Pressed(input, GameAction.ZoomIn)) Zoom(-StepPerNotch);
         if (KeyBindings.Pressed(input, GameAction.ZoomOut)) Zoom(StepPerNotch);
     }

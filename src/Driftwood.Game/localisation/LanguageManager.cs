@@ -123,7 +123,7 @@ public sealed class LanguageManager : Component
     public static void ChangLanguge()
     {
         var language = mLanguage;
-        Debug.Log("display language: " + language);
+        Debug.Log("=======================" + language);
         foreach (var image in GameObject.FindObjectsOfType<LanguageImageComponent>()) image.ChangLanguage(language);
         foreach (var text in GameObject.FindObjectsOfType<LanguageTextComponent>()) text.ChangLanguage(language);
         foreach (var listener in GameObject.FindObjectsOfType<ILanguageListener>()) listener.LanguageChanged(language);

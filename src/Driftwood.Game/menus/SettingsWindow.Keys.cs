@@ -11,7 +11,7 @@ namespace Driftwood.Game.Menus;
 // given to no other action, so it always closes windows.
 public sealed partial class SettingsWindow
 {
-    private const float KeyRowHeight = 38, KeysTop = 110, KeysBottom = 150;
+    private const float KeyRowHeight = 38, KeysTop = 110, KeysBottom = 166;
 
     public readonly Dictionary<GameAction, Text> key_labels = new();
     public readonly Dictionary<GameAction, Button> key_buttons = new();
@@ -67,12 +67,12 @@ public sealed partial class SettingsWindow
         }
         content.sizeDelta = new Vector2(0, y);
 
-        key_status = Label(At("Status", page.transform, 20, Height - KeysBottom + 6, Width - 40, 46), "", 15, TextAnchor.MiddleCenter,
+        key_status = Label(At("Status", page.transform, 20, Height - KeysBottom + 6, Width - 40, 40), "", 15, TextAnchor.MiddleCenter,
             ModalFrame.AccentColor, bold: true);
         key_status.horizontalOverflow = HorizontalWrapMode.Wrap;
-        swap_button = ModalFrame.Button(page, "Swap", Width / 2 - 80, Height - 96, 140, GoodButtonColor, Translator.In(Languages.Cn, "Swap"), "Swap",
+        swap_button = ModalFrame.Button(page, "Swap", Width / 2 - 80, Height - 114, 140, GoodButtonColor, Translator.In(Languages.Cn, "Swap"), "Swap",
             SwapKeys).button;
-        cancel_button = ModalFrame.Button(page, "CancelKey", Width / 2 + 80, Height - 96, 140, ModalFrame.VideoButtonColor,
+        cancel_button = ModalFrame.Button(page, "CancelKey", Width / 2 + 80, Height - 114, 140, ModalFrame.VideoButtonColor,
             Translator.In(Languages.Cn, "Cancel"), "Cancel", CancelCapture).button;
         reset_button = ModalFrame.Button(page, "ResetKeys", 150, Height - 54, 230, ButtonColor, Translator.In(Languages.Cn, "Reset to defaults"),
             "Reset to defaults", ResetKeys).button;
