@@ -22,7 +22,8 @@ public sealed partial class MapScript
         Image(Fill("Icon", buttonRt.transform, 12), catalogue.FindTemplate("Island Map")?.icon, Color.White).preserveAspect = true;
         var badge = Rect("Key", buttonRt.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(4, -4), new Vector2(22, 22));
         Image(badge, Circle(ButtonColor), Color.White);
-        Label(Fill("Letter", badge.transform), "M", 13, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false);
+        UI.KeyHint.Bind(Label(Fill("Letter", badge.transform), "", 13, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false),
+            GameAction.Map, badge.gameObject);
 
         var canvas = Canvas("Map", UI.SortingOrders.Map);
         var shade = Fill("Map Window", canvas.transform);

@@ -18,17 +18,22 @@ public sealed class KeyHint : Component
         hint.label = label;
         hint.action = action;
         hint.badge = badge;
+        // Listened for from here rather than from Awake: a hint on a hidden button (the map's, until the player
+        // carries one) has not woken, and must follow the keys all the same.
+        KeyBindings.Changed += hint.Refresh;
         hint.Refresh();
         return hint;
     }
-
-    public override void Awake() => KeyBindings.Changed += Refresh;
 
     public override void OnDestroy() => KeyBindings.Changed -= Refresh;
 
     private void Refresh()
     {
-        if (!label.Alive()) return;
+        if (IsDestroyed || !label.Alive())
+        {
+            KeyBindings.Changed -= Refresh;
+            return;
+        }
         var key = KeyBindings.Hint(action);
         label.text = key;
         badge?.SetActive(key.Length > 0);

@@ -145,6 +145,12 @@ public sealed class SettingsWindowTests
         Assert.Equal(GameAction.Craft, settings.Capturing);          // still waiting for a key it can have
         Tap(game, KeyCode.K);
         Assert.Equal("K", BadgeOf("CraftButton"));
+        settings.key_buttons[GameAction.Map].onClick.Invoke();
+        game.Frame();
+        Tap(game, KeyCode.N);
+        // the map button is hidden until the player carries a map; its hint follows all the same
+        var map = GameObject.FindObjectOfType<MapScript>()!.map_button;
+        Assert.Equal("N", map.GetComponentInChildren<KeyHint>(includeInactive: true)!.label.text);
 
         settings.reset_button!.onClick.Invoke();
         Assert.Equal("C", BadgeOf("CraftButton"));
