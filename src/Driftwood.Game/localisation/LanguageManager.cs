@@ -70,6 +70,8 @@ public sealed class LanguageManager : Component
             mLanguage = language;
             Translator.Follow(language);
         }
+        string source = FromCode(asked) is not null ? "asked for" : stored is not null ? "chosen in the settings" : "the system's";
+        Debug.Log($"display language {CodeOf(mLanguage)} ({source})");
     }
 
     /// <summary>
