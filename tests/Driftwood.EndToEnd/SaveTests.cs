@@ -40,7 +40,8 @@ public class SaveTests
             var dir = GameProcess.NewTempDir();
             using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7"], dir);
             var log = Path.Combine(dir, "driftwood.log");
-            Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn"), 60), "the game did not start");
+            // The island is up once the game tells its host so; a loaded machine can take seconds past the first frame.
+            Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("onReqOperate(2)"), 60), "the island did not start");
             Thread.Sleep(500);
             Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
             Assert.True(game.WaitForExit(30_000), $"SIG{signal} did not end the game");
