@@ -80,12 +80,23 @@ public sealed partial class InteractionController
     private static Rect PointRect(Vector3 p) => new(p.X - PointSize / 2, p.Y - PointSize / 2, PointSize, PointSize);
 
     /// <summary>
+    /// Panels of other rooms the row should not be hidden under when it can help it (the lesson's panel, the
+    /// notices), given by the scene that holds them; a panel counts while it shows. One that slides in after the
+    /// row popped up moves the row to another side.
+    /// </summary>
+    public void KeepClearOf(RectTransform panel) => _keepClear.Add(panel);
+
+    private readonly List<RectTransform> _keepClear = new();
+
+    /// <summary>
     /// Where a row of <paramref name="row"/> pixels goes for a thing covering <paramref name="target"/> in a window of
     /// <paramref name="area"/> pixels (y down): above it, else below, else to its right, else to its left, the first
-    /// side with room; slid along that side to stay inside the window. With no side free (a thing filling the
-    /// window), the side with most room, kept inside the window.
+    /// side with room that leaves <paramref name="avoid"/> clear, else the first side with room; slid along that
+    /// side to stay inside the window. With no side free (a thing filling the window), the side with most room,
+    /// kept inside the window. A row already up keeps its side (<paramref name="keep"/>) while that side has room
+    /// and is clear, so it does not hop from side to side as the view moves.
     /// </summary>
-    public static (Rect rect, RowSide side) RowRect(Rect target, Vector2 row, Vector2 area, RowSide? keep = null)
+    public static (Rect rect, RowSide side) RowRect(Rect target, Vector2 row, Vector2 area, RowSide? keep = null, ReadOnlySpan<Rect> avoid = default)
     {
         float g = TargetGap, m = EdgeMargin;
         Span<float> room = stackalloc float[4];
@@ -93,19 +104,30 @@ public sealed partial class InteractionController
         room[(int)RowSide.Below] = area.Y - m - (target.yMax + g) - row.Y;
         room[(int)RowSide.Right] = area.X - m - (target.xMax + g) - row.X;
         room[(int)RowSide.Left] = target.x - g - m - row.X;
+        if (keep is { } kept && room[(int)kept] >= 0 && Clear(Placed(target, row, area, kept), avoid)) return (Placed(target, row, area, kept), kept);
 
-        var side = keep ?? RowSide.Above;
-        if (keep is null)
+        int free = -1, best = 0;
+        for (int s = 0; s < 4; s++)
         {
-            int best = 0;
-            for (int s = 0; s < 4; s++)
-            {
-                if (room[s] >= 0) { best = s; break; }
-                if (room[s] > room[best]) best = s;
-            }
-            side = (RowSide)best;
+            if (room[s] > room[best]) best = s;
+            if (room[s] < 0) continue;
+            if (free < 0) free = s;
+            if (Clear(Placed(target, row, area, (RowSide)s), avoid)) return (Placed(target, row, area, (RowSide)s), (RowSide)s);
         }
+        var side = (RowSide)(free >= 0 ? free : best);
+        return (Placed(target, row, area, side), side);
+    }
 
+    private static bool Clear(Rect rect, ReadOnlySpan<Rect> avoid)
+    {
+        foreach (var r in avoid)
+            if (rect.Overlaps(r)) return false;
+        return true;
+    }
+
+    private static Rect Placed(Rect target, Vector2 row, Vector2 area, RowSide side)
+    {
+        float g = TargetGap, m = EdgeMargin;
         float x, y;
         switch (side)
         {
@@ -116,7 +138,7 @@ public sealed partial class InteractionController
         }
         x = Clamp(x, m, area.X - m - row.X);
         y = Clamp(y, m, area.Y - m - row.Y);
-        return (new Rect(x, y, row.X, row.Y), side);
+        return new Rect(x, y, row.X, row.Y);
     }
 
     // Pinned to the start when the row is wider than the window.
@@ -126,7 +148,7 @@ public sealed partial class InteractionController
     /// Lays the row out beside <paramref name="thing"/>: anchored at the window's corner, its pivot on the side
     /// that faces the thing, so it pops up out of the thing and shrinks back towards it.
     /// </summary>
-    private void PlaceRow(Transform thing, int n, bool chooseSide)
+    private void PlaceRow(Transform thing, int buttons, bool chooseSide)
     {
         if (thing != _boundsOf) GatherParts(thing);
         var screen = player_camera.ScreenSize;
@@ -134,7 +156,12 @@ public sealed partial class InteractionController
         float ppu = PixelsPerUnit(screen);
         var size = buttons_parent.sizeDelta;
         var target = ScreenBoundsOfCached(thing);
-        var (rect, side) = RowRect(target, size * ppu, screen, chooseSide ? null : _rowSide);
+        Span<Rect> avoid = stackalloc Rect[Math.Min(_keepClear.Count, 8)];
+        int n = 0;
+        foreach (var panel in _keepClear)
+            if (n < avoid.Length && panel.Alive() && panel.gameObject.activeInHierarchy && (panel.GetComponent<Graphic>()?.groupAlpha ?? 1f) > 0.01f)
+                avoid[n++] = panel.screenRect;
+        var (rect, side) = RowRect(target, size * ppu, screen, chooseSide ? null : _rowSide, avoid[..n]);
         _rowSide = side;
 
         // The pivot: where the row meets the line from its middle to the thing.

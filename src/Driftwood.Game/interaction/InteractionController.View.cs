@@ -71,6 +71,8 @@ public sealed partial class InteractionController
         button.targetGraphic = discImage;
         var pin = root.gameObject.AddComponent<RotateInterractionButton>();
         pin.icon = icon;
+        pin.point = tip;
+        pin.point_offset = tip.anchoredPosition;
         root.gameObject.SetActive(false);
         return pin;
     }

@@ -38,6 +38,22 @@ public sealed class InteractionControllerTests
     }
 
     [Fact]
+    public void The_row_takes_the_next_side_when_a_panel_lies_above_and_stays_above_when_nothing_else_has_room()
+    {
+        var window = new Vector2(1280, 720);
+        var lesson = new Rect(390, 180, 500, 72);
+        var row = new Vector2(84, 76);
+
+        var (rect, side) = InteractionController.RowRect(new Rect(540, 300, 40, 40), row, window, avoid: new[] { lesson });
+        Assert.Equal(InteractionController.RowSide.Below, side);
+        Assert.False(rect.Overlaps(lesson));
+
+        // a thing filling the height but for the strip above it: above it is, panel or not
+        (_, side) = InteractionController.RowRect(new Rect(0, 100, 1280, 620), row, window, avoid: new[] { lesson });
+        Assert.Equal(InteractionController.RowSide.Above, side);
+    }
+
+    [Fact]
     public void A_thing_that_fills_the_window_still_gets_its_row_inside_the_window()
     {
         var (rect, _) = InteractionController.RowRect(new Rect(0, 0, 1280, 720), new Vector2(404, 76), new Vector2(1280, 720));
@@ -142,7 +158,8 @@ public sealed class InteractionControllerTests
     {
         using var game = GameFixture.Start();
         var ui = game.Main.inter_controller;
-        var thing = ClickKit.Place(ItemIds.Log, 3f, 2f);
+        // Near the top of the screen, so the row stands below the log and the pins turn round to point up.
+        var thing = TopOfScreen(game);
         ui.Show(Options(3, () => { }), thing.transform);
         game.Step(0.4f);
 
@@ -154,6 +171,9 @@ public sealed class InteractionControllerTests
             var b = button.RectTrans.screenPivot;
             var toward = Vector2.Normalize(new Vector2(at.X - b.X, b.Y - at.Y));
             Assert.True(Vector2.Dot(lower, toward) > 0.99f, $"{button.name} points {lower}, the object lies {toward}");
+            // and the pin's point is drawn on that side of the disc
+            var tip = button.point!.screenRect.center - b;
+            Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(tip.X, -tip.Y)), toward) > 0.95f, $"{button.name}'s point is at {tip}");
             Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, button.icon.transform.rotation)) > 0.9999f);
         }
     }
@@ -195,6 +215,16 @@ public sealed class InteractionControllerTests
 
     private static AdvancedOption[] Options(int n, Action action)
         => Enumerable.Range(0, n).Select(i => new AdvancedOption($"Option{i}", ActionIcons.Get("gather"), action)).ToArray();
+
+    /// <summary>A log on the ground in the top tenth of the screen, a little right of the middle.</summary>
+    private static InteractableObject TopOfScreen(GameFixture game)
+    {
+        var cam = game.Main.main_camera;
+        for (float dz = 0.5f; dz < 40f; dz += 0.5f)
+            if (cam.WorldToScreenPoint(ClickKit.Ground(TestIsland.Centre.X + 2f, TestIsland.Centre.Y + dz)).Y < cam.ScreenSize.Y * 0.1f)
+                return ClickKit.Place(ItemIds.Log, 2f, dz);
+        throw new InvalidOperationException("no ground near the top of the screen");
+    }
 
     /// <summary>A log on the ground three quarters of the way to the right edge of the screen.</summary>
     private static InteractableObject RightOfScreen(GameFixture game)
