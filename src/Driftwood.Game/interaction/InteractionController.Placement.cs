@@ -15,13 +15,11 @@ public sealed partial class InteractionController
 
     private Transform? _rowTarget, _cardTarget;
     private RowSide _rowSide;
-    private int _rowButtons;
+    private Vector2 _cardHome;
+    // The drawn parts of the thing last measured, gathered once rather than every frame.
+    private Transform? _boundsOf;
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<SpriteRenderer> _sprites = new();
-    private Vector2 _cardHome;
-
-    /// <summary>The side of its thing the row stands on since it last popped up.</summary>
-    public RowSide Side => _rowSide;
 
     /// <summary>
     /// The screen rectangle (pixels, y down) that a thing's drawn parts cover, seen through the world camera;
@@ -32,8 +30,6 @@ public sealed partial class InteractionController
         GatherParts(thing);
         return ScreenBoundsOfCached(thing);
     }
-
-    private Transform? _boundsOf;
 
     private void GatherParts(Transform thing)
     {
@@ -148,7 +144,7 @@ public sealed partial class InteractionController
     /// Lays the row out beside <paramref name="thing"/>: anchored at the window's corner, its pivot on the side
     /// that faces the thing, so it pops up out of the thing and shrinks back towards it.
     /// </summary>
-    private void PlaceRow(Transform thing, int buttons, bool chooseSide)
+    private void PlaceRow(Transform thing, bool chooseSide)
     {
         if (thing != _boundsOf) GatherParts(thing);
         var screen = player_camera.ScreenSize;
@@ -192,7 +188,7 @@ public sealed partial class InteractionController
     // The row keeps beside its thing while the camera eases after the player or the view is zoomed.
     public override void LateUpdate()
     {
-        if (_rowTarget.Alive() && buttons_parent.transform.localScale.X > 0f) PlaceRow(_rowTarget!, _rowButtons, chooseSide: false);
+        if (_rowTarget.Alive() && buttons_parent.transform.localScale.X > 0f) PlaceRow(_rowTarget!, chooseSide: false);
         if (card.gameObject.activeSelf) PlaceCard(_cardTarget.Alive() ? _cardTarget : _rowTarget);
     }
 

@@ -106,9 +106,8 @@ public sealed partial class InteractionController : Component
         var spacing = buttons_parent.GetComponent<HorizontalLayoutGroup>()?.spacing ?? 0f;
         buttons_parent.sizeDelta = new Vector2(ButtonWidth * n + spacing, buttons_parent.sizeDelta.Y);
         _rowTarget = o;
-        _rowButtons = n;
         GatherParts(o);
-        PlaceRow(o, n, chooseSide: true);
+        PlaceRow(o, chooseSide: true);
 
         var row = buttons_parent.transform;
         row.localScale = Vector3.Zero;
