@@ -13,8 +13,10 @@ public class InteractionTests
     private const int StoneX = 411, StoneY = 261;
     /// <summary>The trunk of the palm tree north-east of the start point.</summary>
     private const int PalmX = 905, PalmY = 160;
-    /// <summary>The card's bar at the top right: its left end, its right end and its middle row.</summary>
-    private const int BarFromX = 1062, BarToX = 1232, BarY = 79;
+    /// <summary>The card's bar at the top right (left of the settings gear): its left end, its right end and its middle row.</summary>
+    private const int BarFromX = 1010, BarToX = 1180, BarY = 79;
+    /// <summary>The middle of the card's state ring, across.</summary>
+    private const int RingX = 944;
     /// <summary>From the centre of the backpack's close button to its first slot (1280x720, the window strip at the right).</summary>
     private const int SlotFromCloseX = -188, SlotFromCloseY = 51;
 
@@ -26,7 +28,7 @@ public class InteractionTests
         var option = Buttons(offered).SingleOrDefault(b => b.name == "Option0");
         Assert.True(option is not null, $"no action button after clicking ({PalmX}, {PalmY}): the island or the camera has moved");
         var card = Png.Load(offered.Screenshot!);
-        Assert.True(HasGreen(card, 996, 18, 40), "the palm's card is not up");
+        Assert.True(HasGreen(card, RingX, 18, 40), "the palm's card is not up");
         Assert.True(IsGold(card[BarToX, BarY]), "a standing palm's bar is not full");
 
         // "Gather": a stroke a second of 2 against the palm's 20 HP.
@@ -34,13 +36,13 @@ public class InteractionTests
         var chopping = Play(steps, frames: 450);
         Assert.DoesNotContain(Buttons(chopping), b => b.name == "Option0");
         var mid = Png.Load(chopping.Screenshot!);
-        Assert.True(HasGreen(mid, 996, 18, 40), "the card went while chopping");
+        Assert.True(HasGreen(mid, RingX, 18, 40), "the card went while chopping");
         Assert.True(IsGold(mid[BarFromX, BarY]) && !IsGold(mid[BarToX, BarY]), "the card's bar has not fallen while chopping");
 
         // Ten strokes fell it: the routine finds it gone and takes the card down. Then B opens the backpack.
         steps.Add("""{"frame": 960, "action": "key", "key": "B"}""");
         var felled = Play(steps, frames: 1000);
-        Assert.False(HasGreen(Png.Load(felled.Screenshot!), 996, 18, 40), "the card is still up: the palm did not fall");
+        Assert.False(HasGreen(Png.Load(felled.Screenshot!), RingX, 18, 40), "the card is still up: the palm did not fall");
         Assert.Contains(Buttons(felled), b => b.name == "Close");
         Assert.DoesNotContain("Exception", felled.Log);
     }
@@ -56,7 +58,7 @@ public class InteractionTests
         var offered = Play(steps, frames: 200);
         var option = Buttons(offered).Single(b => b.name == "Option0");
         var card = Png.Load(offered.Screenshot!);
-        Assert.True(HasGreen(card, 996, 18, 40), "the card's state ring is not drawn green at the top right");
+        Assert.True(HasGreen(card, RingX, 18, 40), "the card's state ring is not drawn green at the top right");
 
         // Its button picks the stone up; B opens the backpack.
         steps.Add(Click(200, Centre(option.rect).x, Centre(option.rect).y));

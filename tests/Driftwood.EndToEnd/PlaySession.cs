@@ -47,6 +47,13 @@ public sealed class PlaySession
 
     public void Key(string key) => Input("key", $"\"key\": \"{key}\"");
 
+    /// <summary>Turns the wheel with the pointer over <paramref name="at"/> (negative: down a list).</summary>
+    public void Scroll(Vector2 at, float amount)
+    {
+        Input("move", $"\"x\": {Num(at.X)}, \"y\": {Num(at.Y)}");
+        Input("scroll", $"\"amount\": {amount.ToString(CultureInfo.InvariantCulture)}");
+    }
+
     /// <summary>Lets frames pass with no input, for a step whose outcome the session does not need to see.</summary>
     public void Wait(int frames) => Frame += frames;
 

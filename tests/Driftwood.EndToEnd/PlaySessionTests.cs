@@ -22,9 +22,11 @@ public class PlaySessionTests(ITestOutputHelper output)
         s.Key("B");
         s.Wait(5);
         s.Key("C");
-        var start = s.RunUntil("the backpack and the craft window at the start", st => st.Frame >= 30 && Card(st, "Stick") is not null, within: 90);
+        var start = s.RunUntil("the backpack and the craft window at the start", st => st.Frame >= 30 && Card(st, "Stone Axe") is not null, within: 90);
         Assert.DoesNotContain(start.Buttons, b => b.Name.StartsWith("Card") && b.Interactable);   // nothing to craft from yet
-        Assert.NotNull(Card(start, "Stick"));
+        // The list runs past the window; the stick's card is the last one, down the list.
+        s.Scroll(Card(start, "Stone Axe")!.Centre, -10);
+        Assert.NotNull(Card(s.RunUntil("the stick's card down the list", st => Card(st, "Stick") is not null, within: 90), "Stick"));
         s.Key("C");   // the craft window closes; the tap on the tree closes the backpack
         s.Wait(30);
 
@@ -90,7 +92,9 @@ public class PlaySessionTests(ITestOutputHelper output)
         Assert.DoesNotContain(DriftwoodId, end.Backpack);
         Assert.Null(end.ObjectAt(DriftwoodId, driftwood.Position));
         Assert.Contains(end.Slots, sl => sl.Container == "Backpack" && sl.ItemId == StickId);
-        Assert.False(Card(end, "Campfire")!.Interactable, "a campfire needs two sticks and two stones");
+        // A campfire needs two sticks and two stones; craftable cards stand at the top, so a craftable one would show.
+        Assert.Contains(end.Buttons, b => b.Name.StartsWith("Card") && !b.Interactable);
+        Assert.DoesNotContain(end.Buttons, b => b.Name.StartsWith("Card") && b.Text == "Campfire" && b.Interactable);
 
         var png = Png.Load(Screenshot);
         Assert.Equal((1280, 720), (png.Width, png.Height));

@@ -31,8 +31,11 @@ public sealed partial class FontSet
             _advances = new float[count];
         }
 
-        /// <summary>A part of an atlas: the characters taken from one font, moved down by <c>Shift</c> pixels onto the common baseline.</summary>
-        public readonly record struct Part(TrueType Font, int[] Codepoints, float Shift);
+        /// <summary>
+        /// A part of an atlas: the characters taken from one font, rasterised at <c>Size</c> pixels (the atlas's
+        /// em) and moved down by <c>Shift</c> pixels onto the common baseline.
+        /// </summary>
+        public readonly record struct Part(TrueType Font, int[] Codepoints, float Shift, int Size);
 
         public static Atlas Build(IReadOnlyList<Part> parts, int size)
         {
@@ -50,14 +53,16 @@ public sealed partial class FontSet
                     GlyphInfo* glyphs;
                     fixed (byte* data = part.Font.Data)
                     fixed (int* cps = part.Codepoints)
-                        glyphs = Raylib.LoadFontData(data, part.Font.Data.Length, size, cps, part.Codepoints.Length, FontType.Default);
+                        glyphs = Raylib.LoadFontData(data, part.Font.Data.Length, part.Size, cps, part.Codepoints.Length, FontType.Default);
                     if (glyphs == null) continue;
                     loaded.Add(((nint)glyphs, part.Codepoints.Length));
                     for (int i = 0; i < part.Codepoints.Length; i++) { shifts[n] = part.Shift; all[n++] = glyphs[i]; }
                 }
                 if (n == 0) return Default();
                 Rectangle* recs = null;
-                var image = Raylib.GenImageFontAtlas(all, &recs, n, size, Padding, 0);
+                // The packer's rows are as tall as the size it is given: the tallest part's.
+                int rows = Math.Max(size, parts.Max(p => p.Size));
+                var image = Raylib.GenImageFontAtlas(all, &recs, n, rows, Padding, 0);
                 var texture = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

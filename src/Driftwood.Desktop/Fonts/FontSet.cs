@@ -9,7 +9,8 @@ namespace Driftwood.Desktop.Fonts;
 /// The game's fonts at two atlas sizes, holding every character the game's texts use: ASCII, Latin-1, CJK
 /// punctuation and every character found in the text files under assets/. Latin comes from DejaVu Sans and
 /// Chinese from Droid Sans Fallback, both shipped under assets/Fonts (the system's copies, then raylib's own
-/// font, stand in when they are missing). A character met later is added by rebuilding the atlases at the
+/// font, stand in when they are missing). Every font is drawn at the Latin font's em, so Chinese text at a size
+/// is as large as English text at that size. A character met later is added by rebuilding the atlases at the
 /// start of the next frame (at most once a frame). Also the UI's text measurer.
 /// </summary>
 public sealed partial class FontSet : ITextMeasurer, IDisposable
@@ -99,7 +100,12 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
         Builds++;
     }
 
-    /// <summary>Each character from the first font that has it; every font's glyphs sit on the first font's baseline.</summary>
+    /// <summary>
+    /// Each character from the first font that has it; every font's glyphs sit on the first font's baseline and
+    /// share its em. Raylib sizes a font by its glyph box (ascent to descent), and Droid Sans Fallback's box is
+    /// far taller for its em than DejaVu Sans's: at one size its ideographs came out a ninth smaller than the
+    /// Latin text beside them. Each further font is rasterised at the size that gives it the first font's em.
+    /// </summary>
     private Atlas BuildAtlas(int size)
     {
         if (_fonts.Count == 0) return Atlas.Default();
@@ -108,10 +114,18 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
         float baseline = _fonts[0].BaselineAt(size);
         foreach (var font in _fonts)
         {
+            int own = SizeFor(_fonts[0], font, size);
             var mine = _codepoints.Where(c => font.Codepoints.Contains(c) && taken.Add(c)).OrderBy(c => c).ToArray();
-            parts.Add(new Atlas.Part(font, mine, MathF.Round(baseline - font.BaselineAt(size))));
+            parts.Add(new Atlas.Part(font, mine, MathF.Round(baseline - font.BaselineAt(own)), own));
         }
         return Atlas.Build(parts, size);
+    }
+
+    /// <summary>The pixel size at which <paramref name="font"/> has the em <paramref name="first"/> has at <paramref name="size"/>.</summary>
+    internal static int SizeFor(TrueType first, TrueType font, int size)
+    {
+        float em = first.EmAt(size), per = font.EmAt(1f);
+        return per > 0 ? Math.Max(1, (int)MathF.Round(em / per)) : size;
     }
 
     // --- ITextMeasurer ---

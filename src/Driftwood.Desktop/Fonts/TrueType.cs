@@ -4,7 +4,7 @@ namespace Driftwood.Desktop.Fonts;
 
 /// <summary>
 /// What a TrueType file offers, read from its tables: which characters it has (cmap formats 4 and 12) and its
-/// ascent and descent (hhea), so glyphs from two fonts can share one baseline.
+/// ascent and descent (hhea) and its em (head), so glyphs from two fonts can share one baseline and one size.
 /// </summary>
 internal sealed class TrueType
 {
@@ -13,6 +13,8 @@ internal sealed class TrueType
     public HashSet<int> Codepoints { get; } = new();
     public int Ascent { get; private set; }
     public int Descent { get; private set; }
+    /// <summary>Font units per em (head); 0 when the file does not say.</summary>
+    public int UnitsPerEm { get; private set; }
 
     private TrueType(string path, byte[] data)
     {
@@ -38,6 +40,12 @@ internal sealed class TrueType
     /// <summary>The baseline's distance from the top of a glyph box of <paramref name="pixelHeight"/>, as stb_truetype scales it.</summary>
     public float BaselineAt(float pixelHeight) => Ascent - Descent == 0 ? pixelHeight * 0.8f : pixelHeight * Ascent / (Ascent - Descent);
 
+    /// <summary>
+    /// The em of a glyph box <paramref name="pixelHeight"/> tall, in pixels. A glyph box is the font's ascent to
+    /// descent, so two fonts at one "size" have ems of different sizes; the font set evens them out.
+    /// </summary>
+    public float EmAt(float pixelHeight) => Ascent - Descent == 0 || UnitsPerEm == 0 ? pixelHeight : pixelHeight * UnitsPerEm / (Ascent - Descent);
+
     private ReadOnlySpan<byte> D => Data;
     private ushort U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(D[at..]);
     private short S16(int at) => BinaryPrimitives.ReadInt16BigEndian(D[at..]);
@@ -47,7 +55,7 @@ internal sealed class TrueType
     {
         if (Data.Length < 12) return false;
         int tables = U16(4);
-        int cmap = -1, hhea = -1;
+        int cmap = -1, hhea = -1, head = -1;
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + 16 * i;
@@ -55,8 +63,10 @@ internal sealed class TrueType
             int offset = (int)U32(rec + 8);
             if (tag == 0x636D6170) cmap = offset;      // "cmap"
             else if (tag == 0x68686561) hhea = offset; // "hhea"
+            else if (tag == 0x68656164) head = offset; // "head"
         }
         if (hhea >= 0) { Ascent = S16(hhea + 4); Descent = S16(hhea + 6); }
+        if (head >= 0) UnitsPerEm = U16(head + 18);
         if (cmap < 0) return false;
         int subtables = U16(cmap + 2);
         for (int i = 0; i < subtables; i++)

@@ -40,7 +40,8 @@ public sealed partial class Enemy
         dead = true;
         enabled = false;
         if (agent is not null) agent.enabled = false;
-        MessageQueue.Add(new Message(LanguageManager.Pick("已消灭", " killed"), Icon, xp, Message.DefaultTime));
+        var name = Translator.Translate(LanguageManager.IsChinese && Name_CN.Length > 0 ? Name_CN : Name);
+        MessageQueue.Add(Message.Killed(name, Icon, xp));
         OnDeath?.Invoke(this);
     }
 }

@@ -14,6 +14,8 @@ public sealed partial class InteractionController
     /// <summary>A button is a little narrower than the 80 units the row gives it; the rest is the gap.</summary>
     public const float ActionButtonSize = 76f;
     public const float ActionRowSpacing = 4f;
+    /// <summary>The card's gap from the right edge: it stands left of the settings gear, not under it.</summary>
+    public const float CardRight = 68f;
 
     public static readonly Color PinColor = Color.FromHex("#f6f1e4");
     public static readonly Color PinIconColor = Color.FromHex("#25303d");
@@ -69,6 +71,8 @@ public sealed partial class InteractionController
         button.targetGraphic = discImage;
         var pin = root.gameObject.AddComponent<RotateInterractionButton>();
         pin.icon = icon;
+        pin.point = tip;
+        pin.point_offset = tip.anchoredPosition;
         root.gameObject.SetActive(false);
         return pin;
     }
@@ -76,7 +80,7 @@ public sealed partial class InteractionController
     /// <summary>The card at the top right: the thing's icon in a ring tinted by its state, its name and its bar.</summary>
     private static IOCard BuildCard(RectTransform canvas)
     {
-        var panel = Rect("IOCard", canvas.transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(316, 96));
+        var panel = Rect("IOCard", canvas.transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-CardRight, -16), new Vector2(316, 96));
         Image(panel, Rounded(Color.White, 22), PanelColor);
         var card = panel.gameObject.AddComponent<IOCard>();
 

@@ -6,8 +6,8 @@ using Driftwood.Game.Items;
 namespace Driftwood.Game.Interaction;
 
 /// <summary>
-/// The row of round action buttons that pops up beside a tapped thing, and the thing's card. The row is
-/// anchored at the thing's place on the screen and grows away from the nearest screen edge.
+/// The row of round action buttons that pops up beside a tapped thing, and the thing's card. The row stands
+/// above the thing's picture on the screen (or below it, or beside it, where there is room) and never over it.
 /// </summary>
 public sealed partial class InteractionController : Component
 {
@@ -67,6 +67,7 @@ public sealed partial class InteractionController : Component
 
     public void ShowCard(Sprite? icon, string name)
     {
+        _cardTarget = null;
         card.Set(icon, name);
         card.Show();
         shown = true;
@@ -74,6 +75,8 @@ public sealed partial class InteractionController : Component
 
     public void ShowCard(IDamagable damagable, Sprite? icon, string name)
     {
+        // a made-up record (the fishing bar) stands nowhere in the world
+        _cardTarget = damagable is Component { gameObject: not null } c ? c.transform : null;
         card.Set(damagable, icon, name);
         card.Show();
         shown = true;
@@ -92,6 +95,7 @@ public sealed partial class InteractionController : Component
         StopAllCoroutines();
         card.Hide();
         shown = false;
+        _rowTarget = _cardTarget = null;
         foreach (var button in buttons) button.Hide();
     }
 
@@ -99,12 +103,11 @@ public sealed partial class InteractionController : Component
     {
         for (int i = 0; i < n; i++) buttons[i].Show(o);
 
-        var v = ViewportPoint(o.position);
         var spacing = buttons_parent.GetComponent<HorizontalLayoutGroup>()?.spacing ?? 0f;
-        buttons_parent.anchorMin = buttons_parent.anchorMax = v;
-        buttons_parent.anchoredPosition = Vector2.Zero;
         buttons_parent.sizeDelta = new Vector2(ButtonWidth * n + spacing, buttons_parent.sizeDelta.Y);
-        buttons_parent.pivot = RowPivot(v);
+        _rowTarget = o;
+        GatherParts(o);
+        PlaceRow(o, chooseSide: true);
 
         var row = buttons_parent.transform;
         row.localScale = Vector3.Zero;
@@ -141,12 +144,4 @@ public sealed partial class InteractionController : Component
         var size = player_camera.ScreenSize;
         return new Vector2(p.X / MathF.Max(size.X, 1f), 1f - p.Y / MathF.Max(size.Y, 1f));
     }
-
-    /// <summary>
-    /// The row's pivot for a thing at viewport point <paramref name="v"/>: in the right half the row lies to
-    /// its left, in the upper half below it.
-    /// </summary>
-    public static Vector2 RowPivot(Vector2 v) => new(PivotAxis(v.X), PivotAxis(v.Y));
-
-    private static float PivotAxis(float c) => Math.Clamp(c > 0.5f ? c * 1.5f : c * 0.5f, 0f, 1f);
 }

@@ -10,6 +10,10 @@ namespace Driftwood.Game.Interaction;
 public sealed class RotateInterractionButton : Component
 {
     public Image icon = null!;
+    /// <summary>The pin's point, drawn on its lower side; it goes round the disc as the button turns.</summary>
+    public RectTransform? point;
+    /// <summary>Where the point sits when the button stands upright.</summary>
+    public Vector2 point_offset;
     /// <summary>The name of the action the button runs now ("Gather", "Attack", ...); the icon alone shows it on screen.</summary>
     public string action = "";
 
@@ -65,7 +69,17 @@ public sealed class RotateInterractionButton : Component
         var d = new Vector2(t.X - b.X, b.Y - t.Y);
         tmp_vector3 = new Vector3(0f, 0f, MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg + 90f);
         rect_trans.transform.localEulerAngles = tmp_vector3;
+        PlacePoint(tmp_vector3.Z);
         if (icon_trans is not null) icon_trans.transform.rotation = Mathf.Euler(zero_vect);
+    }
+
+    // The layout turns each picture about its own middle but leaves the places of the pictures inside a turned
+    // button where they are, so the point is carried round the disc here: it sits on the side the button faces.
+    private void PlacePoint(float degrees)
+    {
+        if (point is null) return;
+        var (s, c) = MathF.SinCos(degrees * Mathf.Deg2Rad);
+        point.anchoredPosition = new Vector2(point_offset.X * c - point_offset.Y * s, point_offset.X * s + point_offset.Y * c);
     }
 
     /// <summary>

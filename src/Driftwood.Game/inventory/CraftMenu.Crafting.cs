@@ -39,7 +39,7 @@ public sealed partial class CraftMenu
 
         var productIcon = card.icon?.sprite;
         LaunchFlyIcon(card, productIcon);
-        MessageQueue.Add(new Message(LanguageManager.Pick("已制作", "Crafted"), productIcon, recipe.reward));
+        MessageQueue.Add(Message.Crafted(recipe.result_item_id, productIcon, recipe.reward));
         StopAllCoroutines();
         StartCoroutine(crt_Fly());
         BKMusic.PlaySound("Sounds/Craft");

@@ -9,10 +9,13 @@ namespace Driftwood.Game.Inventory;
 // own object (its cooldown runs all the time); the panel in the strip is what opens and closes.
 public sealed partial class CraftMenu
 {
-    public const float CardHeight = 64f;
+    public const float CardHeight = 84f;
     public const float CardSpacing = 6f;
-    public const float ComponentIcon = 22f;
-    public const float ComponentSpacing = 3f;
+    /// <summary>A component's icon: large enough to tell a stick from a log at the smallest interface size.</summary>
+    public const float ComponentIcon = 32f;
+    public const float ComponentSpacing = 10f;
+    /// <summary>The height of a component's count under its icon.</summary>
+    public const float CountHeight = 14f;
     /// <summary>Share of the way the crafted icon covers per second.</summary>
     public const float FlySpeed = 8f;
 
@@ -42,7 +45,7 @@ public sealed partial class CraftMenu
         craft.parent = list;
 
         // One card per recipe is enough for any list: no list names a recipe twice.
-        int components = recipes.Length == 0 ? 0 : recipes.Max(r => r.components_id.Length);
+        int components = recipes.Length == 0 ? 0 : recipes.Max(r => CraftCard.Runs(r.components_id).Length);
         for (int i = 0; i < recipes.Length; i++) craft.craft_cards.Add(Card(list.transform, i, components));
 
         var fly = Rect("FlyIcon", canvas.transform, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48));
@@ -62,39 +65,51 @@ public sealed partial class CraftMenu
         trigger.AddListener(EventTriggerType.PointerExit, window.OnPointerExit);
     }
 
-    /// <summary>A card: product icon on the left, its name, and the strip of component icons under the name.</summary>
+    /// <summary>
+    /// A card: the product in its well on the left, its name, and under the name one icon per component with
+    /// "have/need" beneath it. The face (background, well and product) is the part that dims; the name and the
+    /// components lie outside it, so a card that cannot be made yet can still be read.
+    /// </summary>
     private static CraftCard Card(Transform list, int index, int components)
     {
         var rt = RectTransform.Create($"Card{index}", list);
         rt.sizeDelta = new Vector2(0, CardHeight);
-        Image(rt, Rounded(Color.White, 12), Color.FromHex("#22324a"), raycast: true);
         var card = rt.gameObject.AddComponent<CraftCard>();
-        rt.gameObject.AddComponent<CanvasGroup>();
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(card.OnCraft);
 
-        var well = At("Product", rt.transform, 8, 8, 48, 48);
+        var face = Fill("Face", rt.transform);
+        card.canvas_group = face.gameObject.AddComponent<CanvasGroup>();
+        var background = Image(face, Rounded(Color.White, 12), Color.FromHex("#22324a"), raycast: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = background;
+        button.onClick.AddListener(card.OnCraft);
+
+        var well = At("Product", face.transform, 8, (CardHeight - 56) / 2, 56, 56);
         Image(well, Rounded(SlotColor, 10), Color.White);
         card.icon = Image(Fill("Icon", well.transform, 4), null, Color.White);
         card.icon.preserveAspect = true;
-        card.name_label = Label(At("Name", rt.transform, 66, 6, 160, 24), "", 15, TextAnchor.MiddleLeft, TextColor, bold: true);
+        card.name_label = Label(At("Name", rt.transform, 74, 6, 154, 24), "", 15, TextAnchor.MiddleLeft, TextColor, bold: true);
 
-        var strip = At("Components", rt.transform, 66, 34, 0, ComponentIcon);
+        var strip = At("Components", rt.transform, 74, 32, 0, ComponentIcon + CountHeight);
         var row = strip.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = ComponentSpacing;
         card.component_parent = row;
         card.component_width = ComponentIcon;
         card.component_icons = new Image[components];
+        card.component_counts = new Text[components];
         for (int i = 0; i < components; i++)
         {
-            var c = RectTransform.Create($"Component{i}", strip.transform);
-            c.sizeDelta = new Vector2(ComponentIcon, ComponentIcon);
+            var cell = RectTransform.Create($"Component{i}", strip.transform);
+            cell.sizeDelta = new Vector2(ComponentIcon, ComponentIcon + CountHeight);
             // It takes the pointer for its name; a click still goes on to the card.
-            var icon = Image(c, null, Color.White, raycast: true);
+            var icon = Image(At("Icon", cell.transform, 0, 0, ComponentIcon, ComponentIcon), null, Color.White, raycast: true);
             icon.preserveAspect = true;
-            c.gameObject.AddComponent<CanvasGroup>();
+            icon.gameObject.AddComponent<CanvasGroup>();
             int position = i;
-            c.gameObject.AddComponent<UI.TooltipSource>().text = () => card.ComponentText(position);
+            icon.gameObject.AddComponent<UI.TooltipSource>().text = () => card.ComponentText(position);
             card.component_icons[i] = icon;
+            // Wider than the icon, so a two-figure count never wraps; centred under it.
+            card.component_counts[i] = Label(At("Count", cell.transform, -8, ComponentIcon, ComponentIcon + 16, CountHeight), "",
+                12, TextAnchor.MiddleCenter, CraftCard.CountColor, bold: true);
         }
         return card;
     }

@@ -38,10 +38,16 @@ public sealed partial class MessageQueue : Component
         instance = this;
     }
 
-    /// <summary>Queues a notice; the show starts at once when nothing was on show.</summary>
+    /// <summary>
+    /// Queues a notice; the show starts at once when nothing was on show. A notice of an item added joins one
+    /// of the same item still waiting its turn ("Stick ×3 added" rather than three notices in a row).
+    /// </summary>
     public static void Add(Message message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        var onShow = Current;
+        foreach (var waiting in queue)
+            if (waiting != onShow && waiting.TryAbsorb(message)) return;
         queue.Enqueue(message);
         if (queue.Count == 1 && instance.Alive() && instance!.gameObject is not null) instance.StartShow();
     }

@@ -43,7 +43,7 @@ public static class GameScene
         var hud = HudKit.Canvas("HUD", SortingOrders.Hud);
         main.player_frame = PlayerFrame.Build(hud, main.player);
         PlayerFrame.BuildHeldItem(hud, main.player);
-        MessageQueue.Build(hud);
+        var notices = MessageQueue.Build(hud);
         main.overlay = OverlayController.Build(main.main_camera);
         Tooltip.Build();
         WorldTooltip.Build(main.main_camera);
@@ -63,6 +63,9 @@ public static class GameScene
         main.tutor = Tutorial.TutorialController.Build(main.Context);
         // The lesson's panel fades with the rest of the game's display while a modal window is open.
         if (main.tutor.messager is { } lesson) main.special_ui.AddGameUI(lesson.transform.root.gameObject);
+        // The action buttons stand clear of the notices and the lesson when there is room elsewhere.
+        main.inter_controller.KeepClearOf(notices.GetComponent<RectTransform>()!);
+        if (main.tutor.messager?.GetComponent<RectTransform>() is { } lessonPanel) main.inter_controller.KeepClearOf(lessonPanel);
         yield return 1f;
     }
 }

@@ -59,7 +59,7 @@ public sealed partial class MainController
             if (player.backpack.Add(new IORef(io)))
             {
                 GameObject.Destroy(io.gameObject);
-                MessageQueue.Add(new Message(LanguageManager.Pick("已添加", "added"), io.icon, Message.DefaultTime));
+                MessageQueue.Add(Message.Added(io.ID));
                 IOCollection.PutInBag(io);
                 player.sounds.PlayAction("PickUp");
             }
@@ -116,7 +116,7 @@ public sealed partial class MainController
         var catchItem = IOCollection.GetInfo(fishing_results_id[Context.Random.Range(0, fishing_results_id.Length)]);
         // A full backpack loses the fish; the player is told of the catch all the same.
         player.backpack.Add(new IORef(catchItem));
-        MessageQueue.Add(new Message(LanguageManager.Pick("捉到", "Catched"), catchItem.icon, Message.DefaultTime));
+        MessageQueue.Add(Message.Caught(catchItem.ID));
         player.SetDefaultAinmation();
         ReportAchievement(GameServiceSettings.Fishing);
     }

@@ -174,7 +174,7 @@ public sealed class CreatureBehaviourTests
         Assert.False(rabbit.agent!.enabled);
         Assert.Equal(CreatureAnimations.Death, rabbit.anim!.CurrentState);
         var notice = Assert.Single(MessageQueue.queue.Skip(queued));
-        Assert.Equal(" killed", notice.text);
+        Assert.Equal($"{rabbit.Name} killed", notice.text);
         Assert.Equal(rabbit.xp, notice.xp);
         Assert.Same(rabbit.Icon, notice.icon);
         Assert.Equal(Message.DefaultTime, notice.time);

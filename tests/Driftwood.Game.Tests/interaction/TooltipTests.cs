@@ -42,7 +42,7 @@ public sealed class TooltipTests
         game.Main.craft_menu.ShowDefaultCraftMenuOrClose();
         game.Frame();
         var card = game.Main.craft_menu.craft_cards.First(c => c.gameObject.activeInHierarchy && c.Recipe!.components_id.Count(id => id == ItemIds.Stick) == 2);
-        int at = Array.IndexOf(card.Recipe!.components_id, ItemIds.Stick);
+        int at = card.Groups.ToList().FindIndex(g => g.id == ItemIds.Stick);
 
         Hover(game, Centre(card.component_icons[at]));
         Assert.Equal("Stick  1/2", Tooltip.Instance!.Text);

@@ -37,8 +37,11 @@ public class CraftMenuTests : IDisposable
 
     private static float Alpha(Component c) => c.GetComponent<CanvasGroup>()!.alpha;
 
+    private static bool Inside(Rect inner, Rect outer)
+        => inner.x >= outer.x - 0.01f && inner.y >= outer.y - 0.01f && inner.xMax <= outer.xMax + 0.01f && inner.yMax <= outer.yMax + 0.01f;
+
     [Fact]
-    public void A_card_missing_a_unit_is_dim_down_to_that_unit_and_cannot_be_pressed()
+    public void A_card_missing_a_unit_is_dim_and_cannot_be_pressed_yet_names_its_product_and_the_shortfall_in_full()
     {
         Carry(Log, Stone);
         Menu.Show(new[] { Recipe(1, Torch, Log, Log, Stone) });
@@ -46,10 +49,50 @@ public class CraftMenuTests : IDisposable
 
         var card = Menu.ActiveCards[0];
         Assert.False(card.EnableToCraft);
-        Assert.Equal(CraftCard.DimAlpha, Alpha(card));
-        Assert.Equal(new[] { 1f, CraftCard.DimAlpha, 1f }, card.component_icons.Take(3).Select(Alpha));
         Assert.False(card.GetComponent<Button>()!.interactable);
-        Assert.All(card.component_icons.Skip(3), i => Assert.False(i.gameObject.activeSelf));
+        Assert.Equal(CraftCard.DimAlpha, card.Group.alpha);
+        // The face is drawn dim; the name is drawn as on a card that can be made.
+        var face = card.Group.GetComponent<Image>()!;
+        Assert.True(face.drawColor.a <= CraftCard.DimAlpha + 0.001f, $"the face is drawn at {face.drawColor.a}");
+        Assert.Equal("Torch", card.name_label!.text);
+        Assert.Equal(1f, card.name_label.drawColor.a, 3);
+
+        // One icon per run of equal components: the logs are short (dim icon, red "1/2"), the stone is there.
+        Assert.Equal(new[] { (Log, 2), (Stone, 1) }, card.Groups);
+        Assert.Equal(new[] { CraftCard.DimAlpha, 1f }, card.component_icons.Take(2).Select(Alpha));
+        Assert.Equal(new[] { "1/2", "1/1" }, card.component_counts.Take(2).Select(t => t.text));
+        Assert.Equal(new[] { CraftCard.MissingColor, CraftCard.CountColor }, card.component_counts.Take(2).Select(t => t.color));
+        Assert.Equal(new[] { 1f, 1f }, card.component_counts.Take(2).Select(t => MathF.Round(t.drawColor.a, 3)));
+        Assert.All(card.component_icons.Skip(2), i => Assert.False(i.gameObject.activeInHierarchy));
+
+        // Once the second log comes, the card is whole again and every count is in the normal colour.
+        Carry(Log);
+        game.Frame();
+        Assert.True(card.EnableToCraft);
+        Assert.Equal(1f, card.Group.alpha);
+        Assert.Equal(new[] { "2/2", "1/1" }, card.component_counts.Take(2).Select(t => t.text));
+        Assert.All(card.component_counts.Take(2), t => Assert.Equal(CraftCard.CountColor, t.color));
+    }
+
+    [Fact]
+    public void Every_card_of_the_recipe_book_fits_its_components_at_32_units_inside_the_card()
+    {
+        var book = game.Ctx.Resources.Load<RecipeBook>(ItemContent.RecipesPath)!;
+        Menu.Show(book.Recipes);
+        game.Frame();
+
+        foreach (var card in Menu.ActiveCards)
+        {
+            var box = card.GetComponent<RectTransform>()!.canvasRect;
+            for (int i = 0; i < card.Groups.Count; i++)
+            {
+                var icon = card.component_icons[i].rectTransform.canvasRect;
+                Assert.True(icon.width >= 32f && icon.height >= 32f, $"{card.Recipe}: a component icon of {icon.width}x{icon.height}");
+                var count = card.component_counts[i].rectTransform.canvasRect;
+                Assert.True(Inside(icon, box) && Inside(count, box),
+                    $"{card.Recipe}: component {i} at {icon} / {count} leaves the card {box}");
+            }
+        }
     }
 
     public static TheoryData<int[], int[], bool[]> Groupings => new()
@@ -104,7 +147,7 @@ public class CraftMenuTests : IDisposable
 
         Assert.Equal(new[] { Log, Torch }, Backpack.GetContainer().Select(r => r.id));
         Assert.Same(recipe, crafted);
-        Assert.Contains(MessageQueue.queue, m => m.text == "Crafted" && m.xp == 7 && m.icon == IOCollection.GetInfo(Torch).icon);
+        Assert.Contains(MessageQueue.queue, m => m.text == "Crafted Torch" && m.xp == 7 && m.icon == IOCollection.GetInfo(Torch).icon);
         Assert.False(Menu.ActiveCards[0].EnableToCraft);
 
         // The product's icon flies to the backpack button and goes.

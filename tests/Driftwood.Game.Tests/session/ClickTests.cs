@@ -165,7 +165,7 @@ public sealed class ClickTests
         game.Main.IOClick(log);
         Assert.True(game.RunUntil(() => game.ShownButtons().Length == 1, 60 * 5));
         game.ClickButton();
-        Assert.True(game.RunUntil(() => Queued("added") || Queued("Inventory full"), 60 * 5));
+        Assert.True(game.RunUntil(() => Queued("Log added") || Queued("Inventory full"), 60 * 5));
         game.Frame();
 
         Assert.Equal(full, Queued("Inventory full"));

@@ -55,7 +55,7 @@ public sealed class FishingTests
         Assert.InRange(waited, 5f - GameFixture.FrameTime, 10f + 2 * GameFixture.FrameTime);
         Assert.InRange(wear - rod.equipable_info.durability, frames - 1, frames + 1);
         Assert.Contains(bag.GetContainer()[0].id, game.Main.fishing_results_id);
-        Assert.True(Queued("Catched"));
+        Assert.True(Queued($"Catched {IOCollection.GetInfo(bag.GetContainer()[0].id).io_name}"));
         Assert.True(game.Player.anim.GetBool("ToDefault"));
         Assert.Contains(game.GameService.Reports, r => r.percent == 100 && r.id.Contains("catch"));
         Assert.False(game.Main.inter_controller.card.gameObject.activeSelf);

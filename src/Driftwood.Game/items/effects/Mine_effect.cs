@@ -41,12 +41,16 @@ public sealed class Mine_effect : Component
         main?.BreackProcess();
 
         var backpack = main?.player.Alive() == true ? main.player.backpack : null;
+        // One notice per kind of item that arrived, with how many: "Stone ×3 added".
+        var arrived = new List<(int id, int count)>();
         foreach (int id in rock.gather_info.drop)
         {
             // A full backpack loses the rest without a word.
             if (backpack is null || !backpack.Add(new IORef(id))) continue;
-            var icon = IOCollection.Contains(id) ? IOCollection.GetInfo(id).icon : null;
-            MessageQueue.Add(new Message(LanguageManager.Pick("已添加", "added"), icon, Message.DefaultTime));
+            int at = arrived.FindIndex(a => a.id == id);
+            if (at < 0) arrived.Add((id, 1));
+            else arrived[at] = (id, arrived[at].count + 1);
         }
+        foreach (var (id, count) in arrived) MessageQueue.Add(Message.Added(id, count));
     }
 }

@@ -69,7 +69,7 @@ public sealed class TreeAndMineTests
         var bag = game.Player.backpack;
         while (bag.GetContainer().Count < bag.max_size - freeSlots) bag.Add(new IORef(ItemIds.Stone));
         int held = bag.GetContainer().Count;
-        int added = MessageQueue.queue.Count(m => m.text == "added");
+        int added = MessageQueue.queue.Count(m => m.text == "Iron Ore added");
         var vein = IOCollection.Build(ItemIds.IronVein, Ground(3f));
 
         vein.Gather(vein.MaxHP);
@@ -79,9 +79,28 @@ public sealed class TreeAndMineTests
         Assert.Equal(vein.MaxHP, vein.HP);
         Assert.Equal(held + (arrives ? 1 : 0), bag.GetContainer().Count);
         Assert.Equal(arrives, bag.GetContainer().Contains(new IORef(ItemIds.IronOre)));
-        var notices = MessageQueue.queue.Where(m => m.text == "added").ToList();
+        var notices = MessageQueue.queue.Where(m => m.text == "Iron Ore added").ToList();
         Assert.Equal(added + (arrives ? 1 : 0), notices.Count);
         if (arrives) Assert.Same(IOCollection.GetInfo(ItemIds.IronOre).icon, notices[^1].icon);
+    }
+
+    [Fact]
+    public void A_rock_yielding_several_of_a_kind_names_each_kind_once_with_how_many_arrived()
+    {
+        using var game = GameFixture.Start();
+        var bag = game.Player.backpack;
+        bag.Remove(bag.GetContainer().ToArray());
+        // Room for three of the four: the last stone is lost and not counted.
+        while (bag.GetContainer().Count < bag.max_size - 3) bag.Add(new IORef(ItemIds.Log));
+        var vein = IOCollection.Build(ItemIds.IronVein, Ground(3f));
+        vein.gather_info.drop = new() { ItemIds.IronOre, ItemIds.Stone, ItemIds.Stone, ItemIds.Stone };
+        int before = MessageQueue.queue.Count;
+
+        vein.Gather(vein.MaxHP);
+        game.Frame();
+
+        Assert.Equal(new[] { "Iron Ore added", "Stone ×2 added" }, MessageQueue.queue.Skip(before).Select(m => m.text));
+        Assert.Equal(new[] { 1, 2 }, MessageQueue.queue.Skip(before).Select(m => m.count));
     }
 
     [Fact]
