@@ -63,6 +63,8 @@ public static class GameScene
         main.tutor = Tutorial.TutorialController.Build(main.Context);
         // The lesson's panel fades with the rest of the game's display while a modal window is open.
         if (main.tutor.messager is { } lesson) main.special_ui.AddGameUI(lesson.transform.root.gameObject);
+        // The expedition under way, if any, is refereed from here.
+        Shell.GameScene.Build();
         yield return 1f;
     }
 }
