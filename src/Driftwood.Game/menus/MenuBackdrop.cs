@@ -68,7 +68,7 @@ public static class MenuBackdrop
                     float t = y / horizon;
                     c = Vector3.Lerp(SeaNear, SeaFar, t * t);
                     // Glints on the water, thinner towards the horizon.
-                    float wave = MathF.Sin(x * 90f + MathF.Sin(y * 60f) * 2f + view * 7f) * MathF.Sin(y * 140f);
+                    float wave = MathF.Sin(x * 90f + MathF.Sin(y * 60f) * 2f) * MathF.Sin(y * 140f);
                     if (wave > 0.93f - t * 0.05f) c = Vector3.Lerp(c, Foam, 0.35f);
                 }
                 c = view switch
@@ -89,7 +89,7 @@ public static class MenuBackdrop
         float a = 0f;
         for (int k = 0; k < 3; k++)
         {
-            float cx = 0.18f + k * 0.32f + view * 0.07f, cy = 0.8f + (k % 2) * 0.08f;
+            float cx = 0.2f + k * 0.3f + view * 0.03f, cy = 0.8f + (k % 2) * 0.08f;
             float dx = (x - cx) / 0.11f, dy = (y - cy) / 0.035f;
             a = MathF.Max(a, 1f - (dx * dx + dy * dy));
         }
@@ -99,7 +99,8 @@ public static class MenuBackdrop
     /// <summary>Island 1's beach in front, with two palms.</summary>
     private static Vector3 Cove(Vector3 c, float x, float y, float horizon)
     {
-        float beach = 0.2f + 0.1f * MathF.Exp(-Sq((x - 0.3f) / 0.25f));
+        // The beach runs out into the sea before the view's right edge, where the open water of the next view begins.
+        float beach = 0.3f * MathF.Exp(-Sq((x - 0.3f) / 0.42f)) - 0.04f;
         if (y < beach) c = Vector3.Lerp(Sand, Rgb("#d9bd82"), (beach - y) * 3f);
         else if (y < beach + 0.012f) c = Foam;
         c = Palm(c, x, y, 0.22f, beach - 0.01f, 0.34f, -0.06f);
@@ -131,7 +132,8 @@ public static class MenuBackdrop
             c = y > cone - 0.03f && MathF.Abs(x - 0.6f) < 0.05f ? Ember : Vector3.Lerp(Rock, Rgb("#6b4a3a"), (cone - y) * 2f);
         float glow = MathF.Exp(-Sq((x - 0.6f) / 0.05f) - Sq((y - horizon - 0.4f) / 0.06f));
         c = Vector3.Lerp(c, Ember, glow * 0.6f);
-        float shore = 0.14f + 0.06f * MathF.Exp(-Sq((x - 0.85f) / 0.2f));
+        // The shore rises out of the sea after the view's left edge, where it meets the open water before it.
+        float shore = 0.26f * MathF.Exp(-Sq((x - 0.85f) / 0.35f)) - 0.04f;
         if (y < shore) c = Sand;
         return Palm(c, x, y, 0.86f, shore - 0.01f, 0.3f, -0.04f);
     }
