@@ -142,22 +142,21 @@ public sealed class GameScene : Component
         if (over || expedition is null || Context.Time.unscaledTime < nextCheck) return;
         nextCheck = Context.Time.unscaledTime + CheckSeconds;
         Refresh();
-        if (Count(expedition) >= expedition.amount)
-        {
-            over = true;
-            UIManager.Instance.HidePanel<GamePanel>();
-            UIManager.Instance.ShowPanel<WinPanel>();
-            return;
-        }
-        if (!chosen) return;
-        bool dying = SpecialUIController.Instance?.ShownNames.Contains(DeathScreen.Name) == true;
-        if (dying) sawDeath = true;
-        else if (sawDeath)
-        {
-            over = true;
-            UIManager.Instance.HidePanel<GamePanel>();
-            UIManager.Instance.ShowPanel<LostPanel>();
-        }
+        var windows = SpecialUIController.Instance;
+        if (chosen && windows?.ShownNames.Contains(DeathScreen.Name) == true) sawDeath = true;
+        // The shell's panels wait for the game's own windows (the death window, the daily bonus, a level-up).
+        if (windows?.AnyShown == true) return;
+        if (chosen && sawDeath) End<LostPanel>();
+        else if (Count(expedition) >= expedition.amount) End<WinPanel>();
+    }
+
+    private void End<T>() where T : BasePanel
+    {
+        over = true;
+        // The panels read which expedition this was: played freely, it is the furthest one open.
+        BrawnManager.Instance.tempLevelId = level;
+        UIManager.Instance.HidePanel<GamePanel>();
+        UIManager.Instance.ShowPanel<T>();
     }
 
     private int Count(Expedition e) => e.goal switch

@@ -29,6 +29,14 @@ public sealed class ExpeditionTests
         return game;
     }
 
+    /// <summary>Levels the player up and closes the level-up window that brings.</summary>
+    private static void LevelUp(GameFixture game)
+    {
+        game.Main.AddXP(100_000);
+        game.Frame();
+        SpecialUIController.Instance!.Resume();
+    }
+
     [Fact]
     public void Reaching_the_goal_wins_opens_the_next_expedition_and_next_sets_off_on_it()
     {
@@ -39,7 +47,7 @@ public sealed class ExpeditionTests
         Assert.Equal("Progress 1 / 3", card.progress_label!.text);
         Assert.Null(UIManager.Instance.Find<WinPanel>());
 
-        game.Main.AddXP(100_000);
+        LevelUp(game);
         Assert.True(game.RunUntil(() => UIManager.Instance.Find<WinPanel>() is { Showing: true }, 120));
         Assert.Equal(2, BrawnManager.Instance.Levels);
         Assert.Equal(2, Prefs.Current!.GetInt(BrawnManager.levelSaveName));
@@ -107,9 +115,23 @@ public sealed class ExpeditionTests
     public void Played_freely_the_furthest_expedition_still_counts_without_a_goal_card()
     {
         using var game = On(level: 3, opened: 1, chosen: false);
+        BrawnManager.Instance.tempLevelId = 3;
         Assert.Null(UIManager.Instance.Find<GamePanel>());
-        game.Main.AddXP(100_000);
+        LevelUp(game);
         Assert.True(game.RunUntil(() => UIManager.Instance.Find<WinPanel>() is { Showing: true }, 120));
         Assert.Equal(2, BrawnManager.Instance.Levels);
+        Assert.Equal("Expedition 1: Reach level 3", UIManager.Instance.Find<WinPanel>()!.goal_label!.text);
+    }
+
+    [Fact]
+    public void The_win_waits_for_the_games_own_window_to_close()
+    {
+        using var game = On(level: 1, opened: 1);
+        game.Main.AddXP(100_000);
+        Assert.True(game.RunUntil(() => SpecialUIController.Instance!.ShownNames.Contains(LevelUpWindow.Name), 60));
+        game.Step(2f);
+        Assert.Null(UIManager.Instance.Find<WinPanel>());
+        SpecialUIController.Instance!.Resume();
+        Assert.True(game.RunUntil(() => UIManager.Instance.Find<WinPanel>() is { Showing: true }, 120));
     }
 }
