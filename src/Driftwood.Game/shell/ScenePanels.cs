@@ -68,11 +68,11 @@ public sealed class GamePanel : BasePanel
         var panel = root.gameObject.AddComponent<GamePanel>();
         var safe = Fill("SafeArea", root.transform);
         panel.rectTransform = safe;
-        var card = Rect("Card", safe.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 96), new Vector2(300, 64));
+        var card = Rect("Card", safe.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 96), new Vector2(390, 64));
         panel.formTransForm = card;
         Image(card, Rounded(Color.White, 14), PanelColor);
-        panel.goal_label = Label(At("Goal", card.transform, 14, 6, 272, 26), "", 16, TextAnchor.MiddleLeft, Color.FromHex("#ffd166"), bold: true);
-        panel.progress_label = Label(At("Progress", card.transform, 14, 32, 272, 26), "", 15, TextAnchor.MiddleLeft, TextColor);
+        panel.goal_label = Label(At("Goal", card.transform, 14, 6, 362, 26), "", 15, TextAnchor.MiddleLeft, Color.FromHex("#ffd166"), bold: true);
+        panel.progress_label = Label(At("Progress", card.transform, 14, 32, 362, 26), "", 15, TextAnchor.MiddleLeft, TextColor);
         return root.gameObject;
     }
 }
@@ -103,7 +103,8 @@ public sealed class MsgPanel : BasePanel
     {
         var root = RectTransform.Create(nameof(MsgPanel), parent).Stretch();
         var panel = root.gameObject.AddComponent<MsgPanel>();
-        var band = Rect("Band", root.transform, Center, Center, new Vector2(0, 120), new Vector2(760, 64));
+        // Below the player, clear of the lesson's panel at the top.
+        var band = Rect("Band", root.transform, Center, Center, new Vector2(0, -170), new Vector2(760, 64));
         panel.formTransForm = band;
         Image(band, Rounded(Color.White, 20), new Color(0f, 0f, 0f, 0.6f));
         panel.label = Label(Fill("Text", band.transform), "", 24, TextAnchor.MiddleCenter, TextColor, bold: true);
