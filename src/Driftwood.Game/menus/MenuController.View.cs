@@ -132,6 +132,8 @@ public sealed partial class MenuController
         var holder = Fill("Blocker", canvas.transform);
         Image(holder, null, new Color(0, 0, 0, 0.5f), raycast: true);
         var blocker = holder.gameObject.AddComponent<Blocker>();
+        blocker.pop = holder.gameObject.AddComponent<Layout.SimpleHideShowAnimation>();
+        blocker.pop.show_time = 0.25f;
         var box = Rect("Box", holder.transform, Center, Center, Vector2.Zero, new Vector2(440, 180));
         Image(box, Rounded(Color.White, 20), Color.FromHex("#101a26"), raycast: true);
         blocker.level_label = Label(At("Level", box.transform, 20, 24, 400, 60), "", 22, TextAnchor.MiddleCenter, TextColor, bold: true);
