@@ -38,10 +38,11 @@ public class SaveTests
         foreach (var signal in new[] { "TERM", "INT" })
         {
             var dir = GameProcess.NewTempDir();
-            using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7"], dir);
+            var dump = Path.Combine(dir, "state.json");
+            using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7", "--dump-state", dump], dir);
             var log = Path.Combine(dir, "driftwood.log");
-            Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn"), 60), "the game did not start");
-            Thread.Sleep(500);
+            // The island is up (the game scene is on top of it), however slowly a busy machine brings it up.
+            Assert.True(WaitFor(() => ReadOrEmpty(dump).Contains("\"Game\""), 60), "the island did not come up");
             Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
             Assert.True(game.WaitForExit(30_000), $"SIG{signal} did not end the game");
             Assert.Equal(0, game.ExitCode);
@@ -140,6 +141,12 @@ public class SaveTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DRIFTWOOD_DATA_DIR");
         return Process.Start(psi)!;
+    }
+
+    private static string ReadOrEmpty(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllText(path) : ""; }
+        catch (IOException) { return ""; }
     }
 
     private static bool WaitFor(Func<bool> condition, int seconds)
