@@ -41,8 +41,9 @@ public class SaveTests
             var dump = Path.Combine(dir, "state.json");
             using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7", "--dump-state", dump], dir);
             var log = Path.Combine(dir, "driftwood.log");
-            // The island is up (the game scene is on top of it), however slowly a busy machine brings it up.
-            Assert.True(WaitFor(() => ReadOrEmpty(dump).Contains("\"Game\""), 60), "the island did not come up");
+            // The island is up, the player on it, however slowly a busy machine brings them up.
+            Assert.True(WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(ReadOrEmpty(dump), "\"player\":\\s*\\{"), 60), "the island did not come up");
+            Thread.Sleep(500);
             Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
             Assert.True(game.WaitForExit(30_000), $"SIG{signal} did not end the game");
             Assert.Equal(0, game.ExitCode);
