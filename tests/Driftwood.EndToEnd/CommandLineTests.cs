@@ -18,7 +18,7 @@ public class CommandLineTests
     [InlineData("--frames must be at least 1", "--frames", "-3")]
     [InlineData("--lang must be en or zh", "--lang", "xx")]
     [InlineData("--assets: ", "--assets", "/no/such/folder")]
-    [InlineData("there is no scene \"NoSuchIsland\"; the scenes are Game, Level1, Level1Underground, Level2, Level2Underground", "--scene", "NoSuchIsland", "--frames", "1")]
+    [InlineData("there is no scene \"NoSuchIsland\"; the scenes are FDScene, FDYScene, Game, Level1, Level1Underground, Level2, Level2Underground, LoadScene, Menu, PrivacyConsent", "--scene", "NoSuchIsland", "--frames", "1")]
     public void A_bad_command_line_is_refused_with_exit_code_2(string message, params string[] args)
     {
         var run = GameProcess.Run(args);

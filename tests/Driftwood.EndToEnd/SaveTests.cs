@@ -38,10 +38,11 @@ public class SaveTests
         foreach (var signal in new[] { "TERM", "INT" })
         {
             var dir = GameProcess.NewTempDir();
-            using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7"], dir);
+            var dump = Path.Combine(dir, "state.json");
+            using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7", "--dump-state", dump], dir);
             var log = Path.Combine(dir, "driftwood.log");
-            // The island is up once the game tells its host so; a loaded machine can take seconds past the first frame.
-            Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("onReqOperate(2)"), 60), "the island did not start");
+            // The island is up, the player on it, however slowly a busy machine brings them up.
+            Assert.True(WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(ReadOrEmpty(dump), "\"player\":\\s*\\{"), 60), "the island did not come up");
             Thread.Sleep(500);
             Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
             Assert.True(game.WaitForExit(30_000), $"SIG{signal} did not end the game");
@@ -141,6 +142,12 @@ public class SaveTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DRIFTWOOD_DATA_DIR");
         return Process.Start(psi)!;
+    }
+
+    private static string ReadOrEmpty(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllText(path) : ""; }
+        catch (IOException) { return ""; }
     }
 
     private static bool WaitFor(Func<bool> condition, int seconds)

@@ -54,6 +54,10 @@ public sealed class Camera : Component
     public override void OnDisable() => _enabled.In(Context).Remove(this);
 
     public float fieldOfView { get; set; } = 40f;
+    /// <summary>A flat view without perspective (menus' 2D backdrops); it sees a box 2 x <see cref="orthographicSize"/> high.</summary>
+    public bool orthographic { get; set; }
+    /// <summary>Half the height of an orthographic view, in world units.</summary>
+    public float orthographicSize { get; set; } = 5f;
     public float nearClipPlane { get; set; } = 0.3f;
     public float farClipPlane { get; set; } = 300f;
     public Color backgroundColor { get; set; } = new(0.55f, 0.76f, 0.92f);
@@ -76,7 +80,9 @@ public sealed class Camera : Component
 
     /// <summary>Eye space to clip space, depth 0 at the near plane and 1 at the far one.</summary>
     public Matrix4x4 ProjectionMatrix
-        => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+        => orthographic
+            ? Matrix4x4.CreateOrthographicLeftHanded(2f * orthographicSize * aspect, 2f * orthographicSize, nearClipPlane, farClipPlane)
+            : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
 
     /// <summary>The view volume, for culling what cannot be seen.</summary>
     public Frustum frustum => Frustum.FromViewProjection(ViewMatrix * ProjectionMatrix);

@@ -8,6 +8,8 @@ namespace Driftwood.Game.Menus;
 public sealed class Blocker : Component
 {
     public Text? level_label;
+    /// <summary>Pops the popup in and out; without one it simply appears and goes.</summary>
+    public Layout.SimpleHideShowAnimation? pop;
 
     public bool Shown => gameObject.activeSelf;
 
@@ -23,8 +25,13 @@ public sealed class Blocker : Component
     public void Show(int level)
     {
         SetLevel(level);
-        gameObject.SetActive(true);
+        if (pop is not null) pop.Show();
+        else gameObject.SetActive(true);
     }
 
-    public void Hide() => gameObject.SetActive(false);
+    public void Hide()
+    {
+        if (pop is not null && gameObject.activeSelf) pop.Hide();
+        else gameObject.SetActive(false);
+    }
 }

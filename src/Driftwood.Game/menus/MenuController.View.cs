@@ -31,31 +31,44 @@ public sealed partial class MenuController
     }
 
     /// <summary>
-    /// The menu scene's screen: the title with energy and coins, the start window (play, outfits, gift pack, the
-    /// web buttons, quit) and the island list with its level-needed popup.
+    /// The menu scene: the painted sea, the title with energy and coins, the shell's main panel as its start (play,
+    /// expeditions, outfits, gift pack, the web buttons, quit) and the island list with its level-needed popup.
     /// </summary>
     public static MenuController Build(EngineContext ctx)
     {
         LanguageManager.Ensure();
         var def = ctx.Resources.LoadJson<MenuDefinition>(MenuPath) ?? new MenuDefinition();
-        var canvas = Canvas("Canvas", SortingOrders.Shell - 10);
-        Image(Fill("Sea", canvas.transform), null, Sea, raycast: true);
-        Image(Rect("Beach", canvas.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1280, 150)), null, Sand);
+        // The painted sea behind everything, dragged sideways; the canvases are drawn over it.
+        var backdrop = MenuBackdrop.Build(ctx);
+        var canvas = Canvas("MenuCanvas", SortingOrders.Shell - 10);
         var title = Label(At("Title", canvas.transform, 0, 60, 1280, 80), "Driftwood", 64, TextAnchor.MiddleCenter, TextColor, bold: true);
         Localised(title, "漂木岛", "Driftwood");
 
         var menu = canvas.gameObject.AddComponent<MenuController>();
+        menu.backdrop = backdrop;
         menu.rate_us_url = def.rate_us_url;
         menu.more_app_url = def.more_app_url;
         menu.no_ads = def.no_ads;
         menu.required_levels = def.islands.Select(i => i.required_level).ToArray();
 
-        BuildCounters(canvas);
-        menu.start_window = BuildStart(menu, canvas);
+        // The counters stay readable over the shell's panels: the energy is what every way onto an island costs.
+        BuildCounters(Canvas("Canvas", SortingOrders.Shell + 5));
+        menu.start_scene = canvas.gameObject.AddComponent<StartScene>();
+        menu.start_scene.wire = menu.Wire;
         menu.levels_window = BuildIslands(menu, canvas, def);
         // On a canvas of its own, drawn wholly over the island buttons it answers for.
         menu.blocker = BuildBlocker(Canvas("BlockerCanvas", SortingOrders.Shell - 5));
         return menu;
+    }
+
+    /// <summary>The main panel's buttons lead into this menu: the island list, the web addresses, quitting.</summary>
+    private void Wire(MainPanel panel)
+    {
+        panel.play = StartToLevels;
+        panel.rateUs = RateUs;
+        panel.moreGames = MoreGames;
+        panel.noAds = NoADS;
+        panel.quit = () => Context.App.Quit();
     }
 
     private static void BuildCounters(RectTransform canvas)
@@ -78,22 +91,6 @@ public sealed partial class MenuController
         Label(Fill("Plus", coinPlus.transform), "+", 22, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false);
         coinPlus.gameObject.AddComponent<Button>().onClick.AddListener(() => UIManager.Instance.ShowPanel<GetCoinsPanel>());
         coins.gameObject.AddComponent<CoinsLabel>().label = coinText;
-    }
-
-    private static CanvasGroup BuildStart(MenuController menu, RectTransform canvas)
-    {
-        var start = Fill("StartWindow", canvas.transform);
-        var group = start.gameObject.AddComponent<CanvasGroup>();
-        var (play, playLabel) = PillButton(start.transform, "PlayButton", 490, 220, 300, GoodButtonColor, "Play");
-        Localised(playLabel, "开始游戏", "Play");
-        play.onClick.AddListener(menu.StartToLevels);
-        Button(start, "ShopButton", 490, 272, 300, ButtonColor, "服装商店", "Outfit shop", () => UIManager.Instance.ShowPanel<SkinShopPanel>());
-        Button(start, "PackButton", 490, 324, 300, ButtonColor, "礼包", "Gift pack", () => UIManager.Instance.ShowPanel<PackPanel>());
-        Button(start, "RateButton", 490, 376, 146, SlotColor, "评价", "Rate us", menu.RateUs);
-        Button(start, "MoreButton", 644, 376, 146, SlotColor, "更多游戏", "More games", menu.MoreGames);
-        Button(start, "NoAdsButton", 490, 428, 300, SlotColor, "无广告版", "No ads", menu.NoADS);
-        Button(start, "QuitButton", 490, 480, 300, Color.FromHex("#7a2f2f"), "退出", "Quit", menu.OnBackClick);
-        return group;
     }
 
     private static CanvasGroup BuildIslands(MenuController menu, RectTransform canvas, MenuDefinition def)
@@ -135,6 +132,8 @@ public sealed partial class MenuController
         var holder = Fill("Blocker", canvas.transform);
         Image(holder, null, new Color(0, 0, 0, 0.5f), raycast: true);
         var blocker = holder.gameObject.AddComponent<Blocker>();
+        blocker.pop = holder.gameObject.AddComponent<Layout.SimpleHideShowAnimation>();
+        blocker.pop.show_time = 0.25f;
         var box = Rect("Box", holder.transform, Center, Center, Vector2.Zero, new Vector2(440, 180));
         Image(box, Rounded(Color.White, 20), Color.FromHex("#101a26"), raycast: true);
         blocker.level_label = Label(At("Level", box.transform, 20, 24, 400, 60), "", 22, TextAnchor.MiddleCenter, TextColor, bold: true);

@@ -18,7 +18,10 @@ public sealed partial class MenuController : Component
     public const float FadeTime = 0.5f;
 
     public CanvasGroup? levels_window;
-    public CanvasGroup? start_window;
+    /// <summary>The start: the shell's main panel, shown by the scene's starter.</summary>
+    public StartScene? start_scene;
+    /// <summary>The dragged sea behind the menu.</summary>
+    public Layout.BackScript? backdrop;
     public LevelSelection[] level_buttons = Array.Empty<LevelSelection>();
     public Blocker? blocker;
     public string more_app_url = "";
@@ -79,6 +82,8 @@ public sealed partial class MenuController : Component
             BKMusic.PlaySound(BrawnPanel.ButtonSound);
             return;
         }
+        // Played freely: no expedition is under way, though the furthest one open still counts on its island.
+        BrawnManager.Instance.tempModeId = 0;
         StaticData.LevelID = level;
         StaticData.LevelTag = tag;
         StaticData.Entrance = 0;
@@ -89,6 +94,9 @@ public sealed partial class MenuController : Component
     private void LoadIsland(string scene)
     {
         LoadingScene = scene;
+        // The shell's canvas outlives the menu: its panels go with it.
+        UIManager.Instance.HidePanel<MainPanel>();
+        UIManager.Instance.HidePanel<LevelPanel>();
         SceneChange.Load(scene);
     }
 
@@ -99,9 +107,7 @@ public sealed partial class MenuController : Component
 
     public void StartToLevels()
     {
-        if (start_window is { } start)
-            Tween.To(() => start.alpha, a => start.alpha = a, 0f, FadeTime).SetUpdate(true).SetTarget(this)
-                .OnComplete(() => start.gameObject.SetActive(false));
+        UIManager.Instance.HidePanel<MainPanel>();
         if (levels_window is { } levels)
         {
             levels.gameObject.SetActive(true);
@@ -111,11 +117,7 @@ public sealed partial class MenuController : Component
 
     public void ToStart()
     {
-        if (start_window is { } start)
-        {
-            start.gameObject.SetActive(true);
-            start.alpha = 1f;
-        }
+        start_scene?.Show();
         if (levels_window is { } levels)
             Tween.To(() => levels.alpha, a => levels.alpha = a, 0f, FadeTime).SetUpdate(true).SetTarget(this)
                 .OnComplete(() => levels.gameObject.SetActive(false));

@@ -66,6 +66,8 @@ public static class GameScene
         // The action buttons stand clear of the notices and the lesson when there is room elsewhere.
         main.inter_controller.KeepClearOf(notices.GetComponent<RectTransform>()!);
         if (main.tutor.messager?.GetComponent<RectTransform>() is { } lessonPanel) main.inter_controller.KeepClearOf(lessonPanel);
+        // The expedition under way, if any, is refereed from here.
+        Shell.GameScene.Build();
         yield return 1f;
     }
 }

@@ -1,20 +1,31 @@
 using System.Numerics;
 using Driftwood.Engine;
+using Driftwood.Game.Host;
 
 namespace Driftwood.Game.Shell;
 
 /// <summary>
-/// The base of every shell panel: a pop-in fade when shown and a shrinking fade when hidden, both on real time
-/// (the shell is often shown over a paused game), and an optional bounce of its buttons when it starts.
+/// The base of every shell panel: a pop-in fade when shown and a sinking, shrinking fade when hidden, both on real
+/// time (the shell is often shown over a paused game), an optional bounce of its buttons when it starts, and a
+/// margin from the channel's safe size, so nothing sits under a notch or a rounded corner.
 /// </summary>
 public abstract class BasePanel : Component
 {
+    /// <summary>How far the form sinks while it fades out, in canvas units.</summary>
+    public const float SinkDistance = 160f;
+    public const float HideTime = 0.4f;
+
     public bool OpenButtnAnime;
     public float fadeTime = 0.3f;
+    /// <summary>The rectangle the safe-area margin insets; the panel's own one unless the view names another.</summary>
+    public RectTransform? rectTransform;
     /// <summary>The panel's inner form, the part that pops and shrinks.</summary>
     public RectTransform? formTransForm;
     public List<GameObject> buttons = new();
+    /// <summary>The safe-area margin applied: at the top in portrait (hight), at both sides in landscape (width).</summary>
+    public int hight, width;
 
+    private bool IsPortrait;
     private CanvasGroup? canvasGroup;
     private Action? hideCellBack;
 
@@ -23,6 +34,34 @@ public abstract class BasePanel : Component
     public override void Awake()
     {
         canvasGroup = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        rectTransform ??= GetComponent<RectTransform>();
+        try { ClientIdeSystem.Control(QPP.ChannelInfo, ApplySafeArea); }
+        catch (InvalidOperationException e) { Debug.LogWarning($"no channel settings for the panel's margin: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// Insets the panel by the channel's safe size: from the top in portrait, from both sides in landscape.
+    /// </summary>
+    public void ApplySafeArea(ChannelObj channel)
+    {
+        if (!this.Alive() || rectTransform is not { } rt) return;
+        int safe = Math.Clamp(channel.safeSize, 0, 400);
+        var screen = Context.Input.screenSize;
+        IsPortrait = screen.Y > screen.X;
+        if (IsPortrait)
+        {
+            hight = safe;
+            width = 0;
+            rt.offsetMax = new Vector2(0, -safe);
+            rt.offsetMin = Vector2.Zero;
+        }
+        else
+        {
+            width = safe;
+            hight = 0;
+            rt.offsetMax = new Vector2(-safe, 0);
+            rt.offsetMin = new Vector2(safe, 0);
+        }
     }
 
     public override void Start()
@@ -56,10 +95,15 @@ public abstract class BasePanel : Component
         Showing = true;
         DOTween.Kill(this);
         canvasGroup!.alpha = 0f;
-        var form = (formTransForm ?? GetComponent<RectTransform>())!.transform;
+        var form = Form;
         form.DOKill();
+        var rect = FormRect;
+        formHome ??= rect.anchoredPosition;
+        rect.anchoredPosition = formHome.Value;
         form.localScale = Vector3.One;
-        form.DOScale(1.1f, 0.12f).SetUpdate(true).OnComplete(() => form.DOScale(1f, 0.12f).SetUpdate(true));
+        form.DOScale(1.5f, 0.2f).SetUpdate(true).OnComplete(() =>
+            form.DOScale(0.8f, 0.15f).SetUpdate(true).OnComplete(() =>
+                form.DOScale(1f, 0.1f).SetUpdate(true)));
         Tween.To(() => canvasGroup.alpha, a => canvasGroup.alpha = a, 1f, fadeTime).SetUpdate(true).SetTarget(this);
     }
 
@@ -67,10 +111,16 @@ public abstract class BasePanel : Component
     {
         Showing = false;
         DOTween.Kill(this);
-        var form = (formTransForm ?? GetComponent<RectTransform>())!.transform;
+        var form = Form;
         form.DOKill();
-        form.DOScale(0.6f, fadeTime).SetUpdate(true);
-        Tween.To(() => canvasGroup!.alpha, a => canvasGroup!.alpha = a, 0f, fadeTime).SetUpdate(true).SetTarget(this).OnComplete(() =>
+        form.DOScale(0f, HideTime).SetEase(Ease.InBack).SetUpdate(true);
+        var rect = FormRect;
+        formHome ??= rect.anchoredPosition;
+        var home = formHome.Value;
+        rect.anchoredPosition = home;
+        Tween.To(() => 0f, d => rect.anchoredPosition = home - new Vector2(0, d), SinkDistance, HideTime).SetUpdate(true).SetTarget(this);
+        canvasGroup!.alpha = 1f;
+        Tween.To(() => canvasGroup.alpha, a => canvasGroup.alpha = a, 0f, HideTime).SetUpdate(true).SetTarget(this).OnComplete(() =>
         {
             gameObject.SetActive(false);
             var done = hideCellBack;
@@ -78,6 +128,10 @@ public abstract class BasePanel : Component
             done?.Invoke();
         });
     }
+
+    private RectTransform FormRect => (formTransForm ?? GetComponent<RectTransform>())!;
+    private Transform Form => FormRect.transform;
+    private Vector2? formHome;
 
     public override void OnDestroy()
     {

@@ -19,7 +19,10 @@ public static class ShellPanelKit
         var root = RectTransform.Create(typeof(T).Name, parent).Stretch();
         Image(root, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var panel = root.gameObject.AddComponent<T>();
-        var form = Rect("Form", root.transform, Center, Center, Vector2.Zero, new Vector2(width, height));
+        // The dim backdrop covers the whole screen; the window keeps out of the channel's safe margin.
+        var safe = Fill("SafeArea", root.transform);
+        panel.rectTransform = safe;
+        var form = Rect("Form", safe.transform, Center, Center, Vector2.Zero, new Vector2(width, height));
         var (window, _) = WindowFrame(form.transform, "Window", chinese, english, width, height, () => panel.Close());
         window.anchorMin = window.anchorMax = new Vector2(0.5f, 0.5f);
         panel.formTransForm = form;
@@ -41,6 +44,26 @@ public static class ShellPanelKit
         Localised(label, chinese, english);
         button.onClick.AddListener(() => click());
         return button;
+    }
+
+    /// <summary>Native advert places the shell asks the host to fill.</summary>
+    public static class NativeAd
+    {
+        public const string General = "101";
+        public const string IslandChoice = "105";
+        public const string Home = "106";
+        public const string InGame = "108";
+        /// <summary>Sent as test commands ("TestADShowNative"), as the channel wants them.</summary>
+        public const string Win = "103", Lose = "104";
+    }
+
+    public const string NativeCommand = "ADShowNative";
+
+    /// <summary>Asks the host for a native advert; a host that is not there is no fault of the panel's.</summary>
+    public static void Native(string place)
+    {
+        try { ClientIdeSystem.Control(NativeCommand, place, place is NativeAd.Win or NativeAd.Lose); }
+        catch (InvalidOperationException e) { Debug.LogWarning($"no native advert {place}: {e.Message}"); }
     }
 
     public static void Alert(string chinese, string english)

@@ -19,6 +19,15 @@ public static class ShellPanels
         Panel<SkinShopPanel>(ctx, SkinShopPanel.Build);
         Panel<PackPanel>(ctx, PackPanel.Build);
         Panel<TipsPanel>(ctx, TipsPanel.Build);
+        Panel<MainPanel>(ctx, MainPanel.Build);
+        Panel<LevelPanel>(ctx, LevelPanel.Build);
+        Panel<WinPanel>(ctx, WinPanel.Build);
+        Panel<LostPanel>(ctx, LostPanel.Build);
+        Panel<LoadPanel>(ctx, LoadPanel.Build);
+        Panel<GamePanel>(ctx, GamePanel.Build);
+        Panel<MsgPanel>(ctx, MsgPanel.Build);
+        Panel<FDPanel>(ctx, FDPanel.Build);
+        Panel<FDYPanel>(ctx, FDYPanel.Build);
     }
 
     private static void Panel<T>(EngineContext ctx, Func<Transform?, GameObject> build) where T : BasePanel
