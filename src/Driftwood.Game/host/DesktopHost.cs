@@ -5,9 +5,9 @@ namespace Driftwood.Game.Host;
 /// <summary>
 /// The host on the desktop, answering every command for real: a rewarded video is a short overlay with a
 /// countdown and a close button, alerts become on-screen notices, channel settings and the privacy-policy text
-/// come from files under the assets folder.
+/// come from files under the assets folder, and so do the house adverts and the banner (see DesktopHost.Adverts).
 /// </summary>
-public sealed class DesktopHost : IHostActivity
+public sealed partial class DesktopHost : IHostActivity
 {
     private readonly EngineContext _ctx;
     private readonly string _dataFolder;
@@ -33,19 +33,22 @@ public sealed class DesktopHost : IHostActivity
         _ctx = ctx;
         _dataFolder = Path.Combine(assetsRoot, "Data");
         ShowNotice = text => HostNotices.Show(_ctx, text);
-        VideoCooldownSeconds = ReadCooldown(ReadData("Channel.json", "{}"));
+        _assetsRoot = Path.GetFullPath(assetsRoot);
+        var channel = ReadData("Channel.json", "{}");
+        VideoCooldownSeconds = ReadSeconds(channel, "videoCooldownSeconds", DefaultVideoCooldown);
+        NativeCooldownSeconds = ReadSeconds(channel, "nativeCooldownSeconds", DefaultNativeCooldown);
     }
 
-    private static float ReadCooldown(string json)
+    private static float ReadSeconds(string json, string key, float fallback)
     {
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(json);
             return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("videoCooldownSeconds", out var v) && v.TryGetSingle(out var s) && s >= 0 && float.IsFinite(s)
-                ? s : DefaultVideoCooldown;
+                && doc.RootElement.TryGetProperty(key, out var v) && v.TryGetSingle(out var s) && s >= 0 && float.IsFinite(s)
+                ? s : fallback;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return DefaultVideoCooldown; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return fallback; }
     }
 
     public void Call(string method, string argument)
@@ -71,6 +74,12 @@ public sealed class DesktopHost : IHostActivity
                 break;
             case "ADShowQuit":
                 _ctx.App.Quit();
+                break;
+            case "ADShowNative":
+            case "TestADShowNative":
+            case "ADHideNative":
+            case "showIconNavtive":
+                AdvertCommand(method, argument);
                 break;
             default:
                 // Adverts, vibration and channel notices have nothing to show on the desktop.

@@ -52,6 +52,9 @@ public static class GameBoot
     {
         var receiver = new GameObject("ClientIdeMessage");
         receiver.AddComponent<ClientIdeMessage>();
+        // The advert panels are there from the start, hidden, so the host can show an advert in any scene.
+        if (ADCanvasInfo.Find(ctx) is null) ADCanvasInfo.Build();
+        if (ADCanvasIconInfo.Find(ctx) is null) ADCanvasIconInfo.Build();
         Localisation.LanguageManager.Ensure();
         ClientIdeSystem.Texts.Chinese = Localisation.LanguageManager.IsChinese;
         var name = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
