@@ -104,6 +104,17 @@ public sealed class AdShowOnE : Component
     {
         if (gameObject.name == "Loading") AdShow.AdLoadingEnd();
     }
+
+    /// <summary>
+    /// Gives a panel its notice: a child object of that name, shown and hidden with the panel. A panel that is
+    /// up already counts as just shown.
+    /// </summary>
+    public static AdShowOnE Attach(GameObject panel, string name)
+    {
+        var holder = new GameObject(name);
+        holder.transform.SetParent(panel.transform, false);
+        return holder.AddComponent<AdShowOnE>();
+    }
 }
 
 /// <summary>Asks the host for its icon advert when it starts.</summary>

@@ -13,11 +13,12 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
     private readonly Dictionary<string, Sprite?> _pictures = new();
     private readonly HashSet<string> _warned = new();
     private int _nextNative, _nextIcon;
-    private double _lastNative = double.NegativeInfinity;
+    // The first minutes of a run are free of full adverts, as they are between two of them.
+    private double _lastNative;
 
     /// <summary>
-    /// Real seconds after a full advert before the next one shows, from "nativeCooldownSeconds" of the channel
-    /// settings: an advert at every panel would bury the game.
+    /// Real seconds after a full advert (and after the start) before the next one shows, from
+    /// "nativeCooldownSeconds" of the channel settings: an advert at every panel would bury the game.
     /// </summary>
     public float NativeCooldownSeconds { get; set; } = DefaultNativeCooldown;
     public const float DefaultNativeCooldown = 150f;
@@ -31,6 +32,12 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
     private void AdvertCommand(string method, string argument)
     {
         _ctx.Log.Info($"host: {method}({argument})");
+        if (method == ClientIdeSystem.ReqOperate)
+        {
+            // The icon advert belongs to the menus: entering the game scene takes it down.
+            if (argument == "2") Reply(nameof(ClientIdeMessage.hideIconNavite), "");
+            return;
+        }
         if (method == "ADHideNative" || argument == LoadingEnded)
         {
             Reply(nameof(ClientIdeMessage.hideNavite), "");
@@ -54,9 +61,9 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
         try
         {
             if (!File.Exists(file) || new FileInfo(file).Length > ChannelObj.MaxJsonLength * 4) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Array || doc.RootElement.GetArrayLength() == 0) return null;
-            var record = doc.RootElement[next % doc.RootElement.GetArrayLength()].GetRawText();
+            var record = JsonSerializer.Serialize(doc.RootElement[next % doc.RootElement.GetArrayLength()]);
             next++;
             return record;
         }

@@ -79,6 +79,7 @@ public sealed partial class DesktopHost : IHostActivity
             case "TestADShowNative":
             case "ADHideNative":
             case "showIconNavtive":
+            case ClientIdeSystem.ReqOperate:
                 AdvertCommand(method, argument);
                 break;
             default:

@@ -88,17 +88,16 @@ public sealed class gBanner : Component
     }
 
     /// <summary>The banner along the bottom of a screen, hidden until a banner is ready.</summary>
-    public static gBanner Build(Transform parent)
+    public static gBanner Build()
     {
-        var holder = HudKit.Canvas("BannerCanvas", SortingOrders.Shell + 1);
-        holder.transform.SetParent(parent, false);
+        var holder = HudKit.Canvas("BannerCanvas", SortingOrders.Shell - 8);
         var banner = holder.gameObject.AddComponent<gBanner>();
         var strip = HudKit.Rect("Banner", holder.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(640, 100));
         banner.canvasBanner = strip.gameObject;
         banner.uiBannerImg = HudKit.Image(strip, null, Color.White, raycast: true);
         strip.gameObject.AddComponent<Button>().onClick.AddListener(banner.BtnBanner);
         var badge = HudKit.At("AdBadge", strip.transform, 6, 6, 34, 20);
-        HudKit.Image(badge, HudKit.Rounded(Color.White, 6), ADCanvasInfo.Accent);
+        HudKit.Image(badge, HudKit.Rounded(Color.White, 10), ADCanvasInfo.Accent);
         HudKit.Localised(HudKit.Label(HudKit.Fill("Label", badge.transform), "Ad", 12, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false), "广告", "Ad");
         banner.RUS_Banner_Sprite = AdvertImages.Load("Banner/img/ru.png");
         banner.RUS_URL_Click = MarketPrefix + "com.driftwood.survival";
