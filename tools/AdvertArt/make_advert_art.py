@@ -143,3 +143,26 @@ save(banner("fog", "Lighthouse Nights", "Keep the lamp lit through the storm"), 
 ru = banner("cove", "Driftwood", "", 640, 100); d = ImageDraw.Draw(ru)
 d.text((170, 58), "Выживание на острове", font=ImageFont.truetype(FONT, 16), fill=(107, 116, 130))
 save(ru, "Banner", "img", "ru.png")
+
+# The menu's backdrop the desktop host sends as its customised image 3: sea under a dusk sky, far islands at the
+# sides (clear of the buttons in the middle) and the beach along the bottom.
+W, H = 1280, 720
+bg = Image.new("RGBA", (W, H)); horizon = 210
+gradient(bg, (0, 0, W, horizon), (22, 52, 82), (60, 110, 140))
+d = ImageDraw.Draw(bg)
+for x0, w0, h0, c in ((60, 300, 70, (34, 74, 86)), (210, 220, 48, (40, 86, 96)), (900, 330, 80, (34, 74, 86)), (1080, 200, 52, (40, 86, 96))):
+    d.ellipse([x0, horizon - h0, x0 + w0, horizon + h0], fill=c)
+gradient(bg, (0, horizon, W, H - 150), (44, 112, 142), (29, 95, 122))
+d = ImageDraw.Draw(bg)
+for y in range(horizon + 30, H - 150, 26):
+    for x in range(-20, W, 90):
+        o = (y * 13) % 90
+        d.arc([x + o, y, x + o + 40, y + 10], 200, 340, fill=(70, 140, 168), width=2)
+d.rectangle([0, H - 150, W, H], fill=(233, 211, 161))
+for x in range(0, W, 8):
+    y = H - 150 + 6 * math.sin(x / 40)
+    d.ellipse([x - 6, y - 6, x + 6, y + 6], fill=(240, 244, 240))
+for _ in range(40):
+    x, y = rnd.uniform(0, W), rnd.uniform(H - 130, H - 10)
+    d.ellipse([x - 3, y - 2, x + 3, y + 2], fill=(210, 188, 140))
+save(bg, "Adverts", "MenuBackdrop.png")

@@ -85,7 +85,7 @@ public sealed class ADCanvasIconInfo : NativeAdvertPanel
         panel.titleText = HudKit.Label(HudKit.At("Title", tile.transform, 4, 108, 112, 30), "", 14, TextAnchor.MiddleCenter, ADCanvasInfo.Ink, bold: true, outline: false);
 
         var badge = HudKit.At("AdBadge", tile.transform, 6, 6, 30, 18);
-        HudKit.Image(badge, HudKit.Rounded(Color.White, 9), ADCanvasInfo.Accent);
+        HudKit.Image(badge, HudKit.Sprite("white", Color.White), ADCanvasInfo.Accent);
         HudKit.Localised(HudKit.Label(HudKit.Fill("Label", badge.transform), "Ad", 11, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false), "广告", "Ad");
 
         var close = HudKit.Rect("Close", tile.transform, new Vector2(1, 1), HudKit.Center, new Vector2(-4, -4), new Vector2(30, 30));

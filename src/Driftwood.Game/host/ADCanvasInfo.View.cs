@@ -33,7 +33,7 @@ public sealed partial class ADCanvasInfo
         HudKit.Image(card, HudKit.Rounded(Color.White, 22), Paper, raycast: true);
 
         var badge = HudKit.At("AdBadge", card.transform, 22, 18, 46, 24);
-        HudKit.Image(badge, HudKit.Rounded(Color.White, 12), Accent);
+        HudKit.Image(badge, HudKit.Sprite("white", Color.White), Accent);
         HudKit.Localised(HudKit.Label(HudKit.Fill("Label", badge.transform), "Ad", 14, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false), "广告", "Ad");
         panel.sourceText = HudKit.Label(HudKit.At("Source", card.transform, 78, 16, 420, 28), "", 17, TextAnchor.MiddleLeft, Faint, outline: false);
 

@@ -74,6 +74,17 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
         }
     }
 
+    /// <summary>The channel's own pictures by index, sent as Base64 as a phone's host sends them (image 3 is the menu's backdrop).</summary>
+    private static readonly Dictionary<string, string> CustomImages = new() { ["3"] = "Adverts/MenuBackdrop.png" };
+
+    /// <summary>The Base64 of the channel's picture at an index, or "" for the game's built-in one.</summary>
+    private string CustomImage(string index)
+    {
+        if (!CustomImages.TryGetValue(index, out var address) || LocalFile(address) is not { } file) return "";
+        if (new FileInfo(file).Length > MaxPictureFile) return "";
+        return Convert.ToBase64String(File.ReadAllBytes(file));
+    }
+
     public Sprite? LoadAdvertImage(string address) => FetchPicture(address);
 
     public string? FetchText(string address)

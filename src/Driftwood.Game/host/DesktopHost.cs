@@ -70,7 +70,7 @@ public sealed partial class DesktopHost : IHostActivity
                 Reply(nameof(ClientIdeMessage.callText), ReadData(ClientIdeSystem.Texts.Chinese ? "PrivacyPolicy.zh.txt" : "PrivacyPolicy.txt", "-1"));
                 break;
             case "CustomizeImg":
-                Reply(nameof(ClientIdeMessage.callImage), "");
+                Reply(nameof(ClientIdeMessage.callImgArr), argument + ClientIdeMessage.ImageSeparator + CustomImage(argument));
                 break;
             case "ADShowQuit":
                 _ctx.App.Quit();

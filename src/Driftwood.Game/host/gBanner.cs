@@ -97,7 +97,7 @@ public sealed class gBanner : Component
         banner.uiBannerImg = HudKit.Image(strip, null, Color.White, raycast: true);
         strip.gameObject.AddComponent<Button>().onClick.AddListener(banner.BtnBanner);
         var badge = HudKit.At("AdBadge", strip.transform, 6, 6, 34, 20);
-        HudKit.Image(badge, HudKit.Rounded(Color.White, 10), ADCanvasInfo.Accent);
+        HudKit.Image(badge, HudKit.Sprite("white", Color.White), ADCanvasInfo.Accent);
         HudKit.Localised(HudKit.Label(HudKit.Fill("Label", badge.transform), "Ad", 12, TextAnchor.MiddleCenter, Color.White, bold: true, outline: false), "广告", "Ad");
         banner.RUS_Banner_Sprite = AdvertImages.Load("Banner/img/ru.png");
         banner.RUS_URL_Click = MarketPrefix + "com.driftwood.survival";

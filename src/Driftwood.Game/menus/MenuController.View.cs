@@ -39,7 +39,18 @@ public sealed partial class MenuController
         LanguageManager.Ensure();
         var def = ctx.Resources.LoadJson<MenuDefinition>(MenuPath) ?? new MenuDefinition();
         var canvas = Canvas("Canvas", SortingOrders.Shell - 10);
-        Image(Fill("Sea", canvas.transform), null, Sea, raycast: true);
+        var sea = Image(Fill("Sea", canvas.transform), null, Sea, raycast: true);
+        // The channel may dress the menu in its own picture (its image 3); without one the sea stays plain.
+        try
+        {
+            Host.ClientIdeSystem.Control("CustomizeImg", 3, picture =>
+            {
+                if (picture is null || !sea.Alive()) return;
+                sea.sprite = picture;
+                sea.color = Color.White;
+            });
+        }
+        catch (InvalidOperationException e) { ctx.Log.Warning(e.Message); }
         Image(Rect("Beach", canvas.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1280, 150)), null, Sand);
         var title = Label(At("Title", canvas.transform, 0, 60, 1280, 80), "Driftwood", 64, TextAnchor.MiddleCenter, TextColor, bold: true);
         Localised(title, "漂木岛", "Driftwood");
