@@ -70,24 +70,45 @@ public sealed partial class ClientIdeMessage
                 return;
             }
         }
+        _hostShape = true;
         Adapt(w, h);
     }
 
     // Every scene load fits its canvases to the screen as it is then. (The game's cameras are perspective ones:
     // there is no orthographic size to remember and widen.)
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Adapt(Context.Input.screenWidth, Context.Input.screenHeight);
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        _hostShape = false;
+        Adapt(Context.Input.screenWidth, Context.Input.screenHeight);
+    }
+
+    // A desktop window changes shape whenever the player drags it: a fit chosen at the load would go stale, so the
+    // canvases are fitted again as soon as the window crosses the design's shape (unless the host chose a shape).
+    private bool? _fittedWider;
+    private bool _hostShape;
+
+    public override void Update()
+    {
+        if (_fittedWider is not { } wider || _hostShape) return;
+        float w = Context.Input.screenWidth, h = Context.Input.screenHeight;
+        if (w > 0 && h > 0 && Wider(w, h) != wider) Adapt(w, h);
+    }
+
+    private bool Wider(float w, float h) => w / h > (float)width / height;
 
     /// <summary>
-    /// Canvases match the width on screens narrower than the design and the height on wider ones, so the layout
-    /// never runs off either edge.
+    /// Canvases match the width on screens no wider than the design and the height on wider ones, so the layout
+    /// never runs off either edge. (At the design's own shape both give the same scale; the width is kept, as
+    /// the display is laid out to follow it.)
     /// </summary>
     private void Adapt(float w, float h)
     {
         if (!(w > 0 && h > 0 && float.IsFinite(w) && float.IsFinite(h)) || width <= 0 || height <= 0) return;
-        float screen = w / h, design = (float)width / height;
+        bool wider = Wider(w, h);
+        _fittedWider = wider;
         foreach (var scaler in Context.Scenes.FindObjectsOfType<CanvasScaler>())
         {
-            scaler.matchWidthOrHeight = screen < design ? 0f : 1f;
+            scaler.matchWidthOrHeight = wider ? 1f : 0f;
             Debug.Log("Canvas ReferenceResolution: " + scaler.referenceResolution);
         }
     }

@@ -13,15 +13,18 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
     private readonly Dictionary<string, Sprite?> _pictures = new();
     private readonly HashSet<string> _warned = new();
     private int _nextNative, _nextIcon;
-    // The first minutes of a run are free of full adverts, as they are between two of them.
-    private double _lastNative;
+    private double _lastNative = double.NegativeInfinity;
 
     /// <summary>
-    /// Real seconds after a full advert (and after the start) before the next one shows, from
-    /// "nativeCooldownSeconds" of the channel settings: an advert at every panel would bury the game.
+    /// Real seconds after a full advert before the next one shows, from "nativeCooldownSeconds" of the channel
+    /// settings: an advert at every panel would bury the game.
     /// </summary>
     public float NativeCooldownSeconds { get; set; } = DefaultNativeCooldown;
     public const float DefaultNativeCooldown = 150f;
+
+    /// <summary>Real seconds from the start before the first full advert ("nativeFirstSeconds"): the first minutes are the player's.</summary>
+    public float NativeFirstSeconds { get; set; } = DefaultNativeFirst;
+    public const float DefaultNativeFirst = 300f;
 
     /// <summary>The native-advert command that means "the loading screen has gone": its advert goes with it.</summary>
     public const string LoadingEnded = "144";
@@ -48,7 +51,7 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
             if (NextRecord("Icon", ref _nextIcon) is { } icon) Reply(nameof(ClientIdeMessage.callIconNaviteData), icon);
             return;
         }
-        if (_ctx.Time.unscaledTime - _lastNative < NativeCooldownSeconds) return;
+        if (_ctx.Time.unscaledTime < NativeFirstSeconds || _ctx.Time.unscaledTime - _lastNative < NativeCooldownSeconds) return;
         if (NextRecord("Native", ref _nextNative) is not { } record) return;
         _lastNative = _ctx.Time.unscaledTime;
         Reply(nameof(ClientIdeMessage.callNaviteData), record);

@@ -37,6 +37,7 @@ public sealed partial class DesktopHost : IHostActivity
         var channel = ReadData("Channel.json", "{}");
         VideoCooldownSeconds = ReadSeconds(channel, "videoCooldownSeconds", DefaultVideoCooldown);
         NativeCooldownSeconds = ReadSeconds(channel, "nativeCooldownSeconds", DefaultNativeCooldown);
+        NativeFirstSeconds = ReadSeconds(channel, "nativeFirstSeconds", DefaultNativeFirst);
     }
 
     private static float ReadSeconds(string json, string key, float fallback)

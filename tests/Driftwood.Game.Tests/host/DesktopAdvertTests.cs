@@ -75,6 +75,7 @@ public class DesktopAdvertTests : IDisposable
     public void Full_adverts_are_rationed_from_the_start_and_the_loading_advert_goes_with_the_loading_screen()
     {
         _host.NativeCooldownSeconds = 100f;
+        _host.NativeFirstSeconds = 100f;
         AdShow.AdLoading();
         Frame();
         Assert.False(_panel.Showing, "no advert in the first minutes of a run");
@@ -145,7 +146,7 @@ public class DesktopAdvertTests : IDisposable
         try
         {
             using var t = new DesktopAdvertTests(root);
-            t._host.NativeCooldownSeconds = 0f;
+            t._host.NativeCooldownSeconds = t._host.NativeFirstSeconds = 0f;
             for (int i = 0; i < 3; i++) { AdShow.AdCom(); AdShow.AdIcon(); t.Frame(); }
             Assert.False(t._panel.Showing);
             Assert.False(t._icon.Showing);

@@ -155,7 +155,7 @@ public class HostMessageTests
 
     [Theory]
     [InlineData(1600, 600, 1f)]   // wider than the design: match the height
-    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 0f)]   // the design's own shape: either gives the same scale, the width is kept
     [InlineData(800, 800, 0f)]    // narrower: match the width
     public void Every_scene_load_fits_the_canvases_to_the_screen_and_logs_their_resolution(int w, int h, float match)
     {
@@ -174,9 +174,15 @@ public class HostMessageTests
         Assert.Equal(match, fitted.matchWidthOrHeight);
         Assert.Contains(_ctx.Log.Lines, l => l.Text == "Canvas ReferenceResolution: " + fitted.referenceResolution);
 
-        // The host's own size wins over the screen's until the next load.
-        _receiver.Receive(nameof(ClientIdeMessage.AdjustCanvasScalers), "500_1000");
-        Assert.Equal(0f, fitted.matchWidthOrHeight);
+        // The window dragged across the design's shape is fitted again at the next frame.
+        _ctx.Input.screenSize = match == 1f ? new System.Numerics.Vector2(900, 900) : new System.Numerics.Vector2(2000, 700);
+        _ctx.Loop.Step(1f / 60f);
+        Assert.Equal(1f - match, fitted.matchWidthOrHeight);
+
+        // The host's own shape wins over the window's until the next load.
+        _receiver.Receive(nameof(ClientIdeMessage.AdjustCanvasScalers), match == 1f ? "1600_600" : "500_1000");
+        _ctx.Loop.Step(1f / 60f);
+        Assert.Equal(match, fitted.matchWidthOrHeight);
     }
 
     [Fact]
