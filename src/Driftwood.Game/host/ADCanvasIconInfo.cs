@@ -25,9 +25,7 @@ public sealed class ADCanvasIconInfo : NativeAdvertPanel
     /// <summary>Shows the icon advert of a record: type 2 is the small icon advert, the only kind this panel has.</summary>
     public void ShowAdvert(QORNaviteAdData data)
     {
-        ResetViews();
-        advert?.SetActive(false);
-        AdId = "";
+        Hide();
         if (data.code != 200) return;
         if (data.adList is not { Count: > 0 } || data.adList[0] is not { } item) return;
         if (data.icon is not { type: 2 } icon)

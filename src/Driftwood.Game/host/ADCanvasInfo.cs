@@ -48,14 +48,36 @@ public abstract class NativeAdvertPanel : Component
         ResetViews();
         advert?.SetActive(false);
         AdId = "";
+        Resume();
     }
 
     protected abstract void ResetViews();
+
+    /// <summary>Whether the world waits while this advert covers it.</summary>
+    protected virtual bool PausesTheGame => false;
+    private float? _pausedScale;
+
+    // The world stops while an advert covers the screen, so nothing can happen to the player behind it. Only a
+    // pause this panel made is undone: a window that paused the game itself stays paused after the advert.
+    private void Pause()
+    {
+        if (!PausesTheGame || _pausedScale is not null || Context.Time.timeScale <= 0f) return;
+        _pausedScale = Context.Time.timeScale;
+        Context.Time.timeScale = 0f;
+    }
+
+    private void Resume()
+    {
+        if (_pausedScale is not { } scale) return;
+        _pausedScale = null;
+        if (Context.Time.timeScale == 0f) Context.Time.timeScale = scale;
+    }
 
     /// <summary>Shows the advert and tells the host it was seen.</summary>
     protected void Activate(QORNaviteAdItem item)
     {
         advert?.SetActive(true);
+        Pause();
         AdId = ClientIdeMessage.Clip(item.adId ?? "", 128);
         Report("reportAdShow");
     }
@@ -104,6 +126,7 @@ public sealed partial class ADCanvasInfo : NativeAdvertPanel
     public AdvertView View { get; private set; }
 
     protected override string ReportPrefix => "";
+    protected override bool PausesTheGame => true;
 
     /// <summary>The panel of this game, or null when none has been made.</summary>
     public static ADCanvasInfo? Find(EngineContext ctx) => ctx.Scenes.FindObjectOfType<ADCanvasInfo>();
@@ -111,9 +134,7 @@ public sealed partial class ADCanvasInfo : NativeAdvertPanel
     /// <summary>Shows the first advert of a record the host sent.</summary>
     public void ShowAdvert(QORNaviteAdData data)
     {
-        ResetViews();
-        advert?.SetActive(false);
-        AdId = "";
+        Hide();
         if (data.code != 200) return;
         if (data.adList is not { Count: > 0 } || data.adList[0] is not { } item) return;
         if (sourceText is not null) sourceText.text = ClientIdeMessage.Clip(item.source ?? "", 64);

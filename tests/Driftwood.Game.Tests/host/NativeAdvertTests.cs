@@ -210,6 +210,31 @@ public class NativeAdvertTests : IDisposable
     }
 
     [Fact]
+    public void The_world_waits_while_a_full_advert_covers_it_and_a_pause_of_its_own_outlasts_the_advert()
+    {
+        _ctx.Time.timeScale = 1f;
+        _receiver.Receive(nameof(ClientIdeMessage.callNaviteData), Record(2, "\"a.png\""));
+        Assert.Equal(0f, _ctx.Time.timeScale);
+        _receiver.Receive(nameof(ClientIdeMessage.callNaviteData), Record(7, ""));   // the next advert keeps the pause
+        Assert.Equal(0f, _ctx.Time.timeScale);
+        _panel.ClickClose();
+        Assert.Equal(1f, _ctx.Time.timeScale);
+
+        // Over a window that paused the game, closing the advert leaves the window's pause.
+        _receiver.Receive(nameof(ClientIdeMessage.callNaviteData), Record(2, "\"a.png\""));
+        _receiver.Receive(nameof(ClientIdeMessage.hideNavite), "");
+        _ctx.Time.timeScale = 0f;
+        _receiver.Receive(nameof(ClientIdeMessage.callNaviteData), Record(2, "\"a.png\""));
+        _panel.ClickClose();
+        Assert.Equal(0f, _ctx.Time.timeScale);
+
+        // The icon advert never stops the game.
+        _ctx.Time.timeScale = 1f;
+        _receiver.Receive(nameof(ClientIdeMessage.callIconNaviteData), IconRecord("left", "top", 0, 0));
+        Assert.Equal(1f, _ctx.Time.timeScale);
+    }
+
+    [Fact]
     public void A_report_the_host_cannot_take_leaves_the_advert_usable()
     {
         _receiver.Receive(nameof(ClientIdeMessage.callNaviteData), Record(2, "\"a.png\""));
