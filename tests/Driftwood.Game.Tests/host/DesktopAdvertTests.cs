@@ -129,6 +129,19 @@ public class DesktopAdvertTests : IDisposable
         => Assert.Null(_host.LoadAdvertImage(address));
 
     [Fact]
+    public void The_channel_picture_3_arrives_as_base64_and_is_read_into_the_menu_backdrop()
+    {
+        var got = new List<Sprite?>();
+        var builtIn = new Sprite("built-in 5");
+        _receiver.customizeImgArr.AddRange(new[] { null, null, null, null, builtIn });
+        ClientIdeSystem.Control("CustomizeImg", 3, s => got.Add(s));
+        ClientIdeSystem.Control("CustomizeImg", 5, s => got.Add(s));
+        Frame();
+        Assert.Equal((1280, 720), (got[0]!.width, got[0]!.height));
+        Assert.Same(builtIn, got[1]);
+    }
+
+    [Fact]
     public void A_local_picture_is_served_whole()
     {
         var s = _host.LoadAdvertImage("Adverts/EmberReef.png");
