@@ -3,8 +3,8 @@ using Driftwood.Engine;
 
 namespace Driftwood.Game.Host;
 
-// The host's native adverts and the screen-shape adaptation. The advert records are read and checked here; the
-// desktop builds no advert panel, so a readable advert is logged as having nowhere to show.
+// The host's native adverts and the screen-shape adaptation. Advert records are outside input: one that cannot
+// be read is logged and leaves the panel as it was.
 public sealed partial class ClientIdeMessage
 {
     /// <summary>The design resolution the layouts were made for.</summary>
@@ -14,21 +14,35 @@ public sealed partial class ClientIdeMessage
     public void callNaviteData(string json)
     {
         Debug.Log("接受到调用命令================>");
-        if (ReadAdvert(json) is null) { WarnOnce("advert", "原生加载失败"); return; }
-        WarnOnce("advert-panel", "请添加广告预制体");
+        if (ReadAdvert(json) is not { } data) { WarnOnce("advert", "原生加载失败"); return; }
+        if (ADCanvasInfo.Find(Context) is not { } panel) { WarnOnce("advert-panel", "请添加广告预制体"); return; }
+        panel.ShowAdvert(data);
     }
 
-    public void hideNavite(string _) => WarnOnce("advert-panel", "请添加广告预制体");
+    public void hideNavite(string _)
+    {
+        if (ADCanvasInfo.Find(Context) is { } panel) panel.Hide();
+        else WarnOnce("advert-panel", "请添加广告预制体");
+    }
 
     public void callIconNaviteData(string json)
     {
-        if (ReadAdvert(json) is null) { WarnOnce("icon-advert", "原生ICON加载失败"); return; }
-        WarnOnce("icon-advert-panel", "请添加广告预制体");
+        if (ReadAdvert(json) is not { } data) { WarnOnce("icon-advert", "原生ICON加载失败"); return; }
+        if (ADCanvasIconInfo.Find(Context) is not { } panel) { WarnOnce("icon-advert-panel", "请添加广告预制体"); return; }
+        panel.ShowAdvert(data);
     }
 
-    public void IconSetActive(string shown) => WarnOnce("icon-advert-panel", "请添加广告预制体");
+    public void IconSetActive(string shown)
+    {
+        if (ADCanvasIconInfo.Find(Context) is { } panel) panel.SetGroupActive(shown);
+        else WarnOnce("icon-advert-panel", "请添加广告预制体");
+    }
 
-    public void hideIconNavite(string _) => WarnOnce("icon-advert-panel", "请添加ICON广告预制体");
+    public void hideIconNavite(string _)
+    {
+        if (ADCanvasIconInfo.Find(Context) is { } panel) panel.Hide();
+        else WarnOnce("icon-advert-panel-hide", "请添加ICON广告预制体");
+    }
 
     /// <summary>An advert record, or null when the text is not one.</summary>
     public static QORNaviteAdData? ReadAdvert(string json)
@@ -42,8 +56,6 @@ public sealed partial class ClientIdeMessage
 
     /// <summary>
     /// Fits the canvases to a screen shape: "" is the current screen, else a width and a height joined by "_".
-    /// Canvases match the width on screens narrower than the design and the height on wider ones, so the layout
-    /// never runs off either edge. (The game's cameras are perspective ones: their view needs no size.)
     /// </summary>
     public void AdjustCanvasScalers(string size)
     {
@@ -58,18 +70,48 @@ public sealed partial class ClientIdeMessage
                 return;
             }
         }
+        _hostShape = true;
+        Adapt(w, h);
+    }
+
+    // Every scene load fits its canvases to the screen as it is then. (The game's cameras are perspective ones:
+    // there is no orthographic size to remember and widen.)
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        _hostShape = false;
+        Adapt(Context.Input.screenWidth, Context.Input.screenHeight);
+    }
+
+    // A desktop window changes shape whenever the player drags it: a fit chosen at the load would go stale, so the
+    // canvases are fitted again as soon as the window crosses the design's shape (unless the host chose a shape).
+    private bool? _fittedWider;
+    private bool _hostShape;
+
+    public override void Update()
+    {
+        if (_fittedWider is not { } wider || _hostShape) return;
+        float w = Context.Input.screenWidth, h = Context.Input.screenHeight;
+        if (w > 0 && h > 0 && Wider(w, h) != wider) Adapt(w, h);
+    }
+
+    private bool Wider(float w, float h) => w / h > (float)width / height;
+
+    /// <summary>
+    /// Canvases match the width on screens no wider than the design and the height on wider ones, so the layout
+    /// never runs off either edge. (At the design's own shape both give the same scale; the width is kept, as
+    /// the display is laid out to follow it.)
+    /// </summary>
+    private void Adapt(float w, float h)
+    {
         if (!(w > 0 && h > 0 && float.IsFinite(w) && float.IsFinite(h)) || width <= 0 || height <= 0) return;
-        float screen = w / h, design = (float)width / height;
+        bool wider = Wider(w, h);
+        _fittedWider = wider;
         foreach (var scaler in Context.Scenes.FindObjectsOfType<CanvasScaler>())
         {
-            scaler.matchWidthOrHeight = screen < design ? 0f : 1f;
+            scaler.matchWidthOrHeight = wider ? 1f : 0f;
             Debug.Log("Canvas ReferenceResolution: " + scaler.referenceResolution);
         }
     }
-
-    // No fit after each scene load: a desktop window changes shape whenever the player drags it, so a fit chosen
-    // once per load would go stale at the first resize. The canvases keep following the window's width, and the
-    // fit is only applied when the host asks for it.
 }
 
 /// <summary>A native advert as the host sends it.</summary>

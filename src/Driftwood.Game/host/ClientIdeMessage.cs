@@ -55,8 +55,14 @@ public sealed partial class ClientIdeMessage : Component
         catch (InvalidOperationException e) { Debug.LogWarning(e.Message); }
     }
 
+    public override void Start()
+    {
+        if (Instance == this) Context.Scenes.sceneLoaded += OnSceneLoaded;
+    }
+
     public override void OnDestroy()
     {
+        Context.Scenes.sceneLoaded -= OnSceneLoaded;
         if (Instance == this) Instance = null;
     }
 
@@ -189,9 +195,9 @@ public sealed partial class ClientIdeMessage : Component
         a?.Invoke(paths.Length == 0 ? Array.Empty<string>() : paths.Split(',').Take(256).ToArray());
     }
 
-    public void abMask(string _)
+    public void abMask(string val)
     {
-        foreach (var mask in Context.Scenes.FindObjectsOfType<QADMask>()) mask.View?.SetActive(false);
+        foreach (var mask in Context.Scenes.FindObjectsOfType<QADMask>()) mask.Show(val);
     }
 
     /// <summary>An operation event; the known ones are raised for whatever shows them.</summary>
@@ -221,6 +227,9 @@ public sealed partial class ClientIdeMessage : Component
         if (_warned.Add(key)) Debug.LogWarning(message);
     }
 
+    /// <summary>Outside text cut to at most <paramref name="max"/> characters, for a label.</summary>
+    internal static string Clip(string text, int max) => text.Length > max ? text[..max] : text;
+
     /// <summary>A piece of outside text fit for one log line.</summary>
     internal static string Short(string? text)
     {
@@ -241,4 +250,9 @@ public static class QOperate
 public sealed class QADMask : Component
 {
     public GameObject? View;
+
+    public override void Start() => View?.SetActive(false);
+
+    /// <summary>Hides the view; the text is not used.</summary>
+    public void Show(string val) => View?.SetActive(false);
 }

@@ -5,9 +5,9 @@ namespace Driftwood.Game.Host;
 /// <summary>
 /// The host on the desktop, answering every command for real: a rewarded video is a short overlay with a
 /// countdown and a close button, alerts become on-screen notices, channel settings and the privacy-policy text
-/// come from files under the assets folder.
+/// come from files under the assets folder, and so do the house adverts and the banner (see DesktopHost.Adverts).
 /// </summary>
-public sealed class DesktopHost : IHostActivity
+public sealed partial class DesktopHost : IHostActivity
 {
     private readonly EngineContext _ctx;
     private readonly string _dataFolder;
@@ -33,19 +33,44 @@ public sealed class DesktopHost : IHostActivity
         _ctx = ctx;
         _dataFolder = Path.Combine(assetsRoot, "Data");
         ShowNotice = text => HostNotices.Show(_ctx, text);
-        VideoCooldownSeconds = ReadCooldown(ReadData("Channel.json", "{}"));
+        _assetsRoot = Path.GetFullPath(assetsRoot);
+        var channel = ReadData("Channel.json", "{}");
+        VideoCooldownSeconds = ReadSeconds(channel, "videoCooldownSeconds", DefaultVideoCooldown);
+        NativeCooldownSeconds = ReadSeconds(channel, "nativeCooldownSeconds", DefaultNativeCooldown);
+        NativeFirstSeconds = ReadSeconds(channel, "nativeFirstSeconds", DefaultNativeFirst);
+        CustomImages = ReadPictures(channel, "customizeImages");
     }
 
-    private static float ReadCooldown(string json)
+    /// <summary>
+    /// The channel's own pictures by index ("customizeImages": index to a file under the assets). A channel that
+    /// names none leaves the game's built-in pictures; entries that are not text are left out.
+    /// </summary>
+    private static Dictionary<string, string> ReadPictures(string json, string key)
+    {
+        var pictures = new Dictionary<string, string>();
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty(key, out var map) || map.ValueKind != System.Text.Json.JsonValueKind.Object)
+                return pictures;
+            foreach (var entry in map.EnumerateObject())
+                if (entry.Value.ValueKind == System.Text.Json.JsonValueKind.String) pictures[entry.Name] = entry.Value.GetString()!;
+        }
+        catch (System.Text.Json.JsonException) { }
+        return pictures;
+    }
+
+    private static float ReadSeconds(string json, string key, float fallback)
     {
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(json);
             return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("videoCooldownSeconds", out var v) && v.TryGetSingle(out var s) && s >= 0 && float.IsFinite(s)
-                ? s : DefaultVideoCooldown;
+                && doc.RootElement.TryGetProperty(key, out var v) && v.TryGetSingle(out var s) && s >= 0 && float.IsFinite(s)
+                ? s : fallback;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return DefaultVideoCooldown; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return fallback; }
     }
 
     public void Call(string method, string argument)
@@ -67,10 +92,17 @@ public sealed class DesktopHost : IHostActivity
                 Reply(nameof(ClientIdeMessage.callText), ReadData(ClientIdeSystem.Texts.Chinese ? "PrivacyPolicy.zh.txt" : "PrivacyPolicy.txt", "-1"));
                 break;
             case "CustomizeImg":
-                Reply(nameof(ClientIdeMessage.callImage), "");
+                Reply(nameof(ClientIdeMessage.callImgArr), argument + ClientIdeMessage.ImageSeparator + CustomImage(argument));
                 break;
             case "ADShowQuit":
                 _ctx.App.Quit();
+                break;
+            case "ADShowNative":
+            case "TestADShowNative":
+            case "ADHideNative":
+            case "showIconNavtive":
+            case ClientIdeSystem.ReqOperate:
+                AdvertCommand(method, argument);
                 break;
             default:
                 // Adverts, vibration and channel notices have nothing to show on the desktop.

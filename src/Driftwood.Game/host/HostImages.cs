@@ -2,16 +2,17 @@ using Driftwood.Engine;
 
 namespace Driftwood.Game.Host;
 
-/// <summary>Images the host sends as Base64 text.</summary>
+/// <summary>Images the host sends as Base64 text, and advert pictures read as bytes.</summary>
 public static class HostImages
 {
-    private static readonly byte[] Png = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
     private static readonly byte[] Jpeg = { 0xFF, 0xD8, 0xFF };
 
+    /// <summary>The most pixels a host picture may have: 2048 x 2048 is more than any screen here shows.</summary>
+    public const int MaxPixels = 2048 * 2048;
+
     /// <summary>
-    /// The picture in <paramref name="base64"/>, or null when it is not Base64 of a PNG or JPEG. The engine keeps
-    /// no decoder of its own, so a sound picture is not drawn yet either: it is reported once and null is given,
-    /// as for a host that sent none.
+    /// The picture in <paramref name="base64"/> as a sprite of the whole picture, or null when it is not Base64 of
+    /// a PNG that can be read (a JPEG is recognised but not read: the engine's own decoder reads PNG only).
     /// </summary>
     public static Sprite? Decode(string base64, string name, Log log)
     {
@@ -21,13 +22,19 @@ public static class HostImages
             log.Warning($"image {name} from the host is not Base64; none shown");
             return null;
         }
-        var data = bytes.AsSpan(0, length);
-        if (!data.StartsWith(Png) && !data.StartsWith(Jpeg))
+        return FromBytes(bytes.AsSpan(0, length), name, log);
+    }
+
+    /// <summary>A sprite of the PNG in <paramref name="data"/>, or null (logged) when the bytes are anything else.</summary>
+    public static Sprite? FromBytes(ReadOnlySpan<byte> data, string name, Log log)
+    {
+        if (data.StartsWith(Jpeg))
         {
-            log.Warning($"image {name} from the host is neither PNG nor JPEG; none shown");
+            log.Warning($"image {name} is a JPEG, which this platform does not read; none shown");
             return null;
         }
-        log.Warning($"image {name} from the host ({length} bytes) cannot be drawn on this platform yet; none shown");
-        return null;
+        var sprite = PngDecoder.ToSprite(name, data, out var error, MaxPixels);
+        if (sprite is null) log.Warning($"image {name} cannot be shown: {error}");
+        return sprite;
     }
 }

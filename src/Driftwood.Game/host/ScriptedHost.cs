@@ -1,8 +1,31 @@
+using Driftwood.Engine;
+
 namespace Driftwood.Game.Host;
 
-/// <summary>A host for tests: records every command and answers videos as told.</summary>
-public sealed class ScriptedHost : IHostActivity
+/// <summary>A host for tests: records every command, answers videos as told, and serves the pictures and texts it is given.</summary>
+public sealed class ScriptedHost : IHostActivity, IAdvertImageSource, IBannerSource
 {
+    /// <summary>Pictures by address, for adverts and the banner.</summary>
+    public readonly Dictionary<string, Sprite> Pictures = new();
+    /// <summary>Texts by address, for the banner.</summary>
+    public readonly Dictionary<string, string> Texts = new();
+    /// <summary>Every address asked for, in order.</summary>
+    public readonly List<string> Fetches = new();
+
+    public Sprite? LoadAdvertImage(string address) => FetchPicture(address);
+
+    public Sprite? FetchPicture(string address)
+    {
+        Fetches.Add(address);
+        return Pictures.GetValueOrDefault(address);
+    }
+
+    public string? FetchText(string address)
+    {
+        Fetches.Add(address);
+        return Texts.GetValueOrDefault(address);
+    }
+
     public readonly List<(string method, string argument)> Commands = new();
 
     /// <summary>What the next video requests answer: true = watched (callMsg), false = closed (callFail), null = no reply yet.</summary>

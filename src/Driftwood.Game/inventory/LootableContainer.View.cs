@@ -26,6 +26,7 @@ public sealed partial class LootableContainer
         all.gameObject.AddComponent<ConversionButton>().speed = 2.5f;
 
         window.gameObject.SetActive(false);
+        Host.AdShowOnE.Attach(window.gameObject, "Container");
         return loot;
     }
 }

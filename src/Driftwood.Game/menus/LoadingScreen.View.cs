@@ -33,6 +33,8 @@ public sealed partial class LoadingScreen
         var tip = Label(Rect("Tip", canvas.transform, Center, Center, new Vector2(0, -120), new Vector2(860, 80)), "", 22, TextAnchor.MiddleCenter, TextColor);
         tip.horizontalOverflow = HorizontalWrapMode.Wrap;
 
+        // The host may show its loading advert while the screen is up, and takes it down when the screen goes.
+        Host.AdShowOnE.Attach(canvas.gameObject, "Loading");
         var screen = canvas.gameObject.AddComponent<LoadingScreen>();
         screen.group = group;
         screen.fill_bar = fill;

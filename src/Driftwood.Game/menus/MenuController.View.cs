@@ -58,6 +58,9 @@ public sealed partial class MenuController
         menu.levels_window = BuildIslands(menu, canvas, def);
         // On a canvas of its own, drawn wholly over the island buttons it answers for.
         menu.blocker = BuildBlocker(Canvas("BlockerCanvas", SortingOrders.Shell - 5));
+        // The cross-promotion banner along the bottom, and the host's icon advert in a corner.
+        Host.gBanner.Build();
+        canvas.gameObject.AddComponent<Host.AdShowNotBtnView>();
         return menu;
     }
 

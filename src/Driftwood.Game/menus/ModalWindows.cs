@@ -22,6 +22,10 @@ public static class ModalWindows
         var pause = PauseMenu.Build(canvas, windows);
         var settings = SettingsWindow.Build(canvas, windows);
         var levelUp = LevelUpWindow.Build(canvas, windows);
+        // The host hears of the windows it may show an advert beside.
+        Host.AdShowOnE.Attach(levelUp.gameObject, "LevelUp");
+        Host.AdShowOnE.Attach(fortune.gameObject, "Fortune");
+        Host.AdShowOnE.Attach(lose.gameObject, "Lose");
         windows.Add(LevelUpWindow.Name, levelUp);
         windows.Add(DeathScreen.Name, lose);
         windows.Add(FortuneWindow.Name, fortune);

@@ -54,6 +54,9 @@ public static class GameBoot
     {
         var receiver = new GameObject("ClientIdeMessage");
         receiver.AddComponent<ClientIdeMessage>();
+        // The advert panels are there from the start, hidden, so the host can show an advert in any scene.
+        if (ADCanvasInfo.Find(ctx) is null) ADCanvasInfo.Build();
+        if (ADCanvasIconInfo.Find(ctx) is null) ADCanvasIconInfo.Build();
         Localisation.LanguageManager.Ensure();
         var name = string.IsNullOrEmpty(scene) ? DefaultScene : scene;
         // The scene asked for, and the first island the menu always offers, are what the game cannot start

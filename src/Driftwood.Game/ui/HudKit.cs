@@ -260,6 +260,8 @@ public static class SortingOrders
     public const int Tooltip = 85;
     /// <summary>The loading screen between areas, over everything the game draws.</summary>
     public const int Loading = 800;
+    /// <summary>The host's native adverts, over the game and the loading screen they may be shown on.</summary>
+    public const int Adverts = 850;
     /// <summary>The host's notices, over the game.</summary>
     public const int HostNotices = 900;
     /// <summary>The rewarded video, over everything.</summary>

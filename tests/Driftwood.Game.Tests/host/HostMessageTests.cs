@@ -130,6 +130,61 @@ public class HostMessageTests
         Assert.Equal("policy", text);
     }
 
+    private static readonly string GiftIcon = Convert.ToBase64String(File.ReadAllBytes(
+        Path.Combine(Support.GameFixture.AssetsRoot, "Adverts", "GiftIcon.png")));
+
+    [Fact]
+    public void An_image_sent_as_base64_becomes_a_sprite_of_its_pixels_and_other_bytes_give_none()
+    {
+        var got = new List<Sprite?>();
+        for (int i = 0; i < 5; i++) ClientIdeSystem.Control("CustomizeImg", 3, s => got.Add(s));
+        _receiver.callImgArr("3_QOR_" + GiftIcon);
+        _receiver.callImgArr("3_QOR_" + Convert.ToBase64String(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16, 0x4A, 0x46 })); // a JPEG's start
+        _receiver.callImgArr("3_QOR_" + Convert.ToBase64String("plain text, not a picture"u8));
+        _receiver.callImgArr("3_QOR_" + GiftIcon[..(GiftIcon.Length / 2 / 4 * 4)]);                         // cut in half
+        // A picture that declares more pixels than any screen here shows is refused before it is unpacked.
+        var huge = Convert.FromBase64String(GiftIcon);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 16000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), 16000);
+        _receiver.callImgArr("3_QOR_" + Convert.ToBase64String(huge));
+        Assert.Equal(5, got.Count);
+        Assert.Equal((128, 128, 128 * 128 * 4), (got[0]!.width, got[0]!.height, got[0]!.rgba!.Length));
+        Assert.Equal((255, 208, 102, 255), (got[0]!.rgba![4 * (128 * 30 + 20)], got[0]!.rgba![4 * (128 * 30 + 20) + 1], got[0]!.rgba![4 * (128 * 30 + 20) + 2], got[0]!.rgba![4 * (128 * 30 + 20) + 3]));
+        Assert.All(got.Skip(1), Assert.Null);
+    }
+
+    [Theory]
+    [InlineData(1600, 600, 1f)]   // wider than the design: match the height
+    [InlineData(1280, 720, 0f)]   // the design's own shape: either gives the same scale, the width is kept
+    [InlineData(800, 800, 0f)]    // narrower: match the width
+    public void Every_scene_load_fits_the_canvases_to_the_screen_and_logs_their_resolution(int w, int h, float match)
+    {
+        _ctx.Input.screenSize = new System.Numerics.Vector2(w, h);
+        _ctx.Scenes.Register("Fit", scene =>
+        {
+            var c = new GameObject("Canvas");
+            c.AddComponent<Canvas>();
+            var scaler = c.AddComponent<CanvasScaler>();
+            scaler.referenceResolution = new System.Numerics.Vector2(1280, 720);
+            scaler.matchWidthOrHeight = 0.5f;
+        });
+        _ctx.Loop.Step(1f / 60f);   // the receiver starts listening
+        _ctx.Scenes.LoadScene("Fit");
+        var fitted = _ctx.Scenes.FindObjectsOfType<CanvasScaler>().Single();
+        Assert.Equal(match, fitted.matchWidthOrHeight);
+        Assert.Contains(_ctx.Log.Lines, l => l.Text == "Canvas ReferenceResolution: " + fitted.referenceResolution);
+
+        // The window dragged across the design's shape is fitted again at the next frame.
+        _ctx.Input.screenSize = match == 1f ? new System.Numerics.Vector2(900, 900) : new System.Numerics.Vector2(2000, 700);
+        _ctx.Loop.Step(1f / 60f);
+        Assert.Equal(1f - match, fitted.matchWidthOrHeight);
+
+        // The host's own shape wins over the window's until the next load.
+        _receiver.Receive(nameof(ClientIdeMessage.AdjustCanvasScalers), match == 1f ? "1600_600" : "500_1000");
+        _ctx.Loop.Step(1f / 60f);
+        Assert.Equal(match, fitted.matchWidthOrHeight);
+    }
+
     [Fact]
     public void Operation_events_raise_only_the_known_names()
     {
@@ -151,6 +206,10 @@ public class HostMessageTests
         """{"channelName":"vivo","AGE":2,"entrance":"true_false","safeSize":10}""",
         """{"code":200,"adList":[{"adId":"1","creativeType":2,"imgUrlList":["x"]}],"config":{"isTest":true}}""",
         "2_QOR_iVBORw0KGgo=", "1920_1080", "Lucky bag rain", "true", "",
+        """{"code":200,"adList":[{"adId":"7","creativeType":8,"imgUrlList":["a.png","b.png","c.png","d.png"]}],"config":{"closeBgBtn":true,"isTextBtn":true,"closeBtnWidth":-5,"closePosX":99999}}""",
+        """{"code":200,"icon":{"type":2,"horizontal":"left","vertical":"bottom","horizontal_num":-40,"vertical_num":2147483647},"adList":[{"adId":"i","icon":"a.png"}]}""",
+        """{"code":200,"adList":[null,{"adId":null}],"icon":null,"config":null}""",
+        "3_QOR_" + GiftIcon,
     };
 
     [Fact]
@@ -168,6 +227,10 @@ public class HostMessageTests
                 2 => seed[..Math.Min(at, seed.Length)],
                 _ => seed + seed,
             }));
+        // The advert panels are up, so advert records reach them; taps on them come between the messages.
+        var panel = ADCanvasInfo.Build();
+        var icon = ADCanvasIconInfo.Build();
+        _host.Pictures["a.png"] = new Sprite("a") { rgba = new byte[4], width = 1, height = 1 };
         var faults = new List<string>();
         // The receiver's last guard logs a handler that threw: none may have needed it.
         _ctx.Log.LineWritten += line => { if (line.Level == LogLevel.Error && line.Text.StartsWith("host message ")) faults.Add(line.Text); };
@@ -177,7 +240,14 @@ public class HostMessageTests
             if (_receiver.ActionIMG.Count < 2) ClientIdeSystem.Control("CustomizeImg", 1, _ => { });
             _receiver.Action ??= _ => { };
             _receiver.Receive(method, argument);
+            if (argument.Length % 7 == 0) { panel.ClickText(); panel.ClickCloseBackground(); icon.ClickAdvert(); }
+            if (argument.Length % 11 == 0) { panel.ClickClose(); icon.ClickClose(); }
         }, iter: 10_000, threads: 1);
         Assert.Empty(faults);
+        // Whatever came, an advert still shows and closes as it should afterwards.
+        _receiver.Receive(nameof(ClientIdeMessage.callNaviteData), Seeds[7]);
+        Assert.True(panel.Showing);
+        panel.ClickClose();
+        Assert.False(panel.Showing);
     }
 }
