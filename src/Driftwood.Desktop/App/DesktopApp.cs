@@ -121,7 +121,8 @@ public sealed partial class DesktopApp
     {
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling triples the frame time on a software renderer (8 ms -> 25 ms measured), so it is opt-in.
-        if (Environment.GetEnvironmentVariable("DRIFTWOOD_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;
+        bool msaa = Environment.GetEnvironmentVariable("DRIFTWOOD_MSAA") == "1";
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // a counted run is a test or a measurement: it never waits for the display
         if (_options.Frames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -140,6 +141,8 @@ public sealed partial class DesktopApp
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;
         _renderer = new Renderer(_ctx, _assets);
+        // the cheap post-process smoothing is on unless asked off; multisampling, when asked for, does the job instead
+        _renderer.Look.EdgeSmoothing = !msaa && LookOptions.SmoothingWanted(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();
