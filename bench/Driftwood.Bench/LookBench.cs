@@ -11,11 +11,12 @@ namespace Driftwood.Bench;
 
 /// <summary>
 /// What the look costs: island 1's drawn frame at the landing (the shore in view, two campfires beside the player)
-/// with shadows, motion (swaying leaves, flickering fires, rippling water with foam) and edge smoothing, against
+/// with shadows, motion (swaying leaves, flickering fires, rippling water with foam; the canopy over the player fades
+/// in every setting) and edge smoothing, against
 /// the same frame without them, and each of the three on its own. The settings take turns in short rounds, so a
 /// change in the machine's load falls on all of them alike.
-/// Arguments (optional): frames=600 (per setting) rounds=4 width=1280 height=720 hour=8 shot=prefix (a PNG with
-/// everything on and one with everything off).
+/// Arguments (optional): frames=600 (per setting) rounds=4 width=1280 height=720 hour=8 oak=1 (an oak between the
+/// camera and the player, whose crown fades) shot=prefix (a PNG with everything on and one with everything off).
 /// Run it with LP_NUM_THREADS=1 and unset to see one rasteriser thread against the default.
 /// </summary>
 public static class LookBench
@@ -45,6 +46,8 @@ public static class LookBench
         var at = main.player.transform.position;
         IOCollection.Build(ItemIds.Campfire, at + new Vector3(2.2f, 0f, 1.2f));
         IOCollection.Build(ItemIds.Campfire, at + new Vector3(-2.5f, 0f, 2.0f));
+        // an oak between the camera and the player, whose crown fades out
+        if (Int("oak", 1) != 0) IOCollection.Build(ItemIds.OakTree, at + new Vector3(0.3f, 0f, -2.6f));
         void KeepAlive()
         {
             main.player.hp.SetCurrentValue(DefaultValues.DefaultHP);
@@ -61,6 +64,7 @@ public static class LookBench
             new Setting("all", true, true, true),
         };
         int perRound = Math.Max(1, frames / rounds);
+        string load0 = GameDrawBench.LoadAverage();
         for (int round = 0; round < rounds; round++)
             foreach (var s in settings)
             {
@@ -90,7 +94,7 @@ public static class LookBench
         int n = perRound * rounds;
         double none = settings[0].Ms / n;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"look ({w}x{h}, rasteriser threads {threads}, {n} frames a setting in {rounds} rounds, edges smoothed: {renderer.EdgesSmoothed}):"));
+            $"look ({w}x{h}, rasteriser threads {threads}, {n} frames a setting in {rounds} rounds, load {load0} to {GameDrawBench.LoadAverage()}):"));
         foreach (var s in settings)
         {
             double ms = s.Ms / n;

@@ -1,0 +1,96 @@
+using Driftwood.Desktop.Rendering;
+
+namespace Driftwood.EndToEnd;
+
+/// <summary>The look in the real window: the edge smoothing and its switch, and motion that keeps to the game's clock.</summary>
+public class LookTests
+{
+    [WindowFact]
+    public void Edges_are_smoothed_unless_DRIFTWOOD_FXAA_0_turns_it_off_and_only_edges_change()
+    {
+        var smooth = GameProcess.Play("Level1", frames: 40);
+        var plain = GameProcess.Play("Level1", frames: 40, env: new Dictionary<string, string?> { ["DRIFTWOOD_FXAA"] = "0" });
+        Assert.True(smooth.ExitCode == 0, smooth.ToString());
+        Assert.True(plain.ExitCode == 0, plain.ToString());
+
+        Assert.True(smooth.Dump!.RootElement.GetProperty("edgeSmoothing").GetBoolean());
+        Assert.False(plain.Dump!.RootElement.GetProperty("edgeSmoothing").GetBoolean());
+        // the same frame of the same run: only pixels along edges differ, and those are blended, not repainted
+        var (changed, total, worst) = Compare(Png.Load(smooth.Screenshot!), Png.Load(plain.Screenshot!), 0, 0, int.MaxValue, int.MaxValue);
+        Assert.True(changed > total / 500, $"{changed} of {total} pixels differ: the smoothing did nothing");
+        Assert.True(changed < total / 5, $"{changed} of {total} pixels differ: more than edges changed");
+        Assert.True(worst < 200, $"a pixel changed by {worst}");
+    }
+
+    [WindowFact]
+    public void Motion_follows_the_game_clock_so_a_frame_looks_the_same_in_every_run_and_the_water_moves_between_frames()
+    {
+        var first = GameProcess.Play("Level1", frames: 90);
+        var again = GameProcess.Play("Level1", frames: 90);
+        var later = GameProcess.Play("Level1", frames: 150);
+        Assert.True(first.ExitCode == 0 && again.ExitCode == 0 && later.ExitCode == 0, first.ToString());
+
+        var a = Png.Load(first.Screenshot!);
+        Assert.Equal(0, Compare(a, Png.Load(again.Screenshot!), 0, 0, int.MaxValue, int.MaxValue).changed);
+        // the sea at the bottom right of the landing: its ripples and foam have moved a second later
+        var (changed, total, _) = Compare(a, Png.Load(later.Screenshot!), a.Width * 3 / 4, a.Height * 3 / 4, a.Width, a.Height);
+        Assert.True(changed > total / 10, $"{changed} of {total} pixels of the sea changed in a second");
+    }
+
+    public static TheoryData<string, double[], int> Runs => new()
+    {
+        // frames by run of 120 (each run at one speed), and after how many runs the smoothing goes (0: never)
+        { "a machine that keeps 60 fps", [9, 12, 15, 16.5], 0 },
+        { "a slow machine", [25, 25, 25], 2 },
+        { "one slow run, then quick again", [25, 10, 25, 10], 0 },
+        { "waiting for the screen's refresh", [16.7, 16.7, 16.7], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Edge_smoothing_stays_on_only_where_frames_keep_to_60_a_second(string _, double[] runs, int offAfter)
+    {
+        var budget = new SmoothingBudget();
+        int off = 0;
+        for (int run = 0; run < runs.Length && off == 0; run++)
+            for (int f = 0; f < SmoothingBudget.Run; f++)
+                if (budget.TooSlow(runs[run]) && off == 0) off = run + 1;
+        Assert.Equal(offAfter, off);
+    }
+
+    [Fact]
+    public void A_stall_or_a_broken_frame_time_does_not_end_the_smoothing()
+    {
+        var budget = new SmoothingBudget();
+        for (int f = 0; f < SmoothingBudget.Run * 4; f++)
+            Assert.False(budget.TooSlow(f % 60 == 0 ? 900 : f % 97 == 0 ? double.NaN : 11));
+        Assert.Equal(11, budget.LastMedian);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData(" OFF ", false)]
+    [InlineData("false", false)]
+    public void DRIFTWOOD_FXAA_turns_the_smoothing_off_with_0_off_or_false(string? setting, bool on)
+        => Assert.Equal(on, LookOptions.SmoothingWanted(setting));
+
+    /// <summary>Pixels of a box that differ by more than a few levels, how many were compared, and the largest change.</summary>
+    private static (int changed, int total, int worst) Compare(Png a, Png b, int x0, int y0, int x1, int y1)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int changed = 0, total = 0, worst = 0;
+        for (int y = y0; y < Math.Min(y1, a.Height); y++)
+            for (int x = x0; x < Math.Min(x1, a.Width); x++, total++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                worst = Math.Max(worst, d);
+                if (d > 3) changed++;
+            }
+        return (changed, total, worst);
+    }
+}
