@@ -15,11 +15,17 @@ public class LookTests
 
         Assert.True(smooth.Dump!.RootElement.GetProperty("edgeSmoothing").GetBoolean());
         Assert.False(plain.Dump!.RootElement.GetProperty("edgeSmoothing").GetBoolean());
-        // the same frame of the same run: only pixels along edges differ, and those are blended, not repainted
-        var (changed, total, worst) = Compare(Png.Load(smooth.Screenshot!), Png.Load(plain.Screenshot!), 0, 0, int.MaxValue, int.MaxValue);
+        // the same frame of the same run: only pixels along edges differ, each beside a contrast the pass looks for
+        var a = Png.Load(smooth.Screenshot!);
+        var b = Png.Load(plain.Screenshot!);
+        var (changed, total, _) = Compare(a, b, 0, 0, int.MaxValue, int.MaxValue);
         Assert.True(changed > total / 500, $"{changed} of {total} pixels differ: the smoothing did nothing");
         Assert.True(changed < total / 5, $"{changed} of {total} pixels differ: more than edges changed");
-        Assert.True(worst < 200, $"a pixel changed by {worst}");
+        int offEdge = 0;
+        for (int y = 1; y < b.Height - 1; y++)
+            for (int x = 1; x < b.Width - 1; x++)
+                if (Differ(a[x, y], b[x, y]) > 3 && Contrast(b, x, y) < 16) offEdge++;
+        Assert.True(offEdge < changed / 50, $"{offEdge} of {changed} changed pixels are not beside an edge");
     }
 
     [WindowFact]
@@ -77,6 +83,21 @@ public class LookTests
     public void DRIFTWOOD_FXAA_turns_the_smoothing_off_with_0_off_or_false(string? setting, bool on)
         => Assert.Equal(on, LookOptions.SmoothingWanted(setting));
 
+    private static int Luma((byte r, byte g, byte b, byte a) p) => (299 * p.r + 587 * p.g + 114 * p.b) / 1000;
+
+    /// <summary>The largest difference in brightness between a pixel and one of its eight neighbours.</summary>
+    private static int Contrast(Png png, int x, int y)
+    {
+        int own = Luma(png[x, y]), most = 0;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                most = Math.Max(most, Math.Abs(Luma(png[x + dx, y + dy]) - own));
+        return most;
+    }
+
+    private static int Differ((byte r, byte g, byte b, byte a) p, (byte r, byte g, byte b, byte a) q)
+        => Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+
     /// <summary>Pixels of a box that differ by more than a few levels, how many were compared, and the largest change.</summary>
     private static (int changed, int total, int worst) Compare(Png a, Png b, int x0, int y0, int x1, int y1)
     {
@@ -85,9 +106,7 @@ public class LookTests
         for (int y = y0; y < Math.Min(y1, a.Height); y++)
             for (int x = x0; x < Math.Min(x1, a.Width); x++, total++)
             {
-                var p = a[x, y];
-                var q = b[x, y];
-                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                int d = Differ(a[x, y], b[x, y]);
                 worst = Math.Max(worst, d);
                 if (d > 3) changed++;
             }

@@ -24,6 +24,9 @@ internal sealed class EdgeSmoothing : IDisposable
         }
         """;
 
+    // The edge test reads the pixel and its four diagonal neighbours unfiltered (a software rasteriser pays four
+    // times over for a filtered read), with the thresholds of the fast presets so the faint seams between the
+    // ground's facets pass untouched; only a pixel on a real edge reads two filtered samples along it to blend.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -33,25 +36,25 @@ internal sealed class EdgeSmoothing : IDisposable
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 rgbM = texture(texture0, uv).rgb;
-            // each corner read falls between four pixels: the filter averages them for the price of one read
-            float lNW = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            // the picture is the size of the screen, so this pixel's own texel is where the fragment is
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            ivec2 top = textureSize(texture0, 0) - 1;
+            vec3 rgbM = texelFetch(texture0, at, 0).rgb;
+            float lNW = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), top), 0).rgb);
+            float lNE = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), top), 0).rgb);
+            float lSW = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+            float lSE = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), top), 0).rgb);
             float lM = luma(rgbM);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.05, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            if (lMax - lMin < max(0.0833, lMax * 0.166)) { finalColor = vec4(rgbM, 1.0); return; }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec2 uv = (vec2(at) + 0.5) * texel;
             vec3 rgbA = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-            vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = luma(rgbB);
-            finalColor = vec4((lB < lMin || lB > lMax) ? rgbA : rgbB, 1.0);
+            finalColor = vec4(rgbA, 1.0);
         }
         """;
 
