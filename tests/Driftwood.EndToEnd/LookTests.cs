@@ -6,15 +6,19 @@ namespace Driftwood.EndToEnd;
 public class LookTests
 {
     [WindowFact]
-    public void Edges_are_smoothed_unless_DRIFTWOOD_FXAA_0_turns_it_off_and_only_edges_change()
+    public void DRIFTWOOD_FXAA_1_smooths_the_edges_0_does_not_and_a_counted_run_on_a_software_rasteriser_goes_without()
     {
-        var smooth = GameProcess.Play("Level1", frames: 40);
+        var smooth = GameProcess.Play("Level1", frames: 40, env: new Dictionary<string, string?> { ["DRIFTWOOD_FXAA"] = "1" });
         var plain = GameProcess.Play("Level1", frames: 40, env: new Dictionary<string, string?> { ["DRIFTWOOD_FXAA"] = "0" });
+        var unasked = GameProcess.Play("Level1", frames: 40);
         Assert.True(smooth.ExitCode == 0, smooth.ToString());
         Assert.True(plain.ExitCode == 0, plain.ToString());
 
         Assert.True(smooth.Dump!.RootElement.GetProperty("edgeSmoothing").GetBoolean());
         Assert.False(plain.Dump!.RootElement.GetProperty("edgeSmoothing").GetBoolean());
+        // the tests run on Mesa's software rasteriser, where a counted run must not pay half a frame again for it
+        bool software = unasked.Log.Contains("software rasteriser");
+        Assert.Equal(!software, unasked.Dump!.RootElement.GetProperty("edgeSmoothing").GetBoolean());
         // the same frame of the same run: only pixels along edges differ, each beside a contrast the pass looks for
         var a = Png.Load(smooth.Screenshot!);
         var b = Png.Load(plain.Screenshot!);
@@ -74,14 +78,27 @@ public class LookTests
     }
 
     [Theory]
-    [InlineData(null, true)]
-    [InlineData("", true)]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("maybe", null)]
     [InlineData("1", true)]
+    [InlineData(" On ", true)]
     [InlineData("0", false)]
     [InlineData(" OFF ", false)]
     [InlineData("false", false)]
-    public void DRIFTWOOD_FXAA_turns_the_smoothing_off_with_0_off_or_false(string? setting, bool on)
-        => Assert.Equal(on, LookOptions.SmoothingWanted(setting));
+    public void DRIFTWOOD_FXAA_asks_for_the_smoothing_or_refuses_it_and_anything_else_leaves_it_to_the_game(string? setting, bool? asked)
+        => Assert.Equal(asked, LookOptions.Asked(setting));
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("", false)]
+    public void Software_rasterisers_are_told_from_graphics_cards_by_the_driver_s_name(string name, bool software)
+        => Assert.Equal(software, Driftwood.Desktop.Platform.GraphicsDriver.IsSoftware(name));
 
     private static int Luma((byte r, byte g, byte b, byte a) p) => (299 * p.r + 587 * p.g + 114 * p.b) / 1000;
 

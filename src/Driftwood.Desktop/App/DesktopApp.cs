@@ -117,6 +117,24 @@ public sealed partial class DesktopApp
         }
     }
 
+    /// <summary>
+    /// The post-process edge smoothing: asked for or refused with DRIFTWOOD_FXAA=1 or 0; multisampling, when asked
+    /// for, does the job instead. Unasked, real play starts with it and drops it if it costs 60 frames a second; a
+    /// counted run (a test, a screenshot, a measurement) must not depend on the machine's speed, so on a software
+    /// rasteriser, where the pass costs half a frame again, it goes without.
+    /// </summary>
+    private bool _smoothingAsked;
+
+    private bool WantSmoothing(string? setting)
+    {
+        if (LookOptions.Asked(setting) is { } asked) { _smoothingAsked = true; return asked; }
+        if (_options.Frames is null) return true;
+        string driver = GraphicsDriver.Name();
+        bool software = GraphicsDriver.IsSoftware(driver);
+        if (software) _ctx.Log.Info($"edge smoothing off for this counted run on a software rasteriser ({driver}); DRIFTWOOD_FXAA=1 turns it on");
+        return !software;
+    }
+
     private bool OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -141,8 +159,7 @@ public sealed partial class DesktopApp
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;
         _renderer = new Renderer(_ctx, _assets);
-        // the cheap post-process smoothing is on unless asked off; multisampling, when asked for, does the job instead
-        _renderer.Look.EdgeSmoothing = !msaa && LookOptions.SmoothingWanted(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
+        _renderer.Look.EdgeSmoothing = !msaa && WantSmoothing(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();

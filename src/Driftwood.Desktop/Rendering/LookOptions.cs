@@ -2,7 +2,7 @@ namespace Driftwood.Desktop.Rendering;
 
 /// <summary>
 /// What the renderer adds to the plain picture; all on by default. The benchmark turns them off to measure their
-/// cost, and the window turns the edge smoothing off when asked (DRIFTWOOD_FXAA=0) or when multisampling is on.
+/// cost; the window decides about the edge smoothing (see DRIFTWOOD_FXAA).
 /// </summary>
 public sealed class LookOptions
 {
@@ -13,7 +13,11 @@ public sealed class LookOptions
     /// <summary>The world's edges smoothed by a post-process pass over the finished picture.</summary>
     public bool EdgeSmoothing { get; set; } = true;
 
-    /// <summary>The switch of the environment: DRIFTWOOD_FXAA=0 (or "off", "false") turns the edge smoothing off.</summary>
-    public static bool SmoothingWanted(string? setting)
-        => setting?.Trim().ToLowerInvariant() is not ("0" or "off" or "false" or "no");
+    /// <summary>The switch of the environment: DRIFTWOOD_FXAA=1 ("on", "true", "yes") asks for the edge smoothing, 0 ("off", "false", "no") refuses it; anything else leaves the choice to the game.</summary>
+    public static bool? Asked(string? setting) => setting?.Trim().ToLowerInvariant() switch
+    {
+        "1" or "on" or "true" or "yes" => true,
+        "0" or "off" or "false" or "no" => false,
+        _ => null,
+    };
 }
