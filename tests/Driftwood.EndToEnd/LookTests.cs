@@ -69,6 +69,17 @@ public class LookTests
     }
 
     [Fact]
+    public void Where_it_starts_off_two_quick_runs_turn_it_on_once_and_never_again()
+    {
+        var budget = new SmoothingBudget();
+        int Runs(double ms, int runs) { int on = 0; for (int f = 0; f < SmoothingBudget.Run * runs; f++) if (budget.RoomFor(ms)) on++; return on; }
+        Assert.Equal(0, Runs(12, 3));   // 12 ms leaves no room for a pass that can cost half a frame again
+        Assert.Equal(0, Runs(6, 1));    // one quick run is not enough
+        Assert.Equal(1, Runs(6, 1));
+        Assert.Equal(0, Runs(4, 5));    // tried once: if it is dropped again, it stays off
+    }
+
+    [Fact]
     public void A_stall_or_a_broken_frame_time_does_not_end_the_smoothing()
     {
         var budget = new SmoothingBudget();

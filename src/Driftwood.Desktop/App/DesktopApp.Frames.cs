@@ -62,15 +62,24 @@ public sealed partial class DesktopApp
     private readonly Rendering.SmoothingBudget _smoothingBudget = new();
 
     /// <summary>
-    /// Real play drops the edge smoothing for the session once frames drawn with it miss 60 a second, unless the
-    /// player asked for it; a counted run (a test, a screenshot, a measurement) draws the same picture on any machine.
+    /// Real play drops the edge smoothing for the session once frames drawn with it miss 60 a second, and tries it
+    /// where it started off once frames leave room for it, unless the player decided; a counted run (a test, a
+    /// screenshot, a measurement) draws the same picture on any machine.
     /// </summary>
     private void KeepSmoothingInBudget(double frameMs)
     {
-        if (_options.Frames is not null || _smoothingAsked || _renderer is not { EdgesSmoothed: true } r) return;
-        if (!_smoothingBudget.TooSlow(frameMs)) return;
-        r.Look.EdgeSmoothing = false;
-        _ctx.Log.Info($"edge smoothing off for this session: frames took {_smoothingBudget.LastMedian:0.0} ms with it (a 60 fps frame is {1000.0 / FramesPerSecond:0.0} ms)");
+        if (_options.Frames is not null || _smoothingAsked || _renderer is not { } r || Camera.allCameras.Count == 0) return;
+        if (r.EdgesSmoothed)
+        {
+            if (!_smoothingBudget.TooSlow(frameMs)) return;
+            r.Look.EdgeSmoothing = false;
+            _ctx.Log.Info($"edge smoothing off for this session: frames took {_smoothingBudget.LastMedian:0.0} ms with it (a 60 fps frame is {1000.0 / FramesPerSecond:0.0} ms)");
+        }
+        else if (!r.Look.EdgeSmoothing && _smoothingBudget.RoomFor(frameMs))
+        {
+            r.Look.EdgeSmoothing = true;
+            _ctx.Log.Info($"edge smoothing on: frames took {_smoothingBudget.LastMedian:0.0} ms without it");
+        }
     }
 
     /// <summary>The frames a second of an uncounted run.</summary>

@@ -119,19 +119,18 @@ public sealed partial class DesktopApp
 
     /// <summary>
     /// The post-process edge smoothing: asked for or refused with DRIFTWOOD_FXAA=1 or 0; multisampling, when asked
-    /// for, does the job instead. Unasked, real play starts with it and drops it if it costs 60 frames a second; a
-    /// counted run (a test, a screenshot, a measurement) must not depend on the machine's speed, so on a software
-    /// rasteriser, where the pass costs half a frame again, it goes without.
+    /// for, does the job instead. Unasked, it starts on with a graphics card (where it costs next to nothing) and
+    /// off on a software rasteriser (where it costs half a frame again); play then turns it on or off by how the
+    /// frames keep to 60 a second. A counted run keeps to its start, so it draws the same on any machine.
     /// </summary>
     private bool _smoothingAsked;
 
     private bool WantSmoothing(string? setting)
     {
         if (LookOptions.Asked(setting) is { } asked) { _smoothingAsked = true; return asked; }
-        if (_options.Frames is null) return true;
         string driver = GraphicsDriver.Name();
         bool software = GraphicsDriver.IsSoftware(driver);
-        if (software) _ctx.Log.Info($"edge smoothing off for this counted run on a software rasteriser ({driver}); DRIFTWOOD_FXAA=1 turns it on");
+        if (software) _ctx.Log.Info($"edge smoothing waits on a software rasteriser ({driver}) until frames show room for it; DRIFTWOOD_FXAA=1 turns it on");
         return !software;
     }
 
@@ -160,6 +159,7 @@ public sealed partial class DesktopApp
         _ctx.Audio.Backend = _audio;
         _renderer = new Renderer(_ctx, _assets);
         _renderer.Look.EdgeSmoothing = !msaa && WantSmoothing(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
+        _smoothingAsked |= msaa;
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();
