@@ -16,8 +16,9 @@ switch (which)
     case "cave-render": CaveRenderBench.Run(args); break;
     case "weather": WeatherBench.Run(args); break;
     case "png": ImageBench.Run(args); break;
+    case "look": LookBench.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather|png [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather|png|look [arguments]");
         return 2;
 }
 return 0;

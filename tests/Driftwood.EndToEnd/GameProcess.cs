@@ -94,14 +94,14 @@ public static class GameProcess
     }
 
     /// <summary>A counted run into a scene that writes a screenshot and a state dump, both read back.</summary>
-    public static GameRun Play(string scene, int frames, IEnumerable<string>? extra = null)
+    public static GameRun Play(string scene, int frames, IEnumerable<string>? extra = null, IReadOnlyDictionary<string, string?>? env = null)
     {
         var dir = NewTempDir();
         var shot = Path.Combine(dir, "shot.png");
         var dump = Path.Combine(dir, "state.json");
         var args = new List<string> { "--scene", scene, "--frames", frames.ToString(), "--seed", "7", "--screenshot", shot, "--dump-state", dump };
         if (extra is not null) args.AddRange(extra);
-        var run = Run(args, dir);
+        var run = Run(args, dir, env);
         var doc = File.Exists(dump) ? JsonDocument.Parse(File.ReadAllText(dump)) : null;
         return run with { Screenshot = File.Exists(shot) ? shot : null, Dump = doc };
     }

@@ -52,10 +52,34 @@ public sealed partial class DesktopApp
             int draws = _renderer?.DrawCalls ?? 0, triangles = _renderer?.Triangles ?? 0;
             _stats.Add(frameMs, draws, triangles, allocated);
             _renderer?.Overlay.Record(frameMs, stepMs, allocated, draws, triangles);
+            KeepSmoothingInBudget(frameMs);
             if (frame == 1) StampFirstFrame();
             // A counted run keeps its dump on the game's clock, so a replayed run writes the same frames' dumps.
             _dump?.Tick(_options.Frames is null ? clock.Elapsed.TotalSeconds : frame * (double)CountedFrameStep);
             if (_options.Frames is null) WaitForNextFrame(start);
+        }
+    }
+
+    private readonly Rendering.SmoothingBudget _smoothingBudget = new();
+
+    /// <summary>
+    /// Real play drops the edge smoothing for the session once frames drawn with it miss 60 a second, and tries it
+    /// where it started off once frames leave room for it, unless the player decided; a counted run (a test, a
+    /// screenshot, a measurement) draws the same picture on any machine.
+    /// </summary>
+    private void KeepSmoothingInBudget(double frameMs)
+    {
+        if (_options.Frames is not null || _smoothingAsked || _renderer is not { } r || Camera.allCameras.Count == 0) return;
+        if (r.EdgesSmoothed)
+        {
+            if (!_smoothingBudget.TooSlow(frameMs)) return;
+            r.Look.EdgeSmoothing = false;
+            _ctx.Log.Info($"edge smoothing off for this session: frames took {_smoothingBudget.LastMedian:0.0} ms with it (a 60 fps frame is {1000.0 / FramesPerSecond:0.0} ms)");
+        }
+        else if (!r.Look.EdgeSmoothing && _smoothingBudget.RoomFor(frameMs))
+        {
+            r.Look.EdgeSmoothing = true;
+            _ctx.Log.Info($"edge smoothing on: frames took {_smoothingBudget.LastMedian:0.0} ms without it");
         }
     }
 

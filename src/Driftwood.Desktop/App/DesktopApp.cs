@@ -118,11 +118,29 @@ public sealed partial class DesktopApp
         }
     }
 
+    /// <summary>
+    /// The post-process edge smoothing: asked for or refused with DRIFTWOOD_FXAA=1 or 0; multisampling, when asked
+    /// for, does the job instead. Unasked, it starts on with a graphics card (where it costs next to nothing) and
+    /// off on a software rasteriser (where it costs half a frame again); play then turns it on or off by how the
+    /// frames keep to 60 a second. A counted run keeps to its start, so it draws the same on any machine.
+    /// </summary>
+    private bool _smoothingAsked;
+
+    private bool WantSmoothing(string? setting)
+    {
+        if (LookOptions.Asked(setting) is { } asked) { _smoothingAsked = true; return asked; }
+        string driver = GraphicsDriver.Name();
+        bool software = GraphicsDriver.IsSoftware(driver);
+        if (software) _ctx.Log.Info($"edge smoothing waits on a software rasteriser ({driver}) until frames show room for it; DRIFTWOOD_FXAA=1 turns it on");
+        return !software;
+    }
+
     private bool OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling triples the frame time on a software renderer (8 ms -> 25 ms measured), so it is opt-in.
-        if (Environment.GetEnvironmentVariable("DRIFTWOOD_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;
+        bool msaa = Environment.GetEnvironmentVariable("DRIFTWOOD_MSAA") == "1";
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // a counted run is a test or a measurement: it never waits for the display
         if (_options.Frames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -141,6 +159,8 @@ public sealed partial class DesktopApp
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;
         _renderer = new Renderer(_ctx, _assets);
+        _renderer.Look.EdgeSmoothing = !msaa && WantSmoothing(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
+        _smoothingAsked |= msaa;
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();

@@ -34,6 +34,7 @@ internal sealed unsafe class MeshCache : IDisposable
         public Vector3[]? Vertices, Normals;
         public Engine.Color[]? Colors;
         public int[]? Triangles;
+        public float[]? Motion;
     }
 
     internal sealed class Entry
@@ -110,6 +111,7 @@ internal sealed unsafe class MeshCache : IDisposable
             look.Normals = (Vector3[])mesh.normals.Clone();
             look.Colors = (Engine.Color[])mesh.colors.Clone();
             look.Triangles = (int[])mesh.triangles.Clone();
+            look.Motion = (float[])mesh.motion.Clone();
         }
         UploadsThisFrame++;
         _looksLive++;
@@ -138,15 +140,17 @@ internal sealed unsafe class MeshCache : IDisposable
         h.AddBytes(MemoryMarshal.AsBytes(m.normals.AsSpan()));
         h.AddBytes(MemoryMarshal.AsBytes(m.colors.AsSpan()));
         h.AddBytes(MemoryMarshal.AsBytes(m.triangles.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(m.motion.AsSpan()));
         return h.ToHashCode();
     }
 
     private static bool SameContent(Look l, EngineMesh m)
         => m.vertices.AsSpan().SequenceEqual(l.Vertices) && m.normals.AsSpan().SequenceEqual(l.Normals)
-           && m.colors.AsSpan().SequenceEqual(l.Colors) && m.triangles.AsSpan().SequenceEqual(l.Triangles);
+           && m.colors.AsSpan().SequenceEqual(l.Colors) && m.triangles.AsSpan().SequenceEqual(l.Triangles)
+           && m.motion.AsSpan().SequenceEqual(l.Motion);
 
     /// <summary>
-    /// A static chunk with its light terms in place of normals (see WorldShader.Static); uploaded again only if
+    /// A static chunk with its light terms (and each vertex's motion) in place of normals (see WorldShader.Static); uploaded again only if
     /// the sun turns, which the day's light curve never does.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every chunk's vertices once, at the first frame
@@ -159,12 +163,13 @@ internal sealed unsafe class MeshCache : IDisposable
             Free(e);
             var terms = new Vector3[mesh.vertexCount];
             var n = mesh.normals;
+            var motion = mesh.motion;
             for (int i = 0; i < terms.Length; i++)
             {
                 var nn = i < n.Length ? n[i] : Vector3.UnitY;
-                terms[i] = new Vector3(WorldShader.SkyTerm(nn), MathF.Max(Vector3.Dot(nn, toSun), 0f), 0f);
+                terms[i] = new Vector3(WorldShader.SkyTerm(nn), MathF.Max(Vector3.Dot(nn, toSun), 0f), i < motion.Length ? motion[i] : 0f);
             }
-            var lit = new EngineMesh { vertices = mesh.vertices, normals = terms, colors = mesh.colors, triangles = mesh.triangles };
+            var lit = new EngineMesh { vertices = mesh.vertices, normals = terms, colors = mesh.colors, triangles = mesh.triangles, motion = mesh.motion };
             e.Parts = Upload(lit, smooth: false);
             e.Triangles = mesh.triangleCount;
             e.Version = mesh.Version;
@@ -203,10 +208,13 @@ internal sealed unsafe class MeshCache : IDisposable
         rl.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         rl.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
         rl.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        // the motion rides in the first texture coordinate (the world has no textures); zero for what stands still
+        rl.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(n * 2 * sizeof(float)));
         rl.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.triangles.Length * sizeof(ushort)));
-        var v = m.vertices; var nr = m.normals; var c = m.colors; var t = m.triangles;
+        var v = m.vertices; var nr = m.normals; var c = m.colors; var t = m.triangles; var mo = m.motion;
         for (int i = 0; i < n; i++)
         {
+            if (i < mo.Length) rl.TexCoords[i * 2] = mo[i];
             rl.Vertices[i * 3] = v[i].X; rl.Vertices[i * 3 + 1] = v[i].Y; rl.Vertices[i * 3 + 2] = v[i].Z;
             var nn = i < nr.Length ? nr[i] : Vector3.UnitY;
             rl.Normals[i * 3] = nn.X; rl.Normals[i * 3 + 1] = nn.Y; rl.Normals[i * 3 + 2] = nn.Z;
@@ -221,6 +229,7 @@ internal sealed unsafe class MeshCache : IDisposable
         NativeMemory.Free(rl.Vertices); rl.Vertices = null;
         NativeMemory.Free(rl.Normals); rl.Normals = null;
         NativeMemory.Free(rl.Colors); rl.Colors = null;
+        NativeMemory.Free(rl.TexCoords); rl.TexCoords = null;
         return rl;
     }
 
@@ -241,7 +250,7 @@ internal sealed unsafe class MeshCache : IDisposable
             var s = sums[Quantize(v[i])];
             smooth[i] = s.LengthSquared() > 1e-10f ? Vector3.Normalize(s) : (i < n.Length ? n[i] : Vector3.UnitY);
         }
-        return new EngineMesh { vertices = v, normals = smooth, colors = m.colors, triangles = m.triangles };
+        return new EngineMesh { vertices = v, normals = smooth, colors = m.colors, triangles = m.triangles, motion = m.motion };
     }
 
     private static Vector3 Quantize(Vector3 p) => new(MathF.Round(p.X * 1000f), MathF.Round(p.Y * 1000f), MathF.Round(p.Z * 1000f));

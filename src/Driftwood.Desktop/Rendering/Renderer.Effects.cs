@@ -45,6 +45,12 @@ public sealed partial class Renderer
             var q = _transparent[i];
             switch (q.Item)
             {
+                case MeshRenderer r when q.Material!.water && Look.Motion && _shader!.CanRipple:
+                    FlushBatch();
+                    Rlgl.EnableBackfaceCulling();
+                    DrawWater(r, q.Material);
+                    Rlgl.DisableBackfaceCulling();
+                    break;
                 case MeshRenderer r:
                     FlushBatch();
                     Rlgl.EnableBackfaceCulling();
@@ -63,6 +69,28 @@ public sealed partial class Renderer
 
     private Matrix4x4[] _seeThrough = new Matrix4x4[8];
 
+    /// <summary>A water surface through its own program: ripples on the clock, and foam where the shore map says it is shallow.</summary>
+    private unsafe void DrawWater(MeshRenderer r, Engine.Material m)
+    {
+        if (_meshes!.Get(r.mesh!) is not { } e) return;
+        var program = _shader!.Water;
+        var world = r.transform.localToWorldMatrix;
+        var map = _ctx.Render.shore;
+        var shore = _shore!.For(map);
+        program.SetDraw(m.color, unlit: false, 0f);
+        program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
+        var material = program.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        bool mirrored = RenderMath.Mirrors(world);
+        if (mirrored) HideFaces(inside: true, mirrored: true);
+        foreach (var p in e.Parts)
+        {
+            Raylib.DrawMesh(p, material, ToRl(world));
+            _draws.Mesh(p.TriangleCount);
+        }
+        if (mirrored) HideFaces(inside: true, mirrored: false);
+    }
+
     /// <summary>
     /// See-through bodies from item <paramref name="first"/> on that look alike and follow each other in the
     /// far-to-near order (the creatures' shadows, mostly), drawn together: in the same order, so the blend is the
@@ -76,6 +104,7 @@ public sealed partial class Renderer
         {
             var q = _transparent[i];
             if (q.Item is not MeshRenderer r) break;
+            if (q.Material!.water && Look.Motion && _shader!.CanRipple) break;
             var e = _meshes!.Get(r.mesh!);
             var world = r.transform.localToWorldMatrix;
             if (e is null) { if (n == 0) continue; break; }

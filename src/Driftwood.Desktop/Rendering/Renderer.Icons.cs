@@ -66,6 +66,7 @@ public sealed partial class Renderer
         Begin3D(view, proj);
         _shader!.SetLighting(IconLight with { ToSun = KeyOnTheLeft(view) }, eye, Vector2.One);
         _shader.SetPointLights(null, eye);
+        _shader.SetMotion(0f, 0f, default); // an icon shows the thing at rest
         _shader.SetDraw(tint, unlit: false);
         foreach (var p in e.Parts)
         {

@@ -30,7 +30,10 @@ public sealed partial class Renderer
 
         Begin3D(cam.ViewMatrix, cam.ProjectionMatrix);
         _shader!.SetLighting(_light, _eye, screen);
-        _shader.SetPointLights(_world, _eye);
+        float time = _ctx.Time.time;
+        _shader.SetPointLights(_world, _eye, Look.Motion ? time : null);
+        var fades = _ctx.Render.seeThrough.spheres;
+        _shader.SetMotion(Look.Motion ? time : 0f, Look.Motion ? MathF.Max(_ctx.Render.wind, 0f) : 0f, fades);
         // Opaque things overwrite what is behind them; blending would only make the software rasteriser read it.
         Flush();
         Rlgl.DisableColorBlend();
@@ -42,6 +45,7 @@ public sealed partial class Renderer
         {
             var r = dynamic[i];
             if (r.mesh is null || !cam.SeesLayer(r.gameObject.layer)) continue;
+            if (!Look.Shadows && IsShadow(r)) continue;
             var b = r.bounds;
             if (b.SqrDistance(_eye) > reach2 || !frustum.Intersects(b)) { ObjectsCulled++; continue; }
             ObjectsDrawn++;
@@ -99,10 +103,11 @@ public sealed partial class Renderer
             if (cam.SeesLayer(chunk.key.layer) && d2 <= reach2 && frustum.Intersects(chunk.bounds)) _visibleChunks.Add((d2, chunk));
         }
         _visibleChunks.Sort(NearFirst);
-        var program = _shader!.Static;
+        var fades = _ctx.Render.seeThrough.spheres;
         foreach (var (_, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
+            var program = fades.Length > 0 && _shader!.CanFade && HoldsFade(chunk.bounds, fades) ? _shader.StaticFading : _shader!.Static;
             var meshes = chunk.meshes;
             for (int i = 0; i < meshes.Count; i++)
             {
@@ -115,6 +120,21 @@ public sealed partial class Renderer
             }
         }
     }
+
+    /// <summary>Whether a chunk's box reaches into one of the spheres whose canopies fade.</summary>
+    private static bool HoldsFade(Bounds b, ReadOnlySpan<Vector4> fades)
+    {
+        foreach (var f in fades)
+        {
+            var centre = new Vector3(f.X, f.Y, f.Z);
+            float reach = f.W * 1.2f; // as far as the shader fades
+            if (b.SqrDistance(centre) <= reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The soft patch under a thing (every shadow's material has that name).</summary>
+    private static bool IsShadow(MeshRenderer r) => r.sharedMaterial is { name: "Shadow" };
 
     /// <summary>Past the far plane, or where the fog is complete, nothing can be seen.</summary>
     private float CullDistance(Camera cam)

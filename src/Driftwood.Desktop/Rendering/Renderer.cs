@@ -16,6 +16,8 @@ public sealed partial class Renderer : IDisposable
     private readonly EngineContext _ctx;
     private readonly RenderWorld _world;
     private WorldShader? _shader;
+    private EdgeSmoothing? _smoothing;
+    private ShoreTexture? _shore;
     private MeshCache? _meshes;
     private SpriteTextures? _sprites;
     private FontSet? _fonts;
@@ -48,6 +50,11 @@ public sealed partial class Renderer : IDisposable
     public int MeshesUploaded => _meshes?.Count ?? 0;
     public int TexturesLoaded => _sprites?.Count ?? 0;
 
+    /// <summary>Shadows, motion and edge smoothing: each may be turned off.</summary>
+    public LookOptions Look { get; } = new();
+    /// <summary>Whether the last frame's world went through the edge smoothing.</summary>
+    public bool EdgesSmoothed { get; private set; }
+
     /// <summary>The frame figures shown over everything on F3; the window's loop feeds them.</summary>
     public FrameOverlay Overlay { get; } = new();
 
@@ -68,6 +75,9 @@ public sealed partial class Renderer : IDisposable
         _shader = new WorldShader();
         if (!_shader.IsReady) _ctx.Log.Warning("world shader failed to compile; the world is drawn with raylib's default shader");
         _meshes = new MeshCache();
+        _smoothing = new EdgeSmoothing();
+        if (!_smoothing.IsReady) _ctx.Log.Warning("the edge smoothing shader failed to compile; edges are drawn as they are");
+        _shore = new ShoreTexture();
         _sprites = new SpriteTextures(AssetsRoot, _ctx.Log);
         _fonts = new FontSet(AssetsRoot, _ctx.Log);
         _fonts.Load();
@@ -92,6 +102,8 @@ public sealed partial class Renderer : IDisposable
         ChunkRebuilds = _world.Batcher.rebuildsLastUpdate;
 
         bool cleared = false;
+        EdgesSmoothed = Look.EdgeSmoothing && Camera.allCameras.Count > 0
+                        && _smoothing!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         foreach (var cam in Camera.allCameras)
         {
             // the first camera paints the sky; later ones draw over its picture
@@ -99,6 +111,7 @@ public sealed partial class Renderer : IDisposable
             DrawWorld(cam, withSky: !cleared);
             cleared = true;
         }
+        if (EdgesSmoothed) _smoothing!.End();
         if (!cleared) Raylib.ClearBackground(ToRl(_ctx.Render.skyColor));
 
         DrawCanvases();
@@ -121,6 +134,8 @@ public sealed partial class Renderer : IDisposable
         _fonts?.Dispose();
         _sprites?.Dispose();
         _meshes?.Dispose();
+        _smoothing?.Dispose();
+        _shore?.Dispose();
         _shader?.Dispose();
         _loaded = false;
     }

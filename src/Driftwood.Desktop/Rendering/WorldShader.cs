@@ -13,17 +13,17 @@ internal sealed class WorldShader : IDisposable
 {
     // Both world shaders fade into the same fog: linear, exponential or squared exponential by mode.
     private const string FogFunction = """
-        vec3 fogged(vec3 rgb, vec3 world)
+        float fogAmount(vec3 world)
         {
             float mode = fogParams.w;
-            if (mode < 0.5) return rgb;
+            if (mode < 0.5) return 0.0;
             float d = distance(world, viewPos);
-            float f;
-            if (mode < 1.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            else if (mode < 2.5) f = 1.0 - exp(-fogParams.z * d);
-            else { float k = fogParams.z * d; f = 1.0 - exp(-k * k); }
-            return mix(rgb, fogColor, f);
+            if (mode < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            if (mode < 2.5) return 1.0 - exp(-fogParams.z * d);
+            float k = fogParams.z * d;
+            return 1.0 - exp(-k * k);
         }
+        vec3 fogged(vec3 rgb, vec3 world) { return mix(rgb, fogColor, fogAmount(world)); }
         """;
 
     // Torches, campfires, a fuse and the lightning: up to MaxPointLights lights that fade to nothing at their
@@ -50,6 +50,52 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
+    // Leaves and grass sway in the wind and flames flicker, all on the game's clock: a vertex's motion value says
+    // how much (above 0 foliage, the tip 1 and the root 0; below 0 a flame, its tip -1). The sway's phase comes
+    // from where the vertex stands, so neighbouring trees do not move in step; a flame's waves are those of
+    // Flicker.Wave, so it burns in time with its light. Canopies in the see-through list fade out.
+    private const string MotionFunction = """
+        uniform float time;
+        uniform float wind;            // 0 still, 1 a breeze, more in a storm
+        uniform int fadeCount;
+        uniform vec4 fadeAt[4];        // centre, radius
+        float flickerWave(float t)
+        {
+            return clamp(0.5 * sin(t * 7.3) + 0.3 * sin(t * 12.9 + 1.7) + 0.2 * sin(t * 23.1 + 4.1), -1.0, 1.0);
+        }
+        vec3 motionOffset(vec3 world, float motion)
+        {
+            if (motion > 0.0)
+            {
+                if (wind <= 0.0) return vec3(0.0);
+                float phase = world.x * 0.37 + world.z * 0.29;
+                float gust = 0.6 * sin(time * 1.6 + phase) + 0.4 * sin(time * 2.7 + phase * 1.9 + 1.3);
+                float a = motion * wind * 0.075;
+                return vec3(0.8, 0.0, 0.6) * (gust + 0.4 * wind) * a + vec3(0.0, -0.25 * abs(gust) * a, 0.0);
+            }
+            if (motion < 0.0 && wind > 0.0)
+            {
+                float tip = -motion;
+                float phase = world.x * 1.37 + world.z * 2.11;
+                float w = flickerWave(time + phase);
+                return vec3(0.04 * sin(time * 9.0 + phase), 0.22 * w, 0.04 * cos(time * 11.0 + phase)) * tip;
+            }
+            return vec3(0.0);
+        }
+        float fadeOf(vec3 world, float motion)
+        {
+            float f = 0.0;
+            if (motion <= 0.0) return f;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= fadeCount) break;
+                float d = distance(world, fadeAt[i].xyz);
+                f = max(f, 1.0 - smoothstep(fadeAt[i].w * 0.9, fadeAt[i].w * 1.2, d));
+            }
+            return f;
+        }
+        """;
+
     // Lighting and fog are worked out per vertex: the meshes are flat-shaded, so a face's normal is the same at
     // its three corners and the sun lights it exactly as per pixel would, at a fraction of the software cost.
     private const string VertexSource = $$"""
@@ -57,12 +103,15 @@ internal sealed class WorldShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;        // x: the vertex's motion
         #ifdef INSTANCED
         in mat4 instanceTransform;     // each copy's own placement; mvp is then the view and projection alone
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
         uniform vec4 tint;
         uniform float unlit;
         uniform vec3 toSun;
@@ -76,6 +125,7 @@ internal sealed class WorldShader : IDisposable
         out vec4 fragColor;
         {{FogFunction}}
         {{PointLightFunction}}
+        {{MotionFunction}}
         void main()
         {
             #ifdef INSTANCED
@@ -86,7 +136,20 @@ internal sealed class WorldShader : IDisposable
             mat4 toClip = mvp;
             #endif
             vec4 clip = toClip * vec4(vertexPosition, 1.0);
+            float motion = vertexTexCoord.x;
+            vec3 offset = vec3(0.0);
+            if (motion != 0.0)
+            {
+                offset = motionOffset((model * vec4(vertexPosition, 1.0)).xyz, motion);
+                #ifdef INSTANCED
+                clip += mvp * vec4(offset, 0.0);
+                #else
+                clip += matProjection * (matView * vec4(offset, 0.0));
+                #endif
+            }
             vec4 base = vertexColor * tint;
+            // a flame brightens as it leaps
+            if (motion < 0.0) base.rgb *= 1.0 + 0.9 * offset.y;
             #ifndef INSTANCED
             if (outlinePixels > 0.0)
             {
@@ -105,7 +168,7 @@ internal sealed class WorldShader : IDisposable
             fragColor = base;
             #else
             {
-                vec3 world = (model * vec4(vertexPosition, 1.0)).xyz;
+                vec3 world = (model * vec4(vertexPosition, 1.0)).xyz + offset;
                 #ifdef INSTANCED
                 // the normal matrix as cofactors (the inverse's transpose times the determinant, whose size the
                 // normalising drops and whose sign turns a mirrored copy's normals back out): no inverse per vertex
@@ -134,12 +197,32 @@ internal sealed class WorldShader : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
+    // A faded canopy is dithered away (an ordered 4x4 pattern) rather than blended: the chunks stay opaque and
+    // need no sorting. Only chunks that hold a faded canopy are drawn with it, as a discard slows the rasteriser.
+    private const string StaticFadingFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in float seeThrough;
+        out vec4 finalColor;
+        float bayer2(vec2 a) { a = floor(a); return fract(dot(a, vec2(0.5, a.y * 0.75))); }
+        void main()
+        {
+            if (seeThrough > 0.0)
+            {
+                vec2 p = gl_FragCoord.xy;
+                float threshold = bayer2(0.5 * p) * 0.25 + bayer2(p);
+                if (seeThrough * 0.82 > threshold) discard;
+            }
+            finalColor = fragColor;
+        }
+        """;
+
     // Static chunks are already in world space and lit by a sun that does not turn, so each vertex carries its
     // two light terms (sky and sun, in the normal's slot) worked out when it was uploaded.
     private const string StaticVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;          // x: sky term, y: sun term
+        in vec3 vertexNormal;          // x: sky term, y: sun term, z: motion
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec3 sunColor;
@@ -148,14 +231,96 @@ internal sealed class WorldShader : IDisposable
         uniform vec4 fogParams;
         uniform vec3 viewPos;
         out vec4 fragColor;
+        #ifdef SEE_THROUGH
+        out float seeThrough;
+        #endif
+        {{FogFunction}}
+        {{PointLightFunction}}
+        {{MotionFunction}}
+        void main()
+        {
+            float motion = vertexNormal.z;
+            vec3 world = vertexPosition;
+            vec3 base = vertexColor.rgb;
+            if (motion != 0.0)
+            {
+                vec3 offset = motionOffset(vertexPosition, motion);
+                world += offset;
+                if (motion < 0.0) base *= 1.0 + 0.9 * offset.y;
+            }
+            #ifdef SEE_THROUGH
+            seeThrough = fadeOf(vertexPosition, motion);
+            #endif
+            vec3 rgb = base * (ambient * vertexNormal.x + sunColor * vertexNormal.y + pointLights(world, vec3(0.0, 1.0, 0.0), 1.0));
+            rgb = fogged(rgb, world);
+            fragColor = vec4(rgb, vertexColor.a);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    // The water: lit per vertex like everything else, then per pixel two slow crossing swells and a quicker chop
+    // move its shade, the crests catch the light, and where the shore map says the water is shallow it clears and
+    // a band of foam laps in and out along the land, with lines of surf running in.
+    private const string WaterVertexSource = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 tint;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform vec3 viewPos;
+        out vec4 waterColor;
+        out vec3 waterLight;
+        out vec3 waterWorld;
+        out float waterFog;
         {{FogFunction}}
         {{PointLightFunction}}
         void main()
         {
-            vec3 rgb = vertexColor.rgb * (ambient * vertexNormal.x + sunColor * vertexNormal.y + pointLights(vertexPosition, vec3(0.0, 1.0, 0.0), 1.0));
-            rgb = fogged(rgb, vertexPosition);
-            fragColor = vec4(rgb, vertexColor.a);
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 light = ambient + sunColor * max(toSun.y, 0.0) + pointLights(world, vec3(0.0, 1.0, 0.0), 0.0);
+            waterColor = vertexColor * tint;
+            waterLight = light;
+            waterWorld = world;
+            waterFog = fogAmount(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string WaterFragmentSource = """
+        #version 330
+        in vec4 waterColor;
+        in vec3 waterLight;
+        in vec3 waterWorld;
+        in float waterFog;
+        uniform sampler2D texture0;    // the shore map: depth in 1/100 units, 255 for deep
+        uniform vec4 shoreRect;        // where the map starts (xz) and 1 / its size (xz)
+        uniform float hasShore;
+        uniform float time;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = waterWorld.xz;
+            float swell = sin(p.x * 0.45 + p.y * 0.2 + time * 1.1) + 0.8 * sin(p.y * 0.6 - p.x * 0.25 + time * 0.8)
+                        + 0.35 * sin(p.x * 1.7 - p.y * 1.3 + time * 2.3);
+            float depth = 2.55;
+            if (hasShore > 0.5) depth = texture(texture0, (p - shoreRect.xy) * shoreRect.zw).r * 2.55;
+            vec3 rgb = waterColor.rgb * (1.0 + 0.07 * swell) + vec3(smoothstep(1.7, 2.1, swell) * 0.12);
+            float lap = 0.1 * sin(time * 0.9 + p.x * 0.21 + p.y * 0.17);
+            float edge = 1.0 - smoothstep(0.04, 0.3 + lap, depth);
+            float surf = smoothstep(0.6, 0.95, sin(depth * 20.0 - time * 1.8 + swell * 0.5)) * (1.0 - smoothstep(0.15, 0.75, depth));
+            float foam = clamp(edge + surf * 0.55, 0.0, 1.0) * 0.85;
+            rgb = mix(rgb, vec3(0.93, 0.96, 1.0), foam) * waterLight;
+            float a = waterColor.a * mix(0.6, 1.0, smoothstep(0.0, 1.4, depth));
+            a = mix(a, 0.92, foam);
+            finalColor = vec4(mix(rgb, fogColor, waterFog), a);
         }
         """;
 
@@ -169,6 +334,7 @@ internal sealed class WorldShader : IDisposable
         public Raylib_cs.Material Material;
         private readonly int _tint, _unlit, _toSun, _sunColor, _ambient, _fogColor, _fogParams, _viewPos, _outline, _screen;
         private readonly int _lightCount, _lightPos, _lightColor;
+        private readonly int _time, _wind, _fadeCount, _fadeAt, _shoreRect, _hasShore;
 
         public Program(string vertex, string fragment)
         {
@@ -178,6 +344,8 @@ internal sealed class WorldShader : IDisposable
             _fogColor = L("fogColor"); _fogParams = L("fogParams"); _viewPos = L("viewPos"); _outline = L("outlinePixels");
             _screen = L("screenSize");
             _lightCount = L("lightCount"); _lightPos = L("lightPos"); _lightColor = L("lightColor");
+            _time = L("time"); _wind = L("wind"); _fadeCount = L("fadeCount"); _fadeAt = L("fadeAt");
+            _shoreRect = L("shoreRect"); _hasShore = L("hasShore");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
@@ -213,6 +381,22 @@ internal sealed class WorldShader : IDisposable
             if (_lightColor >= 0) Raylib.SetShaderValueV(Shader, _lightColor, colours, ShaderUniformDataType.Vec4, count);
         }
 
+        /// <summary>The clock and wind of the frame's motion, and the canopies to fade (none: nothing fades).</summary>
+        public void SetMotion(float time, float wind, int fades, Vector4[] fadeAt)
+        {
+            if (_time >= 0) Raylib.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
+            if (_wind >= 0) Raylib.SetShaderValue(Shader, _wind, wind, ShaderUniformDataType.Float);
+            if (_fadeCount >= 0) Raylib.SetShaderValue(Shader, _fadeCount, fades, ShaderUniformDataType.Int);
+            if (fades > 0 && _fadeAt >= 0) Raylib.SetShaderValueV(Shader, _fadeAt, fadeAt, ShaderUniformDataType.Vec4, fades);
+        }
+
+        /// <summary>Where the water's shore map lies (origin and 1 / size on the ground), or that there is none.</summary>
+        public void SetShore(bool has, Vector4 rect)
+        {
+            if (_hasShore >= 0) Raylib.SetShaderValue(Shader, _hasShore, has ? 1f : 0f, ShaderUniformDataType.Float);
+            if (_shoreRect >= 0) Raylib.SetShaderValue(Shader, _shoreRect, rect, ShaderUniformDataType.Vec4);
+        }
+
         public void SetDraw(Color tint, bool unlit, float outlinePixels)
         {
             Raylib.SetShaderValue(Shader, _tint, new Vector4(tint.r, tint.g, tint.b, tint.a), ShaderUniformDataType.Vec4);
@@ -228,6 +412,10 @@ internal sealed class WorldShader : IDisposable
 
     public Program Main { get; }
     public Program Static { get; }
+    /// <summary>The static program that also dithers away the faded canopies, for the chunks that hold one.</summary>
+    public Program StaticFading { get; }
+    /// <summary>Water surfaces: ripples and shore foam.</summary>
+    public Program Water { get; }
     /// <summary>
     /// The main program drawing many copies of a mesh in one call, each placed by its own matrix: lit, and unlit
     /// (the creatures' shadows). Neither draws outlines, which stay one by one.
@@ -239,6 +427,8 @@ internal sealed class WorldShader : IDisposable
     {
         Main = new Program(VertexSource, FragmentSource);
         Static = new Program(StaticVertexSource, FragmentSource);
+        StaticFading = new Program(Variant(StaticVertexSource, "SEE_THROUGH"), StaticFadingFragmentSource);
+        Water = new Program(WaterVertexSource, WaterFragmentSource);
         Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
         Instanced.UseInstanceAttribute();
         InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
@@ -246,6 +436,9 @@ internal sealed class WorldShader : IDisposable
     }
 
     public bool IsReady => Main.IsReady && Static.IsReady;
+    /// <summary>Whether faded canopies and rippled water can be drawn (else chunks and water are drawn plainly).</summary>
+    public bool CanFade => StaticFading.IsReady;
+    public bool CanRipple => Water.IsReady;
     /// <summary>Whether the driver compiled the instanced program; without it copies are drawn one by one.</summary>
     public bool CanInstance => Instanced.IsReady && Instanced.HasInstanceAttribute && InstancedUnlit.IsReady && InstancedUnlit.HasInstanceAttribute;
 
@@ -265,6 +458,8 @@ internal sealed class WorldShader : IDisposable
     {
         Main.SetLighting(l, eye, screen);
         Static.SetLighting(l, eye, screen);
+        if (CanFade) StaticFading.SetLighting(l, eye, screen);
+        if (CanRipple) Water.SetLighting(l, eye, screen);
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
         if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
     }
@@ -275,20 +470,47 @@ internal sealed class WorldShader : IDisposable
     private readonly Vector4[] _lightPositions = new Vector4[MaxPointLights];
     private readonly Vector4[] _lightColours = new Vector4[MaxPointLights];
 
-    /// <summary>The point lights of the frame: those of <paramref name="world"/> nearest the eye, none for the icon studio.</summary>
-    public void SetPointLights(RenderWorld? world, Vector3 eye)
+    /// <summary>
+    /// The point lights of the frame: those of <paramref name="world"/> nearest the eye, none for the icon studio.
+    /// A flame's light wavers in intensity and a little in reach at <paramref name="time"/> (null: held steady).
+    /// </summary>
+    public void SetPointLights(RenderWorld? world, Vector3 eye, float? time = null)
     {
         int n = world?.NearestPointLights(eye, _picked) ?? 0;
         for (int i = 0; i < n; i++)
         {
             var l = _picked[i]!;
             var p = l.transform.position;
-            _lightPositions[i] = new Vector4(p, l.range);
-            _lightColours[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, 1f);
+            float k = 1f, reach = 1f;
+            if (time is { } t && l.flicker > 0f)
+            {
+                k = Flicker.Scale(t, Flicker.PhaseAt(p), l.flicker);
+                reach = Flicker.Scale(t, Flicker.PhaseAt(p), l.flicker * 0.3f);
+            }
+            _lightPositions[i] = new Vector4(p, l.range * reach);
+            float intensity = l.intensity * k;
+            _lightColours[i] = new Vector4(l.color.r * intensity, l.color.g * intensity, l.color.b * intensity, 1f);
             _picked[i] = null;
         }
         Main.SetPointLights(n, _lightPositions, _lightColours);
         Static.SetPointLights(n, _lightPositions, _lightColours);
+        if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
+        if (CanRipple) Water.SetPointLights(n, _lightPositions, _lightColours);
+    }
+
+    private readonly Vector4[] _fades = new Vector4[SeeThrough.Capacity];
+
+    /// <summary>The motion of the frame for every program: the clock, the wind and the canopies to fade.</summary>
+    public void SetMotion(float time, float wind, ReadOnlySpan<Vector4> fades)
+    {
+        int n = Math.Min(fades.Length, _fades.Length);
+        fades[..n].CopyTo(_fades);
+        Main.SetMotion(time, wind, 0, _fades);
+        Static.SetMotion(time, wind, 0, _fades);
+        if (CanFade) StaticFading.SetMotion(time, wind, n, _fades);
+        if (CanRipple) Water.SetMotion(time, wind, 0, _fades);
+        if (CanInstance) Instanced.SetMotion(time, wind, 0, _fades);
+        if (CanInstance) InstancedUnlit.SetMotion(time, wind, 0, _fades);
     }
 
     public void Dispose()
@@ -296,6 +518,8 @@ internal sealed class WorldShader : IDisposable
         // The default material's texture is raylib's own; only the shaders are ours to free.
         Raylib.UnloadShader(Main.Shader);
         Raylib.UnloadShader(Static.Shader);
+        Raylib.UnloadShader(StaticFading.Shader);
+        Raylib.UnloadShader(Water.Shader);
         Raylib.UnloadShader(Instanced.Shader);
         Raylib.UnloadShader(InstancedUnlit.Shader);
     }

@@ -11,6 +11,8 @@ public sealed class Light : Component
     public Color color { get; set; } = Color.White;
     public float intensity { get; set; } = 1f;
     public float range { get; set; } = 10f;
+    /// <summary>A flame's unsteadiness: the share by which its intensity and range waver (0 steady).</summary>
+    public float flicker { get; set; }
     public Vector3 Direction => transform.forward;
 
     public override void OnEnable() => RenderWorld.For(Context).Add(this);
@@ -43,4 +45,54 @@ public sealed class RenderSettings
     public Color skyColor { get; set; } = new(0.55f, 0.76f, 0.92f);
     /// <summary>The sun light, when a scene has one.</summary>
     public Light? sun { get; set; }
+    /// <summary>How hard the wind blows the foliage: 1 a breeze, more in a storm, 0 still.</summary>
+    public float wind { get; set; } = 1f;
+    /// <summary>The depth of the water under the surface, for its foam along the shore; null where there is none.</summary>
+    public ShoreMap? shore { get; set; }
+    /// <summary>The canopies to fade this frame, so what they hide stays in sight.</summary>
+    public SeeThrough seeThrough { get; } = new();
+}
+
+/// <summary>
+/// How deep the water is over a grid of the ground: <see cref="depth"/>[z * width + x] in 1/100 of a unit (0 on
+/// dry land, 255 for 2.55 units and deeper), sampled every <see cref="cellSize"/> from <see cref="origin"/>.
+/// </summary>
+public sealed record ShoreMap(byte[] depth, int width, int height, Vector2 origin, float cellSize)
+{
+    public const float UnitsPerStep = 0.01f;
+
+    /// <summary>The map of the ground's heights[z * width + x] under water standing at <paramref name="waterLevel"/>.</summary>
+    public static ShoreMap FromHeights(float[] heights, int width, int height, Vector2 origin, float cellSize, float waterLevel)
+    {
+        var d = new byte[width * height];
+        for (int i = 0; i < d.Length; i++)
+        {
+            float under = (waterLevel - heights[i]) / UnitsPerStep;
+            d[i] = (byte)Math.Clamp((int)MathF.Round(float.IsFinite(under) ? under : 255f), 0, 255);
+        }
+        return new ShoreMap(d, width, height, origin, cellSize);
+    }
+}
+
+/// <summary>
+/// Up to <see cref="Capacity"/> spheres (centre and radius) in which foliage is faded out this frame; filled by the
+/// game each frame with no allocation.
+/// </summary>
+public sealed class SeeThrough
+{
+    public const int Capacity = 4;
+    private readonly Vector4[] _spheres = new Vector4[Capacity];
+
+    public int count { get; private set; }
+    public ReadOnlySpan<Vector4> spheres => _spheres.AsSpan(0, count);
+
+    public void Clear() => count = 0;
+
+    /// <summary>Adds a sphere; false when the list is full.</summary>
+    public bool Add(Vector3 centre, float radius)
+    {
+        if (count == Capacity || !(radius > 0f)) return false;
+        _spheres[count++] = new Vector4(centre, radius);
+        return true;
+    }
 }

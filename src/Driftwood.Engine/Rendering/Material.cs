@@ -14,7 +14,7 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new();
     private Color _color = Color.White;
     private RenderMode _mode;
-    private bool _unlit, _outline;
+    private bool _unlit, _outline, _water;
 
     /// <summary>Outline width used when a highlight material sets no "_Outline".</summary>
     public const float DefaultOutlineWidth = 0.006f;
@@ -29,6 +29,8 @@ public sealed class Material
     /// as a share of the screen height: 0.005 to 0.009 gives the usual 3 to 6 pixels at 720 lines.
     /// </summary>
     public bool outline { get => _outline; set { if (_outline != value) { _outline = value; Version++; } } }
+    /// <summary>A water surface: drawn with moving ripples and foam where the scene's shore map says it is shallow.</summary>
+    public bool water { get => _water; set { if (_water != value) { _water = value; Version++; } } }
     public int Version { get; private set; }
 
     public Material(string name = "material") { this.name = name; }
@@ -47,7 +49,7 @@ public sealed class Material
 
     public Material Clone(string? newName = null)
     {
-        var m = new Material(newName ?? name) { color = color, mode = mode, unlit = unlit, outline = outline };
+        var m = new Material(newName ?? name) { color = color, mode = mode, unlit = unlit, outline = outline, water = water };
         foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
         return m;

@@ -12,7 +12,9 @@ public sealed class Mesh
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Color[] _colors = Array.Empty<Color>();
     private int[] _triangles = Array.Empty<int>();
-    private int _boundsVersion = -1;
+    private float[] _motion = Array.Empty<float>();
+    private int _boundsVersion = -1, _motionBoundsVersion = -1;
+    private (Vector3 min, Vector3 max)? _motionBounds;
     private (Vector3 min, Vector3 max) _bounds;
 
     public string name { get; set; } = "mesh";
@@ -20,6 +22,11 @@ public sealed class Mesh
     public Vector3[] normals { get => _normals; set { _normals = value; Version++; } }
     public Color[] colors { get => _colors; set { _colors = value; Version++; } }
     public int[] triangles { get => _triangles; set { _triangles = value; Version++; } }
+    /// <summary>
+    /// How the wind and fire move each vertex (empty: nothing moves). Above 0: foliage sways by that much (a trunk
+    /// 0, a leaf tip 1); below 0: a flame flickers by minus that much (its base 0, its tip -1).
+    /// </summary>
+    public float[] motion { get => _motion; set { _motion = value; Version++; } }
     public int Version { get; private set; }
 
     public int vertexCount => _vertices.Length;
@@ -37,6 +44,25 @@ public sealed class Mesh
         var max = new Vector3(float.MinValue);
         foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         return _bounds = (min, max);
+    }
+
+    /// <summary>Local-space box around the swaying vertices (a tree's canopy), or null when none sways.</summary>
+    public (Vector3 min, Vector3 max)? SwayBounds()
+    {
+        if (_motionBoundsVersion == Version) return _motionBounds;
+        _motionBoundsVersion = Version;
+        _motionBounds = null;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < _motion.Length && i < _vertices.Length; i++)
+        {
+            if (!(_motion[i] > 0f)) continue;
+            min = Vector3.Min(min, _vertices[i]); max = Vector3.Max(max, _vertices[i]);
+            any = true;
+        }
+        if (any) _motionBounds = (min, max);
+        return _motionBounds;
     }
 
     /// <summary>The world-space box around this mesh placed by <paramref name="m"/>.</summary>

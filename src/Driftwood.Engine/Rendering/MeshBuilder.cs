@@ -12,6 +12,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _n = new();
     private readonly List<Color> _c = new();
     private readonly List<int> _t = new();
+    private readonly List<float> _m = new();
 
     public int VertexCount => _v.Count;
 
@@ -117,6 +118,28 @@ public sealed class MeshBuilder
         Triangle(a, b, c, colorAt((a + b + c) / 3f, n));
     }
 
+    /// <summary>
+    /// Marks the vertices from number <paramref name="from"/> on as moving (see <see cref="Mesh.motion"/>): by
+    /// <paramref name="weight"/> times their height above <paramref name="rootY"/> (null: the lowest of them) as a
+    /// share of the highest one's, so a part's top moves most and whatever stands at the root not at all.
+    /// </summary>
+    public void SetMotion(int from, float weight, float? rootY = 0f)
+    {
+        while (_m.Count < _v.Count) _m.Add(0f);
+        float root = rootY ?? float.MaxValue;
+        if (rootY is null) for (int i = from; i < _v.Count; i++) root = MathF.Min(root, _v[i].Y);
+        SetMotion(from, weight, root, _v.Count);
+    }
+
+    private void SetMotion(int from, float weight, float rootY, int end)
+    {
+        float top = rootY;
+        for (int i = from; i < end; i++) top = MathF.Max(top, _v[i].Y);
+        float span = top - rootY;
+        for (int i = from; i < end; i++)
+            _m[i] = span > 1e-6f ? weight * Math.Clamp((_v[i].Y - rootY) / span, 0f, 1f) : weight;
+    }
+
     /// <summary>Appends another mesh placed by <paramref name="m"/>, tinted by <paramref name="tint"/>.</summary>
     public void Append(Mesh mesh, Matrix4x4 m, Color tint)
     {
@@ -128,6 +151,11 @@ public sealed class MeshBuilder
             var n = i < mesh.normals.Length ? Vector3.TransformNormal(mesh.normals[i], normalM) : Vector3.UnitY;
             _n.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _c.Add(mesh.colors.Length > i ? mesh.colors[i] * tint : tint);
+        }
+        if (mesh.motion.Length > 0)
+        {
+            while (_m.Count < baseIndex) _m.Add(0f);
+            for (int i = 0; i < mesh.vertices.Length; i++) _m.Add(i < mesh.motion.Length ? mesh.motion[i] : 0f);
         }
         // A mirrored placement would turn the faces inside out.
         bool flip = RenderMath.Mirrors(m);
@@ -147,7 +175,16 @@ public sealed class MeshBuilder
         normals = _n.ToArray(),
         colors = _c.ToArray(),
         triangles = _t.ToArray(),
+        motion = Motion(),
     };
 
-    public void Clear() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); }
+    private float[] Motion()
+    {
+        if (_m.Count == 0) return Array.Empty<float>();
+        var m = new float[_v.Count];
+        for (int i = 0; i < _m.Count && i < m.Length; i++) m[i] = _m[i];
+        return m;
+    }
+
+    public void Clear() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); _m.Clear(); }
 }

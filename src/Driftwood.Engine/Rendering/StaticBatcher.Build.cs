@@ -72,6 +72,8 @@ public sealed partial class StaticBatcher
         private readonly List<Vector3> _v = new(), _n = new();
         private readonly List<Color> _c = new();
         private readonly List<int> _t = new();
+        private readonly List<float> _m = new();
+        private bool _moves;
         private readonly List<Mesh> _parts = new();
         private int[] _map = Array.Empty<int>();
         private int _max;
@@ -98,6 +100,7 @@ public sealed partial class StaticBatcher
             var norms = mesh.normals;
             var cols = mesh.colors;
             var tris = mesh.triangles;
+            var motion = mesh.motion;
             var normalM = RenderMath.NormalMatrix(world);
             bool flip = RenderMath.Mirrors(world);
             if (_map.Length < verts.Length) _map = new int[verts.Length];
@@ -128,6 +131,9 @@ public sealed partial class StaticBatcher
                 _v.Add(p);
                 _n.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
                 _c.Add(i < cols.Length ? cols[i] * tint : tint);
+                float m = i < motion.Length ? motion[i] : 0f;
+                _m.Add(m);
+                _moves |= m != 0f;
                 if (!_any) { _bounds = new Bounds(p, Vector3.Zero); _any = true; }
                 else _bounds.Encapsulate(p);
                 return _map[i] = _v.Count - 1;
@@ -154,10 +160,14 @@ public sealed partial class StaticBatcher
         private void ClosePart()
         {
             if (_t.Count == 0) { ClearPart(); return; }
-            _parts.Add(new Mesh { vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), triangles = _t.ToArray() });
+            _parts.Add(new Mesh
+            {
+                vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), triangles = _t.ToArray(),
+                motion = _moves ? _m.ToArray() : Array.Empty<float>(),
+            });
             ClearPart();
         }
 
-        private void ClearPart() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); }
+        private void ClearPart() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); _m.Clear(); _moves = false; }
     }
 }

@@ -23,6 +23,7 @@ public sealed class CameraFollow : Component
         go.AddComponent<CameraFollow>().target = target;
         go.AddComponent<CameraZoom>().target = target;
         go.AddComponent<CameraInfo>().cam = camera;
+        go.AddComponent<CanopyFade>().target = target;
         return camera;
     }
 

@@ -59,10 +59,11 @@ public static partial class IslandBuilder
     internal static void BuildSea(IslandMap island)
     {
         var data = island.data;
+        var t = island.terrain;
         // A cave has rock all round, not water.
+        island.Context.Render.shore = data.HasSea ? ShoreOf(t) : null;
         if (!data.HasSea) return;
         var parent = island.transform;
-        var t = island.terrain;
         var centre = new Vector3(data.OriginX + data.SizeX / 2f, 0f, data.OriginZ + data.SizeZ / 2f);
         var (inner0, inner1) = (new Vector2(t.OriginX, t.OriginZ), new Vector2(t.MaxX, t.MaxZ));
         var (outer0, outer1) = (new Vector2(centre.X - SeaReach, centre.Z - SeaReach), new Vector2(centre.X + SeaReach, centre.Z + SeaReach));
@@ -88,13 +89,17 @@ public static partial class IslandBuilder
             }
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.mesh = wb.ToMesh("Water");
-        renderer.sharedMaterial = new Material("Water") { color = data.SeaColor, mode = RenderMode.Transparent };
+        renderer.sharedMaterial = new Material("Water") { color = data.SeaColor, mode = RenderMode.Transparent, water = true };
         renderer.castShadows = false;
         var box = water.AddComponent<BoxCollider>();
         box.size = new Vector3(2f * SeaReach, 1f, 2f * SeaReach);
         box.center = new Vector3(centre.X, -0.5f, centre.Z);
         island.water = water;
     }
+
+    /// <summary>How deep the water stands over each terrain sample: the foam follows the shore by it.</summary>
+    internal static ShoreMap ShoreOf(IslandTerrain t)
+        => ShoreMap.FromHeights(t.Heights, t.SamplesX, t.SamplesZ, new Vector2(t.OriginX, t.OriginZ), t.CellSize, t.WaterLevel);
 
     /// <summary>Whether any terrain sample in the square lies at or under the water (with a little margin for the shore).</summary>
     private static bool WetSomewhere(IslandTerrain t, float x0, float z0, float x1, float z1)

@@ -12,6 +12,7 @@ public sealed partial class WeatherController
     {
         var go = new GameObject("WeatherController");
         var weather = go.AddComponent<WeatherController>();
+        go.AddComponent<Wind>();
         if (settings is not null)
         {
             weather.first_sunny_time = settings.first_sunny_time;

@@ -249,4 +249,35 @@ public class StaticBatcherTests
             Assert.True(Vector3.Dot(mesh.normals[mesh.triangles[t]], faceNormal) > 0);
         }
     }
+
+    [Fact]
+    public void Merged_scenery_keeps_each_vertex_s_motion_and_a_chunk_where_nothing_moves_carries_none()
+    {
+        var w = new World();
+        w.Batcher.maxVerticesPerMesh = 99; // the chunk is cut into parts: the motion must follow its vertices into each
+        var b = new MeshBuilder();
+        b.Box(Vector3.One, Color.White, Matrix4x4.CreateTranslation(0f, 0.5f, 0f));
+        b.SetMotion(0, 0.8f, rootY: 0f); // the top sways by 0.8, the foot not at all
+        var swaying = b.ToMesh("bush");
+        for (int i = 0; i < 10; i++) w.Box(i * 1.5f, 1).mesh = i % 2 == 0 ? swaying : Cube;
+        w.Box(40, 40); // a cell of its own, where nothing sways
+        w.Frame();
+
+        var moving = w.Batcher.chunks.Single(c => c.key.x == 0);
+        Assert.True(moving.meshes.Count > 1);
+        foreach (var m in moving.meshes)
+        {
+            Assert.Equal(m.vertexCount, m.motion.Length);
+            for (int i = 0; i < m.vertexCount; i++)
+            {
+                var v = m.vertices[i];
+                bool sways = (int)MathF.Round(v.X / 1.5f) % 2 == 0;   // box i stands at x = 1.5 i
+                float expected = sways && v.Y > 1.4f ? 0.8f : 0f;     // placed at y 0.5: its top is at 1.5
+                Assert.Equal(expected, m.motion[i]);
+            }
+        }
+        Assert.Contains(moving.meshes, m => m.motion.Contains(0.8f));
+        var still = w.Batcher.chunks.Single(c => c.key.x == 2);
+        Assert.All(still.meshes, m => Assert.Empty(m.motion));
+    }
 }

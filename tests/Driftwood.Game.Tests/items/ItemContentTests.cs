@@ -58,6 +58,35 @@ public class ItemContentTests
     }
 
     [Fact]
+    public void Leaves_sway_from_the_ground_up_trunks_stand_still_and_flames_flicker_in_their_lights()
+    {
+        ItemFixture.RealCatalogue();
+        var oak = IOCollection.Create(ItemIds.OakTree).transform.Find("look")!.GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Equal(oak.vertexCount, oak.motion.Length);
+        var (trunkTop, canopyTop) = (2.2f, oak.LocalBounds().max.Y);
+        for (int i = 0; i < oak.vertexCount; i++)
+        {
+            float y = oak.vertices[i].Y, m = oak.motion[i];
+            if (y < 1.2f) Assert.Equal(0f, m);                        // the trunk's foot: no leaf that low
+            Assert.InRange(m, 0f, 1f);
+            if (MathF.Abs(y - canopyTop) < 1e-3f) Assert.Equal(1f, m, 3); // the crown's top moves most
+        }
+        Assert.Contains(oak.motion, m => m > 0f);
+        var canopy = oak.SwayBounds()!.Value;
+        Assert.True(canopy.min.Y > 1f && canopy.max.Y > trunkTop, $"canopy {canopy.min}..{canopy.max}");
+
+        var fire = IOCollection.Create(ItemIds.Campfire);
+        var flames = fire.transform.Find("look")!.GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Contains(flames.motion, m => m < 0f);
+        Assert.DoesNotContain(flames.motion, m => m > 0f);
+        Assert.Null(flames.SwayBounds());
+        Assert.Equal(-1f, flames.motion.Min(), 3);                       // a flame's tip
+        Assert.True(fire.GetComponentInChildren<Light>(includeInactive: true)!.flicker > 0f);
+        // what stands still carries no motion at all
+        Assert.Empty(IOCollection.Create(ItemIds.Boulder).transform.Find("look")!.GetComponent<MeshRenderer>()!.mesh!.motion);
+    }
+
+    [Fact]
     public void The_id_table_names_every_shipped_item_by_its_own_name()
     {
         var items = ItemCatalogue.Load(ItemFixture.ItemsFolder);
@@ -149,6 +178,9 @@ public class ItemContentTests
         { ItemFixture.Item(2, extra: "\"is_equipable\": true"), "is_equipable is set but equipable_info is missing" },
         { ItemFixture.Item(2, extra: "\"is_building\": true"), "is_building is set but footprint is missing" },
         { ItemFixture.Item(2, extra: "\"effect\": { \"kind\": \"Tree\", \"add_rotation\": [0, 0, 90] }"), "a Tree effect needs is_gatherable" },
+        { ItemFixture.Item(2).Replace("\"size\": [0.3, 0.3, 0.3]", "\"size\": [0.3, 0.3, 0.3], \"sway\": 1.5"), "look[0].sway must be 0 to 1" },
+        { ItemFixture.Item(2).Replace("\"size\": [0.3, 0.3, 0.3]", "\"size\": [0.3, 0.3, 0.3], \"sway\": 0.5, \"flame\": true"), "look[0]: a flame flickers" },
+        { ItemFixture.Item(2, extra: "\"light\": { \"range\": 4, \"flicker\": 2 }"), "light.flicker must be 0 to 1" },
         { "{ \"ID\": 2, ", "line" },
     };
 

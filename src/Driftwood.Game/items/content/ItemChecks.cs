@@ -75,6 +75,8 @@ internal static class ItemChecks
             Vec3(p, $"{at}.rot", part.rot);
             if (Vec3(p, $"{at}.scale", part.scale) && !AllAbove0(part.scale)) p.Add($"{at}.scale must be above 0");
             if (part.segments is < 0 or > 32) p.Add($"{at}.segments must be 3 to 32 (or left out)");
+            if (!(part.sway is >= 0f and <= 1f)) p.Add($"{at}.sway must be 0 to 1");
+            if (part.flame && part.sway > 0f) p.Add($"{at}: a flame flickers; it does not also sway");
             switch (part.shape)
             {
                 case LookShape.Box:
@@ -200,6 +202,7 @@ internal static class ItemChecks
     {
         Positive(p, "light.intensity", l.intensity);
         Positive(p, "light.range", l.range);
+        if (!(l.flicker is >= 0f and <= 1f)) p.Add("light.flicker must be 0 to 1");
         Vec3(p, "light.at", l.at);
     }
 

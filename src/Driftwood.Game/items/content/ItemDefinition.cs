@@ -121,7 +121,8 @@ public enum LookShape { Box, Cylinder, Cone, Sphere }
 /// <summary>
 /// One coloured shape of an item's look. Box: <see cref="size"/>. Cylinder: <see cref="radius"/>,
 /// <see cref="top_radius"/> (default: radius) and <see cref="height"/>, standing on its origin.
-/// Cone: radius and height. Sphere: radius. Every part may be scaled, turned (Euler degrees) and moved.
+/// Cone: radius and height. Sphere: radius. Every part may be scaled, turned (Euler degrees) and moved, and may
+/// sway in the wind (foliage) or flicker (a flame).
 /// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class LookPart
@@ -136,6 +137,10 @@ public sealed class LookPart
     public Vector3 at { get; init; }
     public Vector3 rot { get; init; }
     public Vector3 scale { get; init; } = Vector3.One;
+    /// <summary>Foliage: how much the wind sways the part, 0 to 1 (its top the most, nothing at the ground).</summary>
+    public float sway { get; init; }
+    /// <summary>A flame: it flickers, its tip most.</summary>
+    public bool flame { get; init; }
 }
 
 public enum ColliderShape { Box, Sphere, Capsule }
@@ -217,5 +222,7 @@ public sealed class LightData
     public Color color { get; init; } = Color.White;
     public float intensity { get; init; } = 1f;
     public float range { get; init; } = 5f;
+    /// <summary>A flame's light wavers by this share of its intensity and range (0 steady).</summary>
+    public float flicker { get; init; }
     public Vector3 at { get; init; }
 }

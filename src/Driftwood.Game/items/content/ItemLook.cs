@@ -16,6 +16,7 @@ public static class ItemLook
     public static void Add(MeshBuilder builder, LookPart part)
     {
         var color = part.color ?? Color.White;
+        int first = builder.VertexCount;
         var m = Matrix4x4.CreateScale(part.scale)
                 * Matrix4x4.CreateFromQuaternion(Mathf.Euler(part.rot))
                 * Matrix4x4.CreateTranslation(part.at);
@@ -35,6 +36,9 @@ public static class ItemLook
                 builder.Sphere(part.radius, Math.Max(3, segments / 2 + 1), segments, color, m);
                 break;
         }
+        // Leaves sway more the higher they are above the ground; a flame from its own base to its tip.
+        if (part.flame) builder.SetMotion(first, -1f, rootY: null);
+        else if (part.sway > 0f) builder.SetMotion(first, part.sway, rootY: 0f);
     }
 
     private static int Segments(LookPart part, int fallback) => part.segments > 0 ? part.segments : fallback;

@@ -140,6 +140,7 @@ public sealed class ItemTemplate
             light.color = l.color;
             light.intensity = l.intensity;
             light.range = l.range;
+            light.flicker = l.flicker;
             // A light one carries (the torch) burns only in the player's hand.
             if (Definition.is_equipable) root.AddComponent<WorldTime.TorchScript>();
         }

@@ -1,0 +1,36 @@
+using System.Runtime.InteropServices;
+
+namespace Driftwood.Desktop.Platform;
+
+/// <summary>Which OpenGL driver draws the window: a graphics card, or a rasteriser on the processor.</summary>
+internal static class GraphicsDriver
+{
+    private const int GlRenderer = 0x1F01;
+
+    /// <summary>The driver's own name (e.g. "llvmpipe (LLVM 15.0.7, 256 bits)"), or "" when it cannot be asked. Call once the window exists.</summary>
+    public static string Name()
+    {
+        try
+        {
+            IntPtr s = OperatingSystem.IsWindows() ? WindowsGetString(GlRenderer) : OperatingSystem.IsLinux() ? LinuxGetString(GlRenderer) : IntPtr.Zero;
+            return s == IntPtr.Zero ? "" : Marshal.PtrToStringAnsi(s) ?? "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Whether the named driver draws on the processor (Mesa's llvmpipe and softpipe, SwiftShader, Windows' fallback).</summary>
+    public static bool IsSoftware(string name)
+    {
+        var n = name.ToLowerInvariant();
+        return n.Contains("llvmpipe") || n.Contains("softpipe") || n.Contains("swiftshader") || n.Contains("swrast") || n.Contains("gdi generic");
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr LinuxGetString(int name);
+
+    [DllImport("opengl32.dll", EntryPoint = "glGetString")]
+    private static extern IntPtr WindowsGetString(int name);
+}
