@@ -20,6 +20,7 @@ public static class ShellPanels
         Panel<PackPanel>(ctx, PackPanel.Build);
         Panel<TipsPanel>(ctx, TipsPanel.Build);
         Panel<MainPanel>(ctx, MainPanel.Build);
+        Panel<SettingPanel>(ctx, SettingPanel.Build);
         Panel<LevelPanel>(ctx, LevelPanel.Build);
         Panel<WinPanel>(ctx, WinPanel.Build);
         Panel<LostPanel>(ctx, LostPanel.Build);
