@@ -1,5 +1,6 @@
 using Driftwood.Engine;
 using Driftwood.Game.Menus;
+using Driftwood.Game.Persistence;
 using Driftwood.Game.WorldTime;
 using static Driftwood.Game.Shell.ShellPanelKit;
 
@@ -26,7 +27,8 @@ public sealed class SettingPanel : BasePanel
     {
         BKMusic.PlaySound(ButtonSound);
         pages?.CancelCapture();
-        // The settings live in memory until the store writes them.
+        // The settings live in memory until the store writes them; the volumes are held apart until then too.
+        StaticData.SaveSettings();
         Prefs.Current?.Save();
         UIManager.Instance.HidePanel<SettingPanel>();
     }

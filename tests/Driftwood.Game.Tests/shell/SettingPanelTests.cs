@@ -56,6 +56,8 @@ public class SettingPanelTests
         pages.full_screen.isOn = true;
         pages.reduce_flashing!.isOn = true;
         pages.pause_on_focus_loss!.isOn = false;
+        pages.music_row!.slider!.value = 0.2f;
+        pages.sound_row!.ButtonClicked();
         ButtonNamed(pages, "Larger").onClick.Invoke();
         Assert.Equal("125 %", pages.ui_scale_label!.text);
         pages.keys_tab!.onClick.Invoke();
@@ -72,6 +74,8 @@ public class SettingPanelTests
         Assert.True(SettingsPages.FullScreen);
         Assert.True(WeatherPrefs.ReduceFlashing);
         Assert.False(PauseMenu.PauseOnFocusLoss);
+        Assert.Equal(0.2f, StaticData.Music, 3);
+        Assert.Equal(0f, StaticData.Sound);
         Assert.Equal(1.25f, HudKit.UiScale);
         Assert.Contains(KeyCode.P, KeyBindings.KeysOf(GameAction.Backpack));
 
@@ -82,6 +86,7 @@ public class SettingPanelTests
         Assert.True(reopened.reduce_flashing!.isOn);
         Assert.False(reopened.pause_on_focus_loss!.isOn);
         Assert.Equal("125 %", reopened.ui_scale_label!.text);
+        Assert.Equal(0.2f, reopened.music_row!.slider!.value, 3);
     }
 
     [Fact]
