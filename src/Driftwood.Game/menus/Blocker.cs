@@ -5,16 +5,25 @@ using Driftwood.Game.Localisation;
 namespace Driftwood.Game.Menus;
 
 /// <summary>The small popup that tells the level a locked island needs.</summary>
-public sealed class Blocker : Component
+public sealed class Blocker : Component, ILanguageListener
 {
     public Text? level_label;
     /// <summary>Pops the popup in and out; without one it simply appears and goes.</summary>
     public Layout.SimpleHideShowAnimation? pop;
 
+    /// <summary>The level the popup tells, kept so a language switch can say it again.</summary>
+    public int level;
+
     public bool Shown => gameObject.activeSelf;
+
+    public void LanguageChanged(Language language)
+    {
+        if (level > 0) SetLevel(level);
+    }
 
     public void SetLevel(int level)
     {
+        this.level = level;
         if (level_label is null) return;
         string digits = level.ToString(CultureInfo.InvariantCulture);
         level_label.text = LanguageManager.IsChinese

@@ -14,6 +14,12 @@ public sealed partial class MenuController
     public static readonly Color Sea = Color.FromHex("#1d5f7a");
     public static readonly Color Sand = Color.FromHex("#e9d3a1");
 
+    /// <summary>
+    /// The title, the island list and the counters are placed on the whole 1280 by 720 frame, so their canvases are
+    /// never drawn larger than the frame; the shell's panels over them follow the interface size.
+    /// </summary>
+    public const float FrameHeight = 720f;
+
     /// <summary>The menu as authored in assets/Data/Menu.json.</summary>
     public sealed class MenuDefinition
     {
@@ -40,7 +46,7 @@ public sealed partial class MenuController
         var def = ctx.Resources.LoadJson<MenuDefinition>(MenuPath) ?? new MenuDefinition();
         // The painted sea behind everything, dragged sideways; the canvases are drawn over it.
         var backdrop = MenuBackdrop.Build(ctx);
-        var canvas = Canvas("MenuCanvas", SortingOrders.Shell - 10);
+        var canvas = Canvas("MenuCanvas", SortingOrders.Shell - 10, tallest: FrameHeight);
         var title = Label(At("Title", canvas.transform, 0, 60, 1280, 80), "Driftwood", 64, TextAnchor.MiddleCenter, TextColor, bold: true);
         Localised(title, "漂木岛", "Driftwood");
 
@@ -52,7 +58,7 @@ public sealed partial class MenuController
         menu.required_levels = def.islands.Select(i => i.required_level).ToArray();
 
         // The counters stay readable over the shell's panels: the energy is what every way onto an island costs.
-        BuildCounters(Canvas("Canvas", SortingOrders.Shell + 5));
+        BuildCounters(Canvas("Canvas", SortingOrders.Shell + 5, tallest: FrameHeight));
         menu.start_scene = canvas.gameObject.AddComponent<StartScene>();
         menu.start_scene.wire = menu.Wire;
         menu.levels_window = BuildIslands(menu, canvas, def);

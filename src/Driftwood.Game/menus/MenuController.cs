@@ -11,7 +11,7 @@ namespace Driftwood.Game.Menus;
 /// The main menu: the start window, the island list with islands 1 and 2 open, and the way onto an island, which
 /// costs one unit of the shell's energy and enters the island at the area the player last left it in.
 /// </summary>
-public sealed partial class MenuController : Component
+public sealed partial class MenuController : Component, ILanguageListener
 {
     /// <summary>Islands the menu always opens, whatever was saved.</summary>
     public const int OpenIslands = 2;
@@ -121,6 +121,41 @@ public sealed partial class MenuController : Component
         if (levels_window is { } levels)
             Tween.To(() => levels.alpha, a => levels.alpha = a, 0f, FadeTime).SetUpdate(true).SetTarget(this)
                 .OnComplete(() => levels.gameObject.SetActive(false));
+    }
+
+    /// <summary>The island buttons are written in the display language, the list out of view too: a switch writes them again.</summary>
+    public void LanguageChanged(Localisation.Language language)
+    {
+        foreach (var island in level_buttons) if (island.value > 0) island.SetValue(island.value);
+    }
+
+    public override void Update()
+    {
+        if (KeyBindings.Pressed(Context.Input, GameAction.CloseWindow)) OnEscape();
+    }
+
+    /// <summary>
+    /// Esc closes what is in front, one thing a press: a shell panel over the menu, the level-needed popup, the
+    /// privacy text, then the island list. The start itself stays: quitting is its own button.
+    /// </summary>
+    public void OnEscape()
+    {
+        if (UIManager.Instance.TopPanel() is { } top and not MainPanel)
+        {
+            if (top.ClosesOnEscape) top.Close();
+            return;
+        }
+        if (blocker is { Shown: true })
+        {
+            blocker.Hide();
+            return;
+        }
+        if (UIManager.Instance.Find<MainPanel>()?.policy is { View.activeSelf: true } policy)
+        {
+            policy.hide();
+            return;
+        }
+        if (levels_window is { } levels && levels.gameObject.activeSelf) ToStart();
     }
 
     public void OnBackClick()

@@ -15,8 +15,10 @@ public static class ModalFrame
     public static readonly Color AccentColor = Color.FromHex("#f2c14e");
     public static readonly Color VideoButtonColor = Color.FromHex("#b3562f");
 
-    // The tallest window (490 units) and a margin: drawn larger, the windows still fit the window's height.
-    public static RectTransform Canvas() => HudKit.Canvas("ModalWindows", SortingOrders.Modal, tallest: 540f);
+    /// <summary>The tallest window (the settings, 500 units) and a margin: drawn larger, the windows still fit the window's height.</summary>
+    public const float Tallest = 540f;
+
+    public static RectTransform Canvas() => HudKit.Canvas("ModalWindows", SortingOrders.Modal, tallest: Tallest);
 
     /// <summary>Adds <typeparamref name="T"/> on a hidden window of <paramref name="width"/> by <paramref name="height"/> with its title.</summary>
     public static (T menu, RectTransform body, Text title) Make<T>(RectTransform canvas, string name, float width, float height,

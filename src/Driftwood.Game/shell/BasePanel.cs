@@ -80,6 +80,9 @@ public abstract class BasePanel : Component
 
     public virtual void ShowPanel() => PanelFadeIn();
 
+    /// <summary>Whether Esc closes the panel now; a panel busy with a key of its own says no.</summary>
+    public virtual bool ClosesOnEscape => true;
+
     /// <summary>The panel's close button: each panel hides itself through the manager.</summary>
     public abstract void Close();
 

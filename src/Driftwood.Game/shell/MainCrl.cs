@@ -4,7 +4,7 @@ using Driftwood.Engine;
 namespace Driftwood.Game.Shell;
 
 /// <summary>The energy label: shows the shell's energy and follows every change of it.</summary>
-public sealed class MainCrl : Component
+public sealed class MainCrl : Component, Localisation.ILanguageListener
 {
     public Text? label;
     private Action? _refresh;
@@ -18,6 +18,8 @@ public sealed class MainCrl : Component
 
     public override void Start() => Refresh();
 
+    public void LanguageChanged(Localisation.Language language) => Refresh();
+
     public void Refresh()
     {
         if (label is not null) label.text = Localisation.LanguageManager.Pick("体力 ", "Energy ") + BrawnManager.Instance.Brawns.ToString(CultureInfo.InvariantCulture);
@@ -30,7 +32,7 @@ public sealed class MainCrl : Component
 }
 
 /// <summary>The shell coin label of the menu.</summary>
-public sealed class CoinsLabel : Component
+public sealed class CoinsLabel : Component, Localisation.ILanguageListener
 {
     public Text? label;
     private Action? _refresh;
@@ -42,6 +44,8 @@ public sealed class CoinsLabel : Component
     }
 
     public override void Start() => Refresh();
+
+    public void LanguageChanged(Localisation.Language language) => Refresh();
 
     public void Refresh()
     {

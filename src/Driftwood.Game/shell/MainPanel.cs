@@ -10,8 +10,8 @@ namespace Driftwood.Game.Shell;
 
 /// <summary>
 /// The shell's main panel, the menu's start: play (the island list), the expeditions, the outfit shop and the gift
-/// pack, the buttons the channel switches on (privacy policy, more games, the web entrances), over a backdrop that
-/// fades in, the channel's own picture when it sends one.
+/// pack, the settings, the buttons the channel switches on (privacy policy, more games, the web entrances), over a
+/// backdrop that fades in, the channel's own picture when it sends one.
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
@@ -136,6 +136,13 @@ public sealed class MainPanel : BasePanel
             () => { BKMusic.PlaySound(ButtonSound); UIManager.Instance.ShowPanel<PackPanel>(); }).gameObject;
         var quit = Button(column, "QuitButton", 10, 232, 300, Color.FromHex("#7a2f2f"), "退出", "Quit", () => panel.Press(panel.quit)).gameObject;
         panel.buttons.AddRange(new[] { panel.playTwoBtn, panel.shopBtn, panel.packBtn, quit });
+
+        // The settings at the top left, a round gear like the counters at the top right.
+        var gear = Rect("SettingsButton", safe.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(44, 44));
+        Image(gear, Circle(Color.White), PanelColor, raycast: true);
+        gear.gameObject.AddComponent<Button>().onClick.AddListener(() => { BKMusic.PlaySound(ButtonSound); UIManager.Instance.ShowPanel<SettingPanel>(); });
+        Label(Fill("Glyph", gear.transform), "⚙", 24, TextAnchor.MiddleCenter, TextColor, outline: false);
+        panel.settingBtn = gear.gameObject;
         panel.OpenButtnAnime = true;
 
         // The web entrances at the bottom left, each shown when the channel lists it.

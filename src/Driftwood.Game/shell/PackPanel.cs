@@ -50,8 +50,8 @@ public sealed class PackPanel : BasePanel
             Store.SetInt(StateKey, 1);
             if (!Store.Save()) Debug.LogWarning("the gift pack could not be written now; it is kept for the next save");
             var tips = UIManager.Instance.ShowPanel<TipsPanel>();
-            tips.Set("暑期大礼包", LanguageManager.Pick("新服装“漫游者”和“搬运工”已放入商店，可以直接穿上。",
-                "The Rover and Hauler outfits are yours: wear them from the shop."), itemSprite);
+            tips.Set("暑期大礼包", "Summer gift pack", "新服装“漫游者”和“搬运工”已放入商店，可以直接穿上。",
+                "The Rover and Hauler outfits are yours: wear them from the shop.", itemSprite);
             Init();
         });
     }

@@ -8,7 +8,7 @@ using static Driftwood.Game.UI.HudKit;
 namespace Driftwood.Game.Shell;
 
 /// <summary>The briefing before an expedition: its number, its goal and its island, while a bar fills.</summary>
-public sealed class LoadPanel : BasePanel
+public sealed class LoadPanel : BasePanel, ILanguageListener
 {
     public const float BriefingSeconds = 1.6f;
 
@@ -20,12 +20,19 @@ public sealed class LoadPanel : BasePanel
     /// <summary>Shows the expedition chosen and runs <paramref name="done"/> once the bar is full (real time).</summary>
     public void Proceed(Action done)
     {
-        int level = BrawnManager.Instance.tempLevelId;
-        if (title_label is not null) title_label.text = Expeditions.Numbered(level);
-        if (goal_label is not null) goal_label.text = Expeditions.Load(Context.Resources).Get(level)?.Title ?? "";
+        WriteLabels();
         if (fill is null) { done(); return; }
         fill.fillAmount = 0f;
         Tween.To(() => fill.fillAmount, f => fill.fillAmount = f, 1f, BriefingSeconds).SetUpdate(true).SetTarget(this).OnComplete(done);
+    }
+
+    public void LanguageChanged(Language language) => WriteLabels();
+
+    private void WriteLabels()
+    {
+        int level = BrawnManager.Instance.tempLevelId;
+        if (title_label is not null) title_label.text = Expeditions.Numbered(level);
+        if (goal_label is not null) goal_label.text = Expeditions.Load(Context.Resources).Get(level)?.Title ?? "";
     }
 
     public static GameObject Build(Transform? parent)

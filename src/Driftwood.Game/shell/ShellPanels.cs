@@ -6,11 +6,15 @@ namespace Driftwood.Game.Shell;
 /// <summary>The shell's canvas and panels, registered as templates under "UI/": the panel manager makes them on demand.</summary>
 public static class ShellPanels
 {
+    /// <summary>The settings panel (500 units) with the band of the menu's counters above it and as much below.</summary>
+    public const float TallestPanel = 640f;
+
     public static void Register(EngineContext ctx)
     {
         ctx.Resources.RegisterTemplate(UIManager.CanvasPath, parent =>
         {
-            var canvas = HudKit.Canvas("ShellCanvas", SortingOrders.Shell);
+            // Larger with the interface size, as long as the tallest panel (the settings) fits below the menu's counters.
+            var canvas = HudKit.Canvas("ShellCanvas", SortingOrders.Shell, tallest: TallestPanel);
             if (parent is not null) canvas.transform.SetParent(parent, false);
             return canvas.gameObject;
         });
@@ -20,6 +24,7 @@ public static class ShellPanels
         Panel<PackPanel>(ctx, PackPanel.Build);
         Panel<TipsPanel>(ctx, TipsPanel.Build);
         Panel<MainPanel>(ctx, MainPanel.Build);
+        Panel<SettingPanel>(ctx, SettingPanel.Build);
         Panel<LevelPanel>(ctx, LevelPanel.Build);
         Panel<WinPanel>(ctx, WinPanel.Build);
         Panel<LostPanel>(ctx, LostPanel.Build);

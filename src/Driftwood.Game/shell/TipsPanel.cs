@@ -8,14 +8,30 @@ using static Driftwood.Game.UI.HudKit;
 namespace Driftwood.Game.Shell;
 
 /// <summary>A short message with a picture, such as what the gift pack held.</summary>
-public sealed class TipsPanel : BasePanel
+public sealed class TipsPanel : BasePanel, ILanguageListener
 {
     public Text? title;
     public Text? body;
     public Image? picture;
 
+    private (string chinese, string english)? _title, _body;
+
+    /// <summary>A message in both languages, shown in the display language and following a switch while it is up.</summary>
+    public void Set(string titleCN, string title, string textCN, string text, Sprite? sprite)
+    {
+        Set(LanguageManager.Pick(titleCN, title), LanguageManager.Pick(textCN, text), sprite);
+        (_title, _body) = ((titleCN, title), (textCN, text));
+    }
+
+    public void LanguageChanged(Language language)
+    {
+        if (_title is { } t && title is not null) title.text = LanguageManager.Pick(t.chinese, t.english);
+        if (_body is { } b && body is not null) body.text = LanguageManager.Pick(b.chinese, b.english);
+    }
+
     public void Set(string titleText, string text, Sprite? sprite)
     {
+        (_title, _body) = (null, null);
         if (title is not null) title.text = titleText;
         if (body is not null) body.text = text;
         if (picture is not null)

@@ -74,6 +74,15 @@ public sealed class UIManager
         return null;
     }
 
+    /// <summary>The panel in front: the last one on the canvas that is shown and not on its way out.</summary>
+    public BasePanel? TopPanel()
+    {
+        if (!_canvas.Alive()) return null;
+        for (int i = _canvas!.childCount - 1; i >= 0; i--)
+            if (_canvas.GetChild(i).GetComponent<BasePanel>() is { Showing: true } panel && panel.gameObject.activeSelf) return panel;
+        return null;
+    }
+
     public void ChangeBrawn() => changeBrawn?.Invoke();
 
     public void ChangeCoins() => changeCoins?.Invoke();

@@ -10,7 +10,7 @@ namespace Driftwood.Game.Shell;
 /// An expedition won: the next one opens when this was the furthest so far. On to the next, again, home to the
 /// menu, or (the close button) stay and play on the island freely. The island waits while the panel is up.
 /// </summary>
-public sealed class WinPanel : BasePanel
+public sealed class WinPanel : BasePanel, Localisation.ILanguageListener
 {
     public const string WinSound = "Sounds/Win";
 
@@ -23,10 +23,18 @@ public sealed class WinPanel : BasePanel
         BKMusic.PlaySound(WinSound);
         var shell = BrawnManager.Instance;
         if (shell.tempLevelId >= shell.Levels) shell.NextLevel();
-        if (goal_label is not null && Expeditions.Load(Context.Resources).Get(shell.tempLevelId) is { } e)
-            goal_label.text = Expeditions.Numbered(shell.tempLevelId) + ": " + e.Title;
+        WriteGoal();
         Time.timeScale = 0f;
         Native(NativeAd.Win);
+    }
+
+    public void LanguageChanged(Localisation.Language language) => WriteGoal();
+
+    private void WriteGoal()
+    {
+        var shell = BrawnManager.Instance;
+        if (goal_label is not null && Expeditions.Load(Context.Resources).Get(shell.tempLevelId) is { } e)
+            goal_label.text = Expeditions.Numbered(shell.tempLevelId) + ": " + e.Title;
     }
 
     public override void HidePanel(Action? callback)

@@ -27,7 +27,7 @@ public sealed class SettingsWindowTests
         game.Step(0.6f);
         var settings = (SettingsWindow)SpecialUIController.dictionary[SettingsWindow.Name];
         Assert.True(settings.Shown);
-        if (keys) settings.keys_tab!.onClick.Invoke();
+        if (keys) settings.Pages.keys_tab!.onClick.Invoke();
         return settings;
     }
 
@@ -41,13 +41,13 @@ public sealed class SettingsWindowTests
     {
         using var first = GameFixture.Start();
         var settings = Open(first);
-        settings.chinese_button!.onClick.Invoke();
-        settings.full_screen!.isOn = true;
-        settings.keys_tab!.onClick.Invoke();
-        settings.key_buttons[GameAction.Backpack].onClick.Invoke();
+        settings.Pages.chinese_button!.onClick.Invoke();
+        settings.Pages.full_screen!.isOn = true;
+        settings.Pages.keys_tab!.onClick.Invoke();
+        settings.Pages.key_buttons[GameAction.Backpack].onClick.Invoke();
         first.Frame();
         Tap(first, KeyCode.P);
-        Assert.Equal("P / Tab / I", settings.key_labels[GameAction.Backpack].text);
+        Assert.Equal("P / Tab / I", settings.Pages.key_labels[GameAction.Backpack].text);
         first.Ctx.App.Quit();
 
         using var again = first.Reopen();
@@ -89,7 +89,7 @@ public sealed class SettingsWindowTests
         Assert.Equal("Drop", bag.action_button1!.label!.text);
 
         var settings = Open(game);
-        settings.chinese_button!.onClick.Invoke();
+        settings.Pages.chinese_button!.onClick.Invoke();
         game.Frame();
 
         Assert.Equal("中 Pick up 3 stones", game.PanelText());
@@ -97,13 +97,13 @@ public sealed class SettingsWindowTests
         Assert.Equal("装备", bag.action_button2!.label!.text);
         Assert.Contains(bag.GetComponentsInChildren<Text>().Select(t => t.text), t => t == "背包");
         Assert.Equal("设置", settings.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Title").text);
-        settings.keys_tab!.onClick.Invoke();   // a page out of view takes the language when it comes into view
+        settings.Pages.keys_tab!.onClick.Invoke();   // a page out of view takes the language when it comes into view
         Assert.Equal("向上走", settings.GetComponentsInChildren<Text>()
             .First(t => t.transform.parent?.gameObject.name == nameof(GameAction.WalkForward) && t.gameObject.name == "Caption").text);
         Assert.True(ClientIdeSystem.Texts.Chinese);   // the host's own notices follow too
         Assert.Equal("zh", Prefs.Current!.GetString(LanguageManager.PrefsKey));
 
-        settings.english_button!.onClick.Invoke();
+        settings.Pages.english_button!.onClick.Invoke();
         game.Frame();
         Assert.Equal("Pick up 3 stones", game.PanelText());
         Assert.Equal("Drop", bag.action_button1.label.text);
@@ -115,46 +115,46 @@ public sealed class SettingsWindowTests
         using var game = GameFixture.Start();
         var settings = Open(game, keys: true);
 
-        settings.key_buttons[GameAction.Act].onClick.Invoke();
+        settings.Pages.key_buttons[GameAction.Act].onClick.Invoke();
         game.Frame();
-        Assert.Equal("Press a key…", settings.key_labels[GameAction.Act].text);
+        Assert.Equal("Press a key…", settings.Pages.key_labels[GameAction.Act].text);
         Tap(game, KeyCode.W);
-        Assert.Equal(GameAction.WalkForward, settings.ConflictWith);
-        Assert.Contains("\"Walk up\"", settings.key_status!.text);
-        Assert.True(settings.swap_button!.gameObject.activeSelf);
+        Assert.Equal(GameAction.WalkForward, settings.Pages.ConflictWith);
+        Assert.Contains("\"Walk up\"", settings.Pages.key_status!.text);
+        Assert.True(settings.Pages.swap_button!.gameObject.activeSelf);
         Assert.Equal(new[] { KeyCode.Space }, KeyBindings.KeysOf(GameAction.Act));   // nothing taken yet
 
         // Esc drops the wait, not the window; a second Esc closes the window.
         Tap(game, KeyCode.Escape);
-        Assert.Null(settings.Capturing);
-        Assert.Equal("", settings.key_status.text);
+        Assert.Null(settings.Pages.Capturing);
+        Assert.Equal("", settings.Pages.key_status.text);
         Assert.True(Shown(SettingsWindow.Name));
         Assert.Equal(new[] { KeyCode.Space }, KeyBindings.KeysOf(GameAction.Act));
 
-        settings.key_buttons[GameAction.Act].onClick.Invoke();
+        settings.Pages.key_buttons[GameAction.Act].onClick.Invoke();
         game.Frame();
         Tap(game, KeyCode.W);
-        settings.swap_button.onClick.Invoke();
-        Assert.Equal("W", settings.key_labels[GameAction.Act].text);
-        Assert.Equal("Space / ↑", settings.key_labels[GameAction.WalkForward].text);
+        settings.Pages.swap_button.onClick.Invoke();
+        Assert.Equal("W", settings.Pages.key_labels[GameAction.Act].text);
+        Assert.Equal("Space / ↑", settings.Pages.key_labels[GameAction.WalkForward].text);
 
-        settings.key_buttons[GameAction.Craft].onClick.Invoke();
+        settings.Pages.key_buttons[GameAction.Craft].onClick.Invoke();
         game.Frame();
         Tap(game, KeyCode.F11);
-        Assert.Contains("F11", settings.key_status.text);
-        Assert.Equal(GameAction.Craft, settings.Capturing);          // still waiting for a key it can have
+        Assert.Contains("F11", settings.Pages.key_status.text);
+        Assert.Equal(GameAction.Craft, settings.Pages.Capturing);          // still waiting for a key it can have
         Tap(game, KeyCode.K);
         Assert.Equal("K", BadgeOf("CraftButton"));
-        settings.key_buttons[GameAction.Map].onClick.Invoke();
+        settings.Pages.key_buttons[GameAction.Map].onClick.Invoke();
         game.Frame();
         Tap(game, KeyCode.N);
         // the map button is hidden until the player carries a map; its hint follows all the same
         var map = GameObject.FindObjectOfType<MapScript>()!.map_button;
         Assert.Equal("N", map.GetComponentInChildren<KeyHint>(includeInactive: true)!.label.text);
 
-        settings.reset_button!.onClick.Invoke();
+        settings.Pages.reset_button!.onClick.Invoke();
         Assert.Equal("C", BadgeOf("CraftButton"));
-        Assert.Equal("Space", settings.key_labels[GameAction.Act].text);
+        Assert.Equal("Space", settings.Pages.key_labels[GameAction.Act].text);
         Assert.Equal(KeyBindings.Encode(), Prefs.Current!.GetString(KeyBindings.PrefsKey));
 
         Tap(game, KeyCode.Escape);

@@ -9,7 +9,7 @@ namespace Driftwood.Game.Menus;
 // it to the action. A key another action has is not taken at once: the page names that action and offers to swap
 // the two keys or to cancel, as most games do. Esc cancels a wait instead of closing the window, and can itself be
 // given to no other action, so it always closes windows.
-public sealed partial class SettingsWindow
+public sealed partial class SettingsPages
 {
     private const float KeyRowHeight = 38, KeysTop = 110, KeysBottom = 166;
 
