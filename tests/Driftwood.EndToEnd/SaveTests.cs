@@ -35,7 +35,20 @@ public class SaveTests
     [WindowFact]
     public void Ending_the_game_with_SIGTERM_or_SIGINT_saves_on_the_way_out()
     {
-        foreach (var signal in new[] { "TERM", "INT" })
+        // A shell that starts a command in the background without job control makes it ignore SIGINT, and the game
+        // (a child of this test) inherits that: then only SIGTERM can be checked, and SIGINT must leave the game be.
+        bool intIgnored = SignalIgnored(2);
+        if (intIgnored)
+        {
+            var dir = GameProcess.NewTempDir();
+            using var game = Start(GameProcess.FindDll(), ["--scene", "Level1", "--data-dir", dir, "--seed", "7"], dir);
+            var log = Path.Combine(dir, "driftwood.log");
+            Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn"), 60), "the game did not start");
+            Process.Start("kill", ["-INT", game.Id.ToString()])!.WaitForExit();
+            Assert.False(game.WaitForExit(1_000), "an ignored SIGINT ended the game");
+            game.Kill();
+        }
+        foreach (var signal in intIgnored ? new[] { "TERM" } : new[] { "TERM", "INT" })
         {
             var dir = GameProcess.NewTempDir();
             var dump = Path.Combine(dir, "state.json");
@@ -173,5 +186,16 @@ public class SaveTests
             }
         }
         throw new FileNotFoundException("Driftwood.SaveLoop.dll was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Whether this process ignores the signal (its bit in the kernel's SigIgn mask); children inherit it.</summary>
+    private static bool SignalIgnored(int signal)
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:"));
+            return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+        }
+        catch (IOException) { return false; }
     }
 }
