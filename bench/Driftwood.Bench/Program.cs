@@ -15,8 +15,9 @@ switch (which)
     case "areas": AreaBench.Run(args); break;
     case "cave-render": CaveRenderBench.Run(args); break;
     case "weather": WeatherBench.Run(args); break;
+    case "compare": ShotCompare.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather|compare [arguments]");
         return 2;
 }
 return 0;

@@ -100,12 +100,18 @@ public sealed partial class Renderer
         }
         _visibleChunks.Sort(NearFirst);
         var program = _shader!.Static;
-        foreach (var (_, chunk) in _visibleChunks)
+        float farFrom = FarDetail.SwitchDistance(cam.fieldOfView, cam.pixelHeight);
+        foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
-            var meshes = chunk.meshes;
+            chunk.drawnFar = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, chunk.drawnFar);
+            if (chunk.drawnFar && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
+            var meshes = chunk.drawnFar ? chunk.farMeshes : chunk.meshes;
+            var boxes = chunk.drawnFar ? chunk.farMeshBounds : chunk.meshBounds;
             for (int i = 0; i < meshes.Count; i++)
             {
+                // a chunk in several meshes (a dense wood, cut into cells) is culled mesh by mesh
+                if (meshes.Count > 1 && i < boxes.Count && !frustum.Intersects(boxes[i])) continue;
                 if (_meshes!.GetLit(meshes[i], _light.ToSun) is not { } e) continue;
                 foreach (var p in e.Parts)
                 {
