@@ -82,6 +82,32 @@ public class ItemContentTests
         }
     }
 
+    [Theory]
+    // shape, radius, scale, sides near (the far look never has more than five)
+    [InlineData(LookShape.Sphere, 0.5f, 1f, 7)]
+    [InlineData(LookShape.Sphere, 0.03f, 1f, 5)]  // an eye: a few pixels across
+    [InlineData(LookShape.Sphere, 0.03f, 4f, 7)]  // scaled up, no longer tiny
+    [InlineData(LookShape.Cylinder, 0.025f, 1f, 5)]
+    [InlineData(LookShape.Cylinder, 0.3f, 1f, 8)]
+    [InlineData(LookShape.Cone, 0.03f, 1f, 5)]
+    public void Tiny_round_parts_have_few_sides_near_and_every_round_part_has_few_far(LookShape shape, float radius, float scale, int sides)
+    {
+        var part = new LookPart { shape = shape, radius = radius, height = 0.2f, scale = new Vector3(scale) };
+        var reference = new MeshBuilder();
+        int rings(int n) => Math.Max(3, n / 2 + 1);
+        void Expected(MeshBuilder b, int n)
+        {
+            if (shape == LookShape.Sphere) b.Sphere(radius, rings(n), n, Color.White, Matrix4x4.Identity);
+            else b.Cylinder(radius, shape == LookShape.Cone ? 0f : radius, 0.2f, n, Color.White, Matrix4x4.Identity);
+        }
+        Expected(reference, sides);
+        var farReference = new MeshBuilder();
+        Expected(farReference, Math.Min(sides, ItemLook.FarSegments));
+
+        Assert.Equal(reference.ToMesh().triangleCount, ItemLook.Build("near", new[] { part }).triangleCount);
+        Assert.Equal(farReference.ToMesh().triangleCount, ItemLook.Build("far", new[] { part }, far: true).triangleCount);
+    }
+
     [Fact]
     public void A_placed_tree_carries_its_stand_in_and_lies_on_the_one_shared_shadow()
     {

@@ -51,9 +51,16 @@ public static class ItemLook
         }
     }
 
+    /// <summary>
+    /// Round parts narrower than this (eyes, tusks, a tail) get the far number of sides even near: a few pixels
+    /// across at the closest view, they look the same, and a crowd of creatures sends far fewer triangles.
+    /// </summary>
+    public const float TinyWidth = 0.1f;
+
     private static int Segments(LookPart part, int fallback, bool far)
     {
         int near = part.segments > 0 ? part.segments : fallback;
-        return far ? Math.Min(near, FarSegments) : near;
+        float width = 2f * MathF.Max(part.radius, part.top_radius ?? 0f) * MathF.Max(MathF.Abs(part.scale.X), MathF.Max(MathF.Abs(part.scale.Y), MathF.Abs(part.scale.Z)));
+        return far || width < TinyWidth ? Math.Min(near, FarSegments) : near;
     }
 }
