@@ -27,10 +27,24 @@ public sealed class MeshBuilder
         _t.Add(i); _t.Add(i + 1); _t.Add(i + 2);
     }
 
+    /// <summary>
+    /// Two triangles (a, b, c) and (a, c, d). A flat quad shares its corners a and c between them, so a software
+    /// renderer shades four corners instead of six; a bent one gets a normal per triangle as usual.
+    /// </summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        Triangle(a, b, c, color);
-        Triangle(a, c, d, color);
+        var n1 = Vector3.Cross(b - a, c - a);
+        var n2 = Vector3.Cross(c - a, d - a);
+        if (n1.LengthSquared() <= 1e-12f || n2.LengthSquared() <= 1e-12f) { Triangle(a, b, c, color); Triangle(a, c, d, color); return; }
+        n1 = Vector3.Normalize(n1);
+        n2 = Vector3.Normalize(n2);
+        if (n1 != n2) { Triangle(a, b, c, color); Triangle(a, c, d, color); return; }
+        int i = _v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+        _n.Add(n1); _n.Add(n1); _n.Add(n1); _n.Add(n1);
+        _c.Add(color); _c.Add(color); _c.Add(color); _c.Add(color);
+        _t.Add(i); _t.Add(i + 1); _t.Add(i + 2);
+        _t.Add(i); _t.Add(i + 2); _t.Add(i + 3);
     }
 
     /// <summary>An axis-aligned box of <paramref name="size"/> around the origin, then placed by <paramref name="m"/>.</summary>

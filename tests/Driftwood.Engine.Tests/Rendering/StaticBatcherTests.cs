@@ -184,11 +184,11 @@ public class StaticBatcherTests
     public void Chunks_above_the_vertex_limit_are_split_without_losing_a_triangle()
     {
         var w = new World();
-        w.Batcher.maxVerticesPerMesh = 99; // 33 triangles of 3 vertices each
-        for (int i = 0; i < 10; i++) w.Box(i, 1); // 120 triangles in one cell
+        w.Batcher.maxVerticesPerMesh = 99;
+        for (int i = 0; i < 10; i++) w.Box(i, 1); // 120 triangles on 240 corners (a box's faces share theirs) in one cell
         w.Frame();
         var chunk = Assert.Single(w.Batcher.chunks);
-        Assert.Equal(4, chunk.meshes.Count);
+        Assert.Equal(3, chunk.meshes.Count);
         Assert.All(chunk.meshes, m => Assert.True(m.vertexCount <= 99));
         Assert.All(chunk.meshes, m => Assert.All(m.triangles, t => Assert.InRange(t, 0, m.vertexCount - 1)));
         Assert.Equal(120, chunk.meshes.Sum(m => m.triangleCount));
