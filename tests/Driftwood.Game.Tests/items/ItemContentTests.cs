@@ -83,14 +83,14 @@ public class ItemContentTests
     }
 
     [Theory]
-    // shape, radius, scale, sides near (the far look never has more than five)
+    // shape, radius, scale, sides in the world's detail (full detail keeps the file's, far never has more than five)
     [InlineData(LookShape.Sphere, 0.5f, 1f, 7)]
     [InlineData(LookShape.Sphere, 0.03f, 1f, 5)]  // an eye: a few pixels across
     [InlineData(LookShape.Sphere, 0.03f, 4f, 7)]  // scaled up, no longer tiny
     [InlineData(LookShape.Cylinder, 0.025f, 1f, 5)]
     [InlineData(LookShape.Cylinder, 0.3f, 1f, 8)]
     [InlineData(LookShape.Cone, 0.03f, 1f, 5)]
-    public void Tiny_round_parts_have_few_sides_near_and_every_round_part_has_few_far(LookShape shape, float radius, float scale, int sides)
+    public void Tiny_round_parts_have_few_sides_in_the_world_and_every_round_part_has_few_far(LookShape shape, float radius, float scale, int sides)
     {
         var part = new LookPart { shape = shape, radius = radius, height = 0.2f, scale = new Vector3(scale) };
         var reference = new MeshBuilder();
@@ -104,8 +104,11 @@ public class ItemContentTests
         var farReference = new MeshBuilder();
         Expected(farReference, Math.Min(sides, ItemLook.FarSegments));
 
-        Assert.Equal(reference.ToMesh().triangleCount, ItemLook.Build("near", new[] { part }).triangleCount);
-        Assert.Equal(farReference.ToMesh().triangleCount, ItemLook.Build("far", new[] { part }, far: true).triangleCount);
+        var full = new MeshBuilder();
+        Expected(full, shape == LookShape.Cylinder ? 8 : 7);
+        Assert.Equal(full.ToMesh().triangleCount, ItemLook.Build("full", new[] { part }).triangleCount);
+        Assert.Equal(reference.ToMesh().triangleCount, ItemLook.Build("world", new[] { part }, LookDetail.World).triangleCount);
+        Assert.Equal(farReference.ToMesh().triangleCount, ItemLook.Build("far", new[] { part }, LookDetail.Far).triangleCount);
     }
 
     [Fact]
