@@ -35,15 +35,10 @@ public sealed partial class StaticBatcher
         chunk.meshBounds = meshBounds;
         chunk.bounds = bounds;
         chunk.triangleCount = triangles;
-        chunk.farMeshes = chunk.meshes;
-        chunk.farMeshBounds = meshBounds;
-        chunk.farTriangleCount = triangles;
-        if (members.Exists(HasFarMesh))
-        {
-            chunk.farMeshes = Write(writer, chunk, members, far: true, cells, out _, out int farTriangles, out var farBounds);
-            chunk.farMeshBounds = farBounds;
-            chunk.farTriangleCount = farTriangles;
-        }
+        chunk.SetFar(chunk.meshes, meshBounds, triangles);
+        chunk.FarMembers = members.Exists(HasFarMesh) ? members.ToArray() : null;
+        chunk.FarOwner = this;
+        chunk.FarCells = cells;
         chunk.memberCount = members.Count;
         chunk.buildCount++;
     }
@@ -54,6 +49,16 @@ public sealed partial class StaticBatcher
     /// an ordinary chunk stays one draw.
     /// </summary>
     public const int TrianglesPerCell = 4096;
+
+    /// <summary>
+    /// A chunk's far copy, made the first time it is drawn far: its members stand as they did when the chunk was
+    /// built, since any change to them rebuilds the chunk before the next frame is drawn.
+    /// </summary>
+    internal void BuildFar(StaticChunk chunk, MeshRenderer[] members, int cells)
+    {
+        var meshes = Write(_writer, chunk, members, far: true, cells, out _, out int triangles, out var bounds);
+        chunk.SetFar(meshes, bounds, triangles);
+    }
 
     private static int CellsPerSide(List<MeshRenderer> members)
     {
@@ -67,7 +72,7 @@ public sealed partial class StaticBatcher
     /// cell by cell. With <paramref name="far"/> each member's far stand-in takes its mesh's place; a mesh cut along
     /// chunk borders has none, so neighbouring chunks still meet edge to edge whichever of the two each is drawn with.
     /// </summary>
-    private IReadOnlyList<Mesh> Write(MeshWriter writer, StaticChunk chunk, List<MeshRenderer> members, bool far, int cells,
+    private IReadOnlyList<Mesh> Write(MeshWriter writer, StaticChunk chunk, IReadOnlyList<MeshRenderer> members, bool far, int cells,
         out Bounds bounds, out int triangles, out Bounds[] meshBounds)
     {
         writer.Begin(maxVerticesPerMesh, dropDownwardFaces);

@@ -17,13 +17,36 @@ public sealed class StaticChunk
     public IReadOnlyList<Mesh> meshes { get; internal set; } = Array.Empty<Mesh>();
     /// <summary>The box around each of <see cref="meshes"/>, for culling a chunk cut into cells mesh by mesh.</summary>
     public IReadOnlyList<Bounds> meshBounds { get; internal set; } = Array.Empty<Bounds>();
+    private IReadOnlyList<Mesh> _farMeshes = Array.Empty<Mesh>();
+    private IReadOnlyList<Bounds> _farMeshBounds = Array.Empty<Bounds>();
+    private int _farTriangles;
+    // what the far copy is made of, until it is first asked for (most chunks are never seen from far away)
+    internal StaticBatcher? FarOwner;
+    internal MeshRenderer[]? FarMembers;
+    internal int FarCells;
+
     /// <summary>
     /// The same scenery with each member's far stand-in in place of its mesh, drawn where the chunk is small on
-    /// the screen; the very list of <see cref="meshes"/> when no member has a stand-in.
+    /// the screen; the very list of <see cref="meshes"/> when no member has a stand-in. Made when first asked for.
     /// </summary>
-    public IReadOnlyList<Mesh> farMeshes { get; internal set; } = Array.Empty<Mesh>();
-    public IReadOnlyList<Bounds> farMeshBounds { get; internal set; } = Array.Empty<Bounds>();
-    public int farTriangleCount { get; internal set; }
+    public IReadOnlyList<Mesh> farMeshes { get { MakeFar(); return _farMeshes; } }
+    public IReadOnlyList<Bounds> farMeshBounds { get { MakeFar(); return _farMeshBounds; } }
+    public int farTriangleCount { get { MakeFar(); return _farTriangles; } }
+
+    internal void SetFar(IReadOnlyList<Mesh> meshes, IReadOnlyList<Bounds> bounds, int triangles)
+    {
+        _farMeshes = meshes;
+        _farMeshBounds = bounds;
+        _farTriangles = triangles;
+    }
+
+    private void MakeFar()
+    {
+        if (FarMembers is null) return;
+        var members = FarMembers;
+        FarMembers = null;
+        FarOwner!.BuildFar(this, members, FarCells);
+    }
     /// <summary>Whether the chunk was drawn with its far meshes last time (the renderer's, for the lag of the switch).</summary>
     public bool drawnFar { get; set; }
     public Bounds bounds { get; internal set; }
