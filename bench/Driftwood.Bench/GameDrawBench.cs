@@ -7,6 +7,7 @@ using Driftwood.Engine;
 using Driftwood.Game.Creatures;
 using Driftwood.Game.Items;
 using Driftwood.Game.Session;
+using Driftwood.Game.World;
 
 namespace Driftwood.Bench;
 
@@ -16,7 +17,8 @@ namespace Driftwood.Bench;
 /// drawing) and presenting, draws and triangles, and bytes allocated per drawn frame.
 /// Arguments (all optional): frames=600 creatures=0 (creatures placed in view around the player) width=1280
 /// height=720 shot=path.png (a screenshot of the last frame) scene=Level1 alloc=1 (sampled allocations by type)
-/// overlay=1 (the F3 frame figures shown).
+/// overlay=1 (the F3 frame figures shown) trees=N (the island's trees topped up to N, scattered over its dry land)
+/// zoom=0..1 (the camera's zoom, 0.5 by default; 1 is the widest view).
 /// Run it with LP_NUM_THREADS=1, 2, 4 and unset to see the software rasteriser's thread counts side by side.
 /// </summary>
 public static class GameDrawBench
@@ -45,6 +47,9 @@ public static class GameDrawBench
             if (spent > 0 && Environment.GetEnvironmentVariable("DW_ALLOCS") == "1") Console.WriteLine($"  drawing allocated {spent} B");
         };
         if (crowd > 0) Crowd(ctx, crowd);
+        if (Int("trees", 0) is > 0 and var trees) Forest(ctx, trees);
+        if (opt.TryGetValue("zoom", out var zoom))
+            foreach (var z in ctx.Scenes.FindObjectsOfType<Driftwood.Game.Cameras.CameraZoom>()) z.zoom_value = float.Parse(zoom, CultureInfo.InvariantCulture);
         renderer.Overlay.Visible = Int("overlay", 0) != 0;
 
         var player = MainController.Instance!.player;
@@ -62,6 +67,7 @@ public static class GameDrawBench
         var world = RenderWorld.For(ctx);
         long batcherTicks = 0;
         var times = new double[frames];
+        long chunks = 0, farChunks = 0;
         long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0, instanced = 0, instancedCalls = 0;
         drawBytes = drawTicks = 0;
         var total = Stopwatch.StartNew();
@@ -92,6 +98,8 @@ public static class GameDrawBench
             objects += renderer.ObjectsDrawn;
             instanced += renderer.InstancedObjects;
             instancedCalls += renderer.InstancedCalls;
+            chunks += renderer.ChunksDrawn;
+            farChunks += renderer.FarChunksDrawn;
         }
         double seconds = total.Elapsed.TotalSeconds;
         sampler?.Stop();
@@ -114,7 +122,8 @@ public static class GameDrawBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting; " +
             $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} dynamic objects in view, " +
-            $"{instanced / (double)frames:0.0} of their bodies drawn in {instancedCalls / (double)frames:0.0} instanced calls"));
+            $"{instanced / (double)frames:0.0} of their bodies drawn in {instancedCalls / (double)frames:0.0} instanced calls; " +
+            $"{chunks / (double)frames:0.0} chunks, {farChunks / (double)frames:0.0} of them with far stand-ins"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  StaticBatcher.Update with nothing to rebuild: {Ms(batcherTicks) * 1000 / frames:0} µs over {world.meshRenderers.Count} renderers ({world.Batcher.dynamicRenderers.Count} drawn one by one)"));
         Console.WriteLine(FormattableString.Invariant(
@@ -153,6 +162,32 @@ public static class GameDrawBench
             e.agent?.Warp(at);
             if (e.GetComponentInChildren<NPCDestructor>(includeInactive: true) is { } watcher) watcher.block_invisible = false;
             e.Visible = true;
+        }
+    }
+
+    /// <summary>
+    /// Grows the island's forest to <paramref name="count"/> trees: copies of its own tree kinds, turned and sized at
+    /// random, on dry ground that is not too steep and away from the start point (the view the bench looks at stays
+    /// walkable). Static, like the island's own trees, so they join the merged scenery.
+    /// </summary>
+    private static void Forest(EngineContext ctx, int count)
+    {
+        var map = IslandMap.Find() ?? throw new InvalidOperationException("no island");
+        var t = map.terrain;
+        var parent = ctx.Scenes.FindObjectsOfType<TreeLoader>().First().transform;
+        var kinds = map.data.Trees.Select(o => o.Id).Distinct().Order()
+            .Select(id => ctx.Resources.Load<Template>(IslandBuilder.ItemTemplateFolder + id)).OfType<Template>().ToArray();
+        var start = MainController.Instance!.player.transform.position;
+        var rng = new Random(12);
+        for (int placed = parent.childCount, tries = 0; placed < count && tries < count * 50; tries++)
+        {
+            float x = t.OriginX + (float)rng.NextDouble() * (t.MaxX - t.OriginX), z = t.OriginZ + (float)rng.NextDouble() * (t.MaxZ - t.OriginZ);
+            if (!t.IsDry(x, z, 0.4f) || t.Slope(x, z) > 0.6f || Vector2.Distance(new(x, z), new(start.X, start.Z)) < 6f) continue;
+            var tree = kinds[rng.Next(kinds.Length)].Instantiate(parent);
+            tree.transform.position = t.PointOnGround(x, z);
+            tree.transform.rotation = Mathf.Euler(0f, (float)rng.NextDouble() * 360f, 0f);
+            tree.transform.localScale *= 0.85f + (float)rng.NextDouble() * 0.35f;
+            placed++;
         }
     }
 

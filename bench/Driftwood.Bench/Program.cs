@@ -17,8 +17,9 @@ switch (which)
     case "weather": WeatherBench.Run(args); break;
     case "png": ImageBench.Run(args); break;
     case "look": LookBench.Run(args); break;
+    case "compare": ShotCompare.Run(args); break;
     default:
-        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather|png|look [arguments]");
+        Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather|png|look|compare [arguments]");
         return 2;
 }
 return 0;

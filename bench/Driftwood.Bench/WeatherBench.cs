@@ -13,7 +13,8 @@ namespace Driftwood.Bench;
 /// <summary>
 /// The cost of day, night and weather on island 1: headless frames with the clock running through a storm, then
 /// the drawn frame at 1280x720 at noon in sunshine against the same view at night in a storm with eight point
-/// lights and the display. Arguments (optional): frames=600 width=1280 height=720 lights=8 shot=prefix (two PNGs) night=Storm (the night's spell).
+/// lights and the display. Arguments (optional): frames=600 width=1280 height=720 lights=8 shot=prefix (two PNGs) night=Storm (the night's spell)
+/// headless=0 (the drawn frames only).
 /// </summary>
 public static class WeatherBench
 {
@@ -23,7 +24,7 @@ public static class WeatherBench
         int Int(string k, int d) => opt.TryGetValue(k, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : d;
         int frames = Int("frames", 600), w = Int("width", 1280), h = Int("height", 720), lights = Int("lights", 8);
 
-        Headless(frames * 5);
+        if (Int("headless", 1) != 0) Headless(frames * 5);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(w, h, "Driftwood weather bench");

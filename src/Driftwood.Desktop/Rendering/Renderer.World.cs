@@ -38,7 +38,7 @@ public sealed partial class Renderer
         Flush();
         Rlgl.DisableColorBlend();
 
-        DrawChunks(cam, frustum, reach2);
+        DrawChunks(cam, frustum, reach2, withSky);
         _transparent.Clear();
         var dynamic = _world.Batcher.dynamicRenderers;
         for (int i = 0; i < dynamic.Count; i++)
@@ -92,7 +92,7 @@ public sealed partial class Renderer
     private static readonly Comparison<(float, StaticChunk)> NearFirst = (a, b) => a.Item1.CompareTo(b.Item1);
 
     /// <summary>The merged scenery, nearest chunks first so the depth test spares the rasteriser the hidden ones.</summary>
-    private void DrawChunks(Camera cam, Frustum frustum, float reach2)
+    private void DrawChunks(Camera cam, Frustum frustum, float reach2, bool withSky)
     {
         _visibleChunks.Clear();
         var chunks = _world.Batcher.chunks;
@@ -104,13 +104,21 @@ public sealed partial class Renderer
         }
         _visibleChunks.Sort(NearFirst);
         var fades = _ctx.Render.seeThrough.spheres;
-        foreach (var (_, chunk) in _visibleChunks)
+        float farFrom = FarDetail.SwitchDistance(cam.fieldOfView, cam.pixelHeight);
+        foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
             var program = fades.Length > 0 && _shader!.CanFade && HoldsFade(chunk.bounds, fades) ? _shader.StaticFading : _shader!.Static;
-            var meshes = chunk.meshes;
+            // the lag of the switch follows the first camera (the one that paints the sky); any other decides afresh
+            bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, withSky && chunk.drawnFar);
+            if (withSky) chunk.drawnFar = far;
+            if (far && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
+            var meshes = far ? chunk.farMeshes : chunk.meshes;
+            var boxes = far ? chunk.farMeshBounds : chunk.meshBounds;
             for (int i = 0; i < meshes.Count; i++)
             {
+                // a chunk in several meshes (a dense wood, cut into cells) is culled mesh by mesh
+                if (meshes.Count > 1 && i < boxes.Count && !frustum.Intersects(boxes[i])) continue;
                 if (_meshes!.GetLit(meshes[i], _light.ToSun) is not { } e) continue;
                 foreach (var p in e.Parts)
                 {

@@ -37,6 +37,8 @@ public sealed partial class Renderer : IDisposable
     public int DrawCalls => _draws.Draws;
     /// <summary>Static chunks drawn in the last frame, and how many exist.</summary>
     public int ChunksDrawn { get; private set; }
+    /// <summary>Chunks drawn with their members' far stand-ins last frame.</summary>
+    public int FarChunksDrawn { get; private set; }
     public int ChunkCount => _world.Batcher.chunks.Count;
     /// <summary>Triangles sent in the last frame, the world's and the batch's.</summary>
     public int Triangles => _draws.Triangles;
@@ -93,7 +95,7 @@ public sealed partial class Renderer : IDisposable
         _frame++;
         _draws.BeginFrame();
         InstancedObjects = InstancedCalls = 0;
-        ChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
+        ChunksDrawn = FarChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
         _meshes!.BeginFrame(_frame);
         _fonts!.BeginFrame();
         RenderPendingIcons();

@@ -28,10 +28,25 @@ public sealed class MeshBuilder
         _t.Add(i); _t.Add(i + 1); _t.Add(i + 2);
     }
 
+    /// <summary>
+    /// Two triangles (a, b, c) and (a, c, d). A flat quad shares its corners a and c between them, so a software
+    /// renderer shades four corners instead of six; a bent one gets a normal per triangle as usual.
+    /// </summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        Triangle(a, b, c, color);
-        Triangle(a, c, d, color);
+        var n1 = Vector3.Cross(b - a, c - a);
+        var n2 = Vector3.Cross(c - a, d - a);
+        if (n1.LengthSquared() <= 1e-12f || n2.LengthSquared() <= 1e-12f) { Triangle(a, b, c, color); Triangle(a, c, d, color); return; }
+        n1 = Vector3.Normalize(n1);
+        n2 = Vector3.Normalize(n2);
+        // flat to within rounding: the second triangle's light differs by far less than one step of colour
+        if (Vector3.Dot(n1, n2) < 1f - 1e-6f) { Triangle(a, b, c, color); Triangle(a, c, d, color); return; }
+        int i = _v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+        _n.Add(n1); _n.Add(n1); _n.Add(n1); _n.Add(n1);
+        _c.Add(color); _c.Add(color); _c.Add(color); _c.Add(color);
+        _t.Add(i); _t.Add(i + 1); _t.Add(i + 2);
+        _t.Add(i); _t.Add(i + 2); _t.Add(i + 3);
     }
 
     /// <summary>An axis-aligned box of <paramref name="size"/> around the origin, then placed by <paramref name="m"/>.</summary>
@@ -87,8 +102,10 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 var a = P(r, s); var b = P(r, s + 1); var c = P(r + 1, s + 1); var d = P(r + 1, s);
-                if (r > 0) Triangle(a, b, c, color);
-                if (r < rings - 1) Triangle(a, c, d, color);
+                // a band between two rings is made of flat trapezoids; the caps of single triangles
+                if (r > 0 && r < rings - 1) Quad(a, b, c, d, color);
+                else if (r > 0) Triangle(a, b, c, color);
+                else Triangle(a, c, d, color);
             }
     }
 

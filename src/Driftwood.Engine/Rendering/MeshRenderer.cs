@@ -6,10 +6,21 @@ public sealed class MeshRenderer : Component
     private Bounds _bounds;
     private int _boundsTransform = -1, _boundsMesh = -1;
     private Mesh? _boundsOf;
+    private Mesh? _far, _farOf;
     /// <summary>The static batcher's notes on this renderer.</summary>
     internal StaticBatcher.Track? BatchTrack;
 
     public Mesh? mesh { get; set; }
+
+    /// <summary>
+    /// A simpler stand-in for <see cref="mesh"/>, drawn where the thing is small on the screen (see
+    /// <see cref="FarDetail"/>). It belongs to the mesh it was set with: once another mesh is put in, there is none.
+    /// </summary>
+    public Mesh? farMesh
+    {
+        get => ReferenceEquals(_farOf, mesh) ? _far : null;
+        set { _far = value; _farOf = mesh; }
+    }
     public Material sharedMaterial { get; set; } = Material.Default;
     /// <summary>Extra passes drawn over the base material (the outline highlight adds one).</summary>
     public List<Material> extraMaterials { get; } = new();

@@ -30,19 +30,81 @@ public sealed partial class StaticBatcher
 
     private void Build(MeshWriter writer, StaticChunk chunk, List<MeshRenderer> members)
     {
+        int cells = CellsPerSide(members);
+        chunk.meshes = Write(writer, chunk, members, far: false, cells, out var bounds, out int triangles, out var meshBounds);
+        chunk.meshBounds = meshBounds;
+        chunk.bounds = bounds;
+        chunk.triangleCount = triangles;
+        chunk.SetFar(chunk.meshes, meshBounds, triangles);
+        chunk.FarMembers = members.Exists(HasFarMesh) ? members.ToArray() : null;
+        chunk.FarOwner = this;
+        chunk.FarCells = cells;
+        chunk.memberCount = members.Count;
+        chunk.buildCount++;
+    }
+
+    /// <summary>
+    /// Triangles of the small members a chunk holds before it is cut into cells (2 by 2, then 4 by 4 past four
+    /// times as many), each its own mesh with its own box: a dense wood is then culled nearly tree by tree, while
+    /// an ordinary chunk stays one draw.
+    /// </summary>
+    public const int TrianglesPerCell = 4096;
+
+    /// <summary>
+    /// A chunk's far copy, made the first time it is drawn far: its members stand as they did when the chunk was
+    /// built, since any change to them rebuilds the chunk before the next frame is drawn.
+    /// </summary>
+    internal void BuildFar(StaticChunk chunk, MeshRenderer[] members, int cells)
+    {
+        var meshes = Write(_writer, chunk, members, far: true, cells, out _, out int triangles, out var bounds);
+        chunk.SetFar(meshes, bounds, triangles);
+    }
+
+    private static int CellsPerSide(List<MeshRenderer> members)
+    {
+        int small = 0;
+        foreach (var r in members) if (r.BatchTrack!.TrianglesByKey is null) small += r.mesh!.triangleCount;
+        return small > TrianglesPerCell * 4 ? 4 : small > TrianglesPerCell ? 2 : 1;
+    }
+
+    /// <summary>
+    /// One chunk's meshes: the pieces of meshes cut along chunk borders (the terrain) first, then the small members
+    /// cell by cell. With <paramref name="far"/> each member's far stand-in takes its mesh's place; a mesh cut along
+    /// chunk borders has none, so neighbouring chunks still meet edge to edge whichever of the two each is drawn with.
+    /// </summary>
+    private IReadOnlyList<Mesh> Write(MeshWriter writer, StaticChunk chunk, IReadOnlyList<MeshRenderer> members, bool far, int cells,
+        out Bounds bounds, out int triangles, out Bounds[] meshBounds)
+    {
         writer.Begin(maxVerticesPerMesh, dropDownwardFaces);
         foreach (var r in members)
         {
             var t = r.BatchTrack!;
-            int[]? only = t.TrianglesByKey?.GetValueOrDefault(chunk.key) ?? (t.TrianglesByKey is null ? null : Array.Empty<int>());
-            writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, only);
+            if (t.TrianglesByKey is null) { if (cells == 1) Append(r, t); continue; }
+            writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, t.TrianglesByKey.GetValueOrDefault(chunk.key) ?? Array.Empty<int>());
         }
-        chunk.meshes = writer.Finish($"chunk {chunk.key.x},{chunk.key.z}", out var bounds, out int triangles);
-        chunk.bounds = bounds;
-        chunk.triangleCount = triangles;
-        chunk.memberCount = members.Count;
-        chunk.buildCount++;
+        for (int cell = 0; cell < cells * cells && cells > 1; cell++)
+        {
+            writer.Split();
+            foreach (var r in members)
+            {
+                var t = r.BatchTrack!;
+                if (t.TrianglesByKey is null && CellOf(r.bounds.center, chunk.key, cells) == cell) Append(r, t);
+            }
+        }
+        string name = $"chunk {chunk.key.x},{chunk.key.z}" + (far ? " far" : "");
+        return writer.Finish(name, out bounds, out triangles, out meshBounds);
+
+        void Append(MeshRenderer r, Track t) => writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
     }
+
+    private int CellOf(System.Numerics.Vector3 p, ChunkKey key, int cells)
+    {
+        int x = Math.Clamp((int)((p.X / chunkSize - key.x) * cells), 0, cells - 1);
+        int z = Math.Clamp((int)((p.Z / chunkSize - key.z) * cells), 0, cells - 1);
+        return z * cells + x;
+    }
+
+    private static bool HasFarMesh(MeshRenderer r) => r.BatchTrack!.TrianglesByKey is null && r.BatchTrack.FarMesh is not null;
 
     /// <summary>Numbers of a wide mesh's triangles by the chunk their world centre falls in.</summary>
     // The loops below run over every vertex of an island once, at its first frame: compiled fully optimised at
@@ -78,8 +140,9 @@ public sealed partial class StaticBatcher
         private int[] _map = Array.Empty<int>();
         private int _max;
         private bool _dropDownward;
-        private Bounds _bounds;
-        private bool _any;
+        private Bounds _bounds, _partBox;
+        private bool _any, _partAny;
+        private readonly List<Bounds> _partBounds = new();
         private int _triangles;
 
         public void Begin(int maxVertices, bool dropDownwardFaces = false)
@@ -87,6 +150,7 @@ public sealed partial class StaticBatcher
             _max = Math.Max(3, maxVertices);
             _dropDownward = dropDownwardFaces;
             _parts.Clear();
+            _partBounds.Clear();
             ClearPart();
             _any = false;
             _triangles = 0;
@@ -136,6 +200,8 @@ public sealed partial class StaticBatcher
                 _moves |= m != 0f;
                 if (!_any) { _bounds = new Bounds(p, Vector3.Zero); _any = true; }
                 else _bounds.Encapsulate(p);
+                if (!_partAny) { _partBox = new Bounds(p, Vector3.Zero); _partAny = true; }
+                else _partBox.Encapsulate(p);
                 return _map[i] = _v.Count - 1;
             }
         }
@@ -148,14 +214,21 @@ public sealed partial class StaticBatcher
             return len > 1e-12f && n.Y / len < -0.95f;
         }
 
-        public IReadOnlyList<Mesh> Finish(string name, out Bounds bounds, out int triangles)
+        public IReadOnlyList<Mesh> Finish(string name, out Bounds bounds, out int triangles) => Finish(name, out bounds, out triangles, out _);
+
+        /// <summary>The parts written, with the box around each part's own vertices.</summary>
+        public IReadOnlyList<Mesh> Finish(string name, out Bounds bounds, out int triangles, out Bounds[] partBounds)
         {
             ClosePart();
             for (int i = 0; i < _parts.Count; i++) _parts[i].name = _parts.Count == 1 ? name : $"{name} #{i}";
             bounds = _bounds;
             triangles = _triangles;
+            partBounds = _partBounds.ToArray();
             return _parts.ToArray();
         }
+
+        /// <summary>Ends the part being written, so what follows goes into a part (and a box) of its own.</summary>
+        public void Split() => ClosePart();
 
         private void ClosePart()
         {
@@ -165,9 +238,10 @@ public sealed partial class StaticBatcher
                 vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), triangles = _t.ToArray(),
                 motion = _moves ? _m.ToArray() : Array.Empty<float>(),
             });
+            _partBounds.Add(_partBox);
             ClearPart();
         }
 
-        private void ClearPart() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); _m.Clear(); _moves = false; }
+        private void ClearPart() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); _m.Clear(); _moves = false; _partAny = false; }
     }
 }

@@ -15,6 +15,40 @@ public sealed class StaticChunk
     public ChunkKey key { get; }
     /// <summary>World-space meshes, each small enough for 16-bit indices.</summary>
     public IReadOnlyList<Mesh> meshes { get; internal set; } = Array.Empty<Mesh>();
+    /// <summary>The box around each of <see cref="meshes"/>, for culling a chunk cut into cells mesh by mesh.</summary>
+    public IReadOnlyList<Bounds> meshBounds { get; internal set; } = Array.Empty<Bounds>();
+    private IReadOnlyList<Mesh> _farMeshes = Array.Empty<Mesh>();
+    private IReadOnlyList<Bounds> _farMeshBounds = Array.Empty<Bounds>();
+    private int _farTriangles;
+    // what the far copy is made of, until it is first asked for (most chunks are never seen from far away)
+    internal StaticBatcher? FarOwner;
+    internal MeshRenderer[]? FarMembers;
+    internal int FarCells;
+
+    /// <summary>
+    /// The same scenery with each member's far stand-in in place of its mesh, drawn where the chunk is small on
+    /// the screen; the very list of <see cref="meshes"/> when no member has a stand-in. Made when first asked for.
+    /// </summary>
+    public IReadOnlyList<Mesh> farMeshes { get { MakeFar(); return _farMeshes; } }
+    public IReadOnlyList<Bounds> farMeshBounds { get { MakeFar(); return _farMeshBounds; } }
+    public int farTriangleCount { get { MakeFar(); return _farTriangles; } }
+
+    internal void SetFar(IReadOnlyList<Mesh> meshes, IReadOnlyList<Bounds> bounds, int triangles)
+    {
+        _farMeshes = meshes;
+        _farMeshBounds = bounds;
+        _farTriangles = triangles;
+    }
+
+    private void MakeFar()
+    {
+        if (FarMembers is null) return;
+        var members = FarMembers;
+        FarMembers = null;
+        FarOwner!.BuildFar(this, members, FarCells);
+    }
+    /// <summary>Whether the chunk was drawn with its far meshes last time (the renderer's, for the lag of the switch).</summary>
+    public bool drawnFar { get; set; }
     public Bounds bounds { get; internal set; }
     public int memberCount { get; internal set; }
     public int triangleCount { get; internal set; }
@@ -45,7 +79,8 @@ public sealed partial class StaticBatcher
         // where it goes, worked out again only when something about it changed
         public int KeyedMoves, MeshVersion, MaterialVersion, Layer;
         public float ChunkSize;
-        public Mesh? Mesh;
+        public Mesh? Mesh, FarMesh;
+        public int FarMeshVersion;
         public Material? Material;
         public ulong Fingerprint;
         public ChunkKey[] Keys = Array.Empty<ChunkKey>();
@@ -227,7 +262,8 @@ public sealed partial class StaticBatcher
     // it already is bumps its version but moves nothing), so the version is not asked.
     private bool KeyedNow(MeshRenderer r, Track t)
         => t.KeyedMoves == t.Moves && ReferenceEquals(t.Mesh, r.mesh)
-           && t.MeshVersion == r.mesh!.Version && ReferenceEquals(t.Material, r.sharedMaterial)
+           && t.MeshVersion == r.mesh!.Version && ReferenceEquals(t.FarMesh, r.farMesh) && t.FarMeshVersion == (r.farMesh?.Version ?? 0)
+           && ReferenceEquals(t.Material, r.sharedMaterial)
            && t.MaterialVersion == r.sharedMaterial.Version && t.Layer == r.gameObject.layer && t.ChunkSize == chunkSize;
 
     /// <summary>Works out which chunks a renderer goes to, and its fingerprint in their hashes.</summary>
@@ -235,6 +271,7 @@ public sealed partial class StaticBatcher
     {
         t.KeyedMoves = t.Moves;
         t.Mesh = r.mesh; t.MeshVersion = r.mesh!.Version;
+        t.FarMesh = r.farMesh; t.FarMeshVersion = r.farMesh?.Version ?? 0;
         t.Material = r.sharedMaterial; t.MaterialVersion = r.sharedMaterial.Version;
         t.Layer = r.gameObject.layer; t.ChunkSize = chunkSize;
         t.Fingerprint = Fingerprint(r, t.Moves);
@@ -259,6 +296,7 @@ public sealed partial class StaticBatcher
         h = Mix(h ^ (uint)moves);
         h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(r.mesh!) << 32 ^ (uint)r.mesh!.Version);
         h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(m) << 32 ^ (uint)m.Version);
+        if (r.farMesh is { } far) h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(far) << 32 ^ (uint)far.Version);
         return h;
     }
 

@@ -184,11 +184,11 @@ public class StaticBatcherTests
     public void Chunks_above_the_vertex_limit_are_split_without_losing_a_triangle()
     {
         var w = new World();
-        w.Batcher.maxVerticesPerMesh = 99; // 33 triangles of 3 vertices each
-        for (int i = 0; i < 10; i++) w.Box(i, 1); // 120 triangles in one cell
+        w.Batcher.maxVerticesPerMesh = 99;
+        for (int i = 0; i < 10; i++) w.Box(i, 1); // 120 triangles on 240 corners (a box's faces share theirs) in one cell
         w.Frame();
         var chunk = Assert.Single(w.Batcher.chunks);
-        Assert.Equal(4, chunk.meshes.Count);
+        Assert.Equal(3, chunk.meshes.Count);
         Assert.All(chunk.meshes, m => Assert.True(m.vertexCount <= 99));
         Assert.All(chunk.meshes, m => Assert.All(m.triangles, t => Assert.InRange(t, 0, m.vertexCount - 1)));
         Assert.Equal(120, chunk.meshes.Sum(m => m.triangleCount));
@@ -279,5 +279,88 @@ public class StaticBatcherTests
         Assert.Contains(moving.meshes, m => m.motion.Contains(0.8f));
         var still = w.Batcher.chunks.Single(c => c.key.x == 2);
         Assert.All(still.meshes, m => Assert.Empty(m.motion));
+    }
+
+    private static Mesh Ball(int segments)
+    {
+        var b = new MeshBuilder();
+        b.Sphere(0.5f, 4, segments, Color.White, Matrix4x4.CreateTranslation(0, 0.5f, 0));
+        return b.ToMesh($"ball {segments}");
+    }
+
+    private static MeshRenderer Terrain(int n)
+    {
+        var heights = new float[n * n];
+        var b = new MeshBuilder();
+        b.HeightField(heights, n, n, 1f, Vector3.Zero, (_, _) => Color.Green);
+        var go = new GameObject("terrain") { isStatic = true };
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = b.ToMesh("terrain");
+        return r;
+    }
+
+    [Fact]
+    public void A_chunk_keeps_a_far_copy_with_each_members_stand_in_and_the_terrain_as_it_is()
+    {
+        var w = new World();
+        var fine = Ball(12);
+        var coarse = Ball(5);
+        Terrain(33); // four chunks' worth, cut along their borders, and with no stand-in
+        var a = w.Box(3, 3);
+        a.mesh = fine;
+        a.farMesh = coarse;
+        w.Box(6, 6); // a plain box, the same far and near
+        w.Frame();
+
+        var chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
+        int ground = 16 * 16 * 2, box = Cube.triangleCount;
+        Assert.Equal(ground + fine.triangleCount + box, chunk.triangleCount);
+        Assert.Equal(ground + coarse.triangleCount + box, chunk.farTriangleCount);
+        Assert.Equal(chunk.farTriangleCount, chunk.farMeshes.Sum(m => m.triangleCount));
+        Assert.Equal(chunk.farMeshes.Count, chunk.farMeshBounds.Count);
+
+        // a new stand-in rebuilds the chunk; another mesh put in drops the stand-in made for the old one
+        a.farMesh = Ball(4);
+        Assert.Equal(1, w.Rebuilds());
+        Assert.Equal(ground + Ball(4).triangleCount + box, chunk.farTriangleCount);
+        a.mesh = Cube;
+        Assert.Null(a.farMesh);
+        Assert.Equal(1, w.Rebuilds());
+        Assert.Same(chunk.meshes, chunk.farMeshes);
+        Assert.Equal(chunk.triangleCount, chunk.farTriangleCount);
+    }
+
+    [Theory]
+    [InlineData(20, 1)]    // 240 triangles: one mesh, one draw
+    [InlineData(400, 2)]   // 4,800: cut 2 by 2
+    [InlineData(1600, 4)]  // 19,200: cut 4 by 4
+    public void A_dense_chunk_is_cut_into_cells_each_with_its_own_box(int boxes, int cellsPerSide)
+    {
+        var w = new World();
+        var rng = new Random(5);
+        Terrain(33);
+        for (int i = 0; i < boxes; i++) w.Box(0.5f + (float)rng.NextDouble() * 15f, 0.5f + (float)rng.NextDouble() * 15f);
+        w.Frame();
+
+        var chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
+        Assert.Equal(16 * 16 * 2 + boxes * Cube.triangleCount, chunk.meshes.Sum(m => m.triangleCount));
+        Assert.Equal(chunk.meshes.Count, chunk.meshBounds.Count);
+        if (cellsPerSide == 1) { Assert.Single(chunk.meshes); return; }
+
+        // the ground first, whole; then one mesh per cell, whose box reaches no further than its boxes do
+        Assert.Equal(1 + cellsPerSide * cellsPerSide, chunk.meshes.Count);
+        Assert.Equal(16 * 16 * 2, chunk.meshes[0].triangleCount);
+        float cell = 16f / cellsPerSide;
+        for (int i = 1; i < chunk.meshes.Count; i++)
+        {
+            var box = chunk.meshBounds[i];
+            int x = (i - 1) % cellsPerSide, z = (i - 1) / cellsPerSide;
+            Assert.InRange(box.min.X, x * cell - 1f, x * cell + cell);
+            Assert.InRange(box.max.X, x * cell, x * cell + cell + 1f);
+            Assert.InRange(box.min.Z, z * cell - 1f, z * cell + cell);
+            Assert.InRange(box.max.Z, z * cell, z * cell + cell + 1f);
+            var (lo, hi) = (box.min - new Vector3(1e-4f), box.max + new Vector3(1e-4f));
+            Assert.All(chunk.meshes[i].vertices, v => Assert.True(Vector3.Clamp(v, lo, hi) == v));
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftwood.Engine;
 using Driftwood.Game.Interaction;
 using Driftwood.Game.Items;
@@ -84,6 +85,86 @@ public class ItemContentTests
         Assert.True(fire.GetComponentInChildren<Light>(includeInactive: true)!.flicker > 0f);
         // what stands still carries no motion at all
         Assert.Empty(IOCollection.Create(ItemIds.Boulder).transform.Find("look")!.GetComponent<MeshRenderer>()!.mesh!.motion);
+    }
+
+    [Fact]
+    public void Scenery_drawn_small_has_a_stand_in_with_fewer_triangles_and_the_same_size()
+    {
+        var items = ItemCatalogue.Load(ItemFixture.ItemsFolder);
+        var trees = items.Items.Where(i => i.Definition.kind == ItemKind.Tree).ToList();
+        Assert.NotEmpty(trees);
+        foreach (var item in items.Items)
+        {
+            if (item.FarLook is not { } far)
+            {
+                Assert.False(trees.Contains(item), $"{item.ResourceName} (a tree) has no stand-in");
+                continue;
+            }
+            Assert.True(item.Definition.IsScenery, $"{item.ResourceName} is carried, yet has a stand-in");
+            Assert.InRange(far.triangleCount, 1, item.Look.triangleCount * 3 / 4);
+            // fewer sides round a part shrink it a little between the corners, never past them
+            var (min, max) = item.Look.LocalBounds();
+            var (fmin, fmax) = far.LocalBounds();
+            var size = max - min;
+            Assert.True(Vector3.Distance(min, fmin) <= size.Length() * 0.15f && Vector3.Distance(max, fmax) <= size.Length() * 0.15f,
+                $"{item.ResourceName}: near box {min}..{max}, far {fmin}..{fmax}");
+        }
+    }
+
+    [Theory]
+    // shape, radius, scale, sides in the world's detail (full detail keeps the file's, far never has more than five)
+    [InlineData(LookShape.Sphere, 0.5f, 1f, 7)]
+    [InlineData(LookShape.Sphere, 0.03f, 1f, 5)]  // an eye: a few pixels across
+    [InlineData(LookShape.Sphere, 0.03f, 4f, 7)]  // scaled up, no longer tiny
+    [InlineData(LookShape.Cylinder, 0.025f, 1f, 5)]
+    [InlineData(LookShape.Cylinder, 0.3f, 1f, 8)]
+    [InlineData(LookShape.Cone, 0.03f, 1f, 5)]
+    public void Tiny_round_parts_have_few_sides_in_the_world_and_every_round_part_has_few_far(LookShape shape, float radius, float scale, int sides)
+    {
+        var part = new LookPart { shape = shape, radius = radius, height = 0.2f, scale = new Vector3(scale) };
+        var reference = new MeshBuilder();
+        int rings(int n) => Math.Max(3, n / 2 + 1);
+        void Expected(MeshBuilder b, int n)
+        {
+            if (shape == LookShape.Sphere) b.Sphere(radius, rings(n), n, Color.White, Matrix4x4.Identity);
+            else b.Cylinder(radius, shape == LookShape.Cone ? 0f : radius, 0.2f, n, Color.White, Matrix4x4.Identity);
+        }
+        Expected(reference, sides);
+        var farReference = new MeshBuilder();
+        Expected(farReference, Math.Min(sides, ItemLook.FarSegments));
+
+        var full = new MeshBuilder();
+        Expected(full, shape == LookShape.Cylinder ? 8 : 7);
+        Assert.Equal(full.ToMesh().triangleCount, ItemLook.Build("full", new[] { part }).triangleCount);
+        Assert.Equal(reference.ToMesh().triangleCount, ItemLook.Build("world", new[] { part }, LookDetail.World).triangleCount);
+        Assert.Equal(farReference.ToMesh().triangleCount, ItemLook.Build("far", new[] { part }, LookDetail.Far).triangleCount);
+    }
+
+    [Fact]
+    public void A_placed_tree_carries_its_stand_in_and_lies_on_the_one_shared_shadow()
+    {
+        ItemFixture.RealCatalogue();
+        var oak = IOCollection.Create(ItemIds.OakTree);
+        var boulder = IOCollection.Create(ItemIds.Boulder);
+        var look = oak.transform.Find("look")!.GetComponent<MeshRenderer>()!;
+        Assert.NotNull(look.farMesh);
+        Assert.True(look.farMesh!.triangleCount < look.mesh!.triangleCount);
+
+        var shadows = new[] { oak, boulder }.Select(io => io.transform.Find(ItemTemplate.ShadowName)!.GetComponent<MeshRenderer>()!).ToArray();
+        Assert.Same(shadows[0].mesh, shadows[1].mesh);
+        foreach (var (io, shadow) in new[] { oak, boulder }.Zip(shadows))
+        {
+            // flat, just above the ground it stands on, under the look's middle and no wider than its footprint and a margin
+            var body = io.transform.Find("look")!.GetComponent<MeshRenderer>()!.bounds;
+            var blob = shadow.bounds;
+            Assert.InRange(blob.size.Y, 0f, 0.001f);
+            Assert.InRange(blob.center.Y - io.transform.position.Y, 0.05f, 0.15f);
+            Assert.InRange(blob.center.X, body.min.X, body.max.X);
+            Assert.InRange(blob.center.Z, body.min.Z, body.max.Z);
+            Assert.InRange(blob.size.X, 0.15f, body.size.X + 0.3f);
+            Assert.InRange(blob.size.Z, 0.15f, body.size.Z + 0.3f);
+            Assert.True(shadow.mesh!.triangleCount <= 16);
+        }
     }
 
     [Fact]

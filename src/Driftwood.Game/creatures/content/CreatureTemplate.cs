@@ -29,7 +29,8 @@ public sealed class CreatureTemplate
     {
         Definition = definition;
         Controller = CreatureAnimations.Build(definition.Name, definition.motion);
-        _partMeshes = definition.parts.Select(p => ItemLook.Build(definition.Name + p.name, p.shapes)).ToArray();
+        // The parts a creature is drawn with in the world; its icon is made of the parts in full detail.
+        _partMeshes = definition.parts.Select(p => ItemLook.Build(definition.Name + p.name, p.shapes, LookDetail.World)).ToArray();
         Look = BuildWholeLook();
         Icon = new Sprite(definition.Name) { model = Look, modelView = new Vector3(1.2f, 0.9f, 1f) };
         if (definition.loot_info is { } loot)
@@ -147,17 +148,20 @@ public sealed class CreatureTemplate
             var p = parts[i];
             var m = Matrix4x4.CreateTranslation(p.at) * (p.parent is { } name ? world[name] : Matrix4x4.Identity);
             world[p.name] = m;
-            b.Append(_partMeshes[i], m, Color.White);
+            b.Append(ItemLook.Build(p.name, p.shapes), m, Color.White);
         }
         return b.ToMesh(Definition.Name);
     }
 
     private static Mesh ShadowMesh(Vector3 size)
     {
+        // The top of a flat disc only: its underside and hairline rim never show from above.
+        const int sides = 14;
         var b = new MeshBuilder();
-        float r = MathF.Max(size.X, size.Z) * 0.5f;
-        b.Cylinder(r, r, 0.01f, 14, new Color(0, 0, 0, 0.28f),
-            Matrix4x4.CreateScale(size.X / (2f * r), 1f, size.Z / (2f * r)) * Matrix4x4.CreateTranslation(0, 0.03f, 0));
+        var color = new Color(0, 0, 0, 0.28f);
+        var centre = new Vector3(0, 0.04f, 0);
+        Vector3 Rim(int i) => centre + new Vector3(MathF.Cos(MathF.Tau * i / sides) * size.X / 2f, 0f, MathF.Sin(MathF.Tau * i / sides) * size.Z / 2f);
+        for (int i = 0; i < sides; i++) b.Triangle(centre, Rim(i + 1), Rim(i), color);
         return b.ToMesh("CreatureShadow");
     }
 

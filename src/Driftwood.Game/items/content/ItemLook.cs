@@ -3,17 +3,42 @@ using Driftwood.Engine;
 
 namespace Driftwood.Game.Items;
 
+/// <summary>How finely a look's round parts are built.</summary>
+public enum LookDetail
+{
+    /// <summary>As the file says: the look shown in the world and magnified as an icon.</summary>
+    Full,
+    /// <summary>For a look only ever seen in the world at the game's distance: tiny round parts with few sides.</summary>
+    World,
+    /// <summary>The stand-in for where the look is small on the screen: every round part with few sides.</summary>
+    Far,
+}
+
 /// <summary>Turns the coloured parts of an item's look into one merged mesh, so each item draws in one call.</summary>
 public static class ItemLook
 {
-    public static Mesh Build(string name, IEnumerable<LookPart> parts)
+    /// <summary>
+    /// The look's mesh. Below full detail round parts get fewer sides (five at most around, and a sphere three
+    /// bands high): the tiny ones (<see cref="TinyWidth"/>) in the world's detail, all of them far; boxes stay.
+    /// </summary>
+    public static Mesh Build(string name, IEnumerable<LookPart> parts, LookDetail detail = LookDetail.Full)
     {
         var builder = new MeshBuilder();
-        foreach (var part in parts) Add(builder, part);
+        foreach (var part in parts) Add(builder, part, detail);
         return builder.ToMesh(name);
     }
 
-    public static void Add(MeshBuilder builder, LookPart part)
+    /// <summary>The far stand-in of a look, or null when it would save too little to be worth a second mesh.</summary>
+    public static Mesh? BuildFar(string name, IReadOnlyCollection<LookPart> parts, Mesh near)
+    {
+        var far = Build(name, parts, LookDetail.Far);
+        return far.triangleCount <= near.triangleCount * 3 / 4 ? far : null;
+    }
+
+    /// <summary>Sides around a round part drawn far: at most <see cref="FarSegments"/>, and never more than near.</summary>
+    public const int FarSegments = 5;
+
+    public static void Add(MeshBuilder builder, LookPart part, LookDetail detail = LookDetail.Full)
     {
         var color = part.color ?? Color.White;
         int first = builder.VertexCount;
@@ -26,13 +51,13 @@ public static class ItemLook
                 builder.Box(part.size!.Value, color, m);
                 break;
             case LookShape.Cylinder:
-                builder.Cylinder(part.radius, part.top_radius ?? part.radius, part.height, Segments(part, 8), color, m);
+                builder.Cylinder(part.radius, part.top_radius ?? part.radius, part.height, Segments(part, 8, detail), color, m);
                 break;
             case LookShape.Cone:
-                builder.Cylinder(part.radius, 0f, part.height, Segments(part, 7), color, m);
+                builder.Cylinder(part.radius, 0f, part.height, Segments(part, 7, detail), color, m);
                 break;
             case LookShape.Sphere:
-                int segments = Segments(part, 7);
+                int segments = Segments(part, 7, detail);
                 builder.Sphere(part.radius, Math.Max(3, segments / 2 + 1), segments, color, m);
                 break;
         }
@@ -41,5 +66,17 @@ public static class ItemLook
         else if (part.sway > 0f) builder.SetMotion(first, part.sway, rootY: 0f);
     }
 
-    private static int Segments(LookPart part, int fallback) => part.segments > 0 ? part.segments : fallback;
+    /// <summary>
+    /// Round parts narrower than this (eyes, tusks, a tail) get the far number of sides in the world's detail: a
+    /// few pixels across at the closest view, they look the same, and a crowd of creatures sends far fewer triangles.
+    /// </summary>
+    public const float TinyWidth = 0.1f;
+
+    private static int Segments(LookPart part, int fallback, LookDetail detail)
+    {
+        int near = part.segments > 0 ? part.segments : fallback;
+        float width = 2f * MathF.Max(part.radius, part.top_radius ?? 0f) * MathF.Max(MathF.Abs(part.scale.X), MathF.Max(MathF.Abs(part.scale.Y), MathF.Abs(part.scale.Z)));
+        bool few = detail == LookDetail.Far || detail == LookDetail.World && width < TinyWidth;
+        return few ? Math.Min(near, FarSegments) : near;
+    }
 }

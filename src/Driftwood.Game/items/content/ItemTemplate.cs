@@ -14,6 +14,8 @@ public sealed class ItemTemplate
     /// <summary>The catalogue's template: fields only, on no world object.</summary>
     public InteractableObject Prototype { get; }
     public Mesh Look { get; }
+    /// <summary>The look with fewer sides, for scenery small on the screen; null when it would save little.</summary>
+    public Mesh? FarLook { get; }
     /// <summary>The debris or fallen-trunk look; the item's own look when its file gives none.</summary>
     public Mesh DebrisLook { get; }
     /// <summary>Builds a new world object; its <see cref="Template.Data"/> is this item.</summary>
@@ -26,6 +28,7 @@ public sealed class ItemTemplate
     {
         Definition = definition;
         Look = ItemLook.Build(ResourceName, definition.look);
+        FarLook = definition.IsScenery ? ItemLook.BuildFar(ResourceName + "_far", definition.look, Look) : null;
         DebrisLook = definition.effect?.debris_look is { } debris ? ItemLook.Build(ResourceName + "_debris", debris) : Look;
         Prototype = MakePrototype(definition, new Sprite(ResourceName) { model = Look, modelView = IconView(definition.kind) });
         Template = new Template(ResourceName, Instantiate, this);
@@ -119,14 +122,17 @@ public sealed class ItemTemplate
         var look = new GameObject("look", root.transform) { isStatic = scenery };
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.mesh = Look;
+        renderer.farMesh = FarLook;
         if (Definition.glow) renderer.sharedMaterial = GlowMaterial;
         // Things that stand in the world sit on a soft shadow, so nothing looks pasted onto the ground. Things
         // that can be carried have none: a shadow would float under the hand.
         if (scenery && Shadow is { } shadow)
         {
             var blob = new GameObject(ShadowName, root.transform) { isStatic = true };
+            blob.transform.localPosition = shadow.centre;
+            blob.transform.localScale = shadow.scale;
             var r = blob.AddComponent<MeshRenderer>();
-            r.mesh = shadow;
+            r.mesh = ShadowDisc;
             r.sharedMaterial = ShadowMaterial;
             r.castShadows = false;
         }
@@ -152,11 +158,28 @@ public sealed class ItemTemplate
 
     private static readonly Material ShadowMaterial = new("Shadow") { mode = RenderMode.Transparent, unlit = true };
 
-    private Mesh? _shadow;
+    /// <summary>
+    /// The one shadow of every thing: a flat disc of radius 1, stretched and placed under each by its own object's
+    /// transform, so the shadows of a wood are copies of one mesh and draw together. Only its top: the camera never
+    /// sees an underside or a hairline rim, and every triangle sent costs a software renderer its vertex work.
+    /// </summary>
+    private static readonly Mesh ShadowDisc = MakeShadowDisc();
+
+    private static Mesh MakeShadowDisc()
+    {
+        const int sides = 16;
+        var b = new MeshBuilder();
+        var color = new Color(0, 0, 0, 0.2f);
+        static Vector3 Rim(int i) => new(MathF.Cos(MathF.Tau * i / sides), 0f, MathF.Sin(MathF.Tau * i / sides));
+        for (int i = 0; i < sides; i++) b.Triangle(Vector3.Zero, Rim(i + 1), Rim(i), color);
+        return b.ToMesh("shadow");
+    }
+
+    private (Vector3 centre, Vector3 scale)? _shadow;
     private bool _shadowMade;
 
-    /// <summary>A flat dark ellipse under the look's footprint (its widest part seen from above), or none for a look too small to need one.</summary>
-    private Mesh? Shadow
+    /// <summary>Where the shadow lies under the look's footprint (its widest part seen from above), or none for a look too small to need one.</summary>
+    private (Vector3 centre, Vector3 scale)? Shadow
     {
         get
         {
@@ -169,13 +192,7 @@ public sealed class ItemTemplate
             float k = tree ? 0.4f : 0.5f, margin = tree ? 0f : 0.14f;
             float sx = (max.X - min.X) * k + margin, sz = (max.Z - min.Z) * k + margin;
             if (sx < 0.15f || sz < 0.15f) return null;
-            float r = MathF.Max(sx, sz);
-            var b = new MeshBuilder();
-            var centre = new Vector3((min.X + max.X) / 2f, 0.08f, (min.Z + max.Z) / 2f);
-            b.Cylinder(r, r, 0.01f, 16, new Color(0, 0, 0, 0.2f),
-                Matrix4x4.CreateScale(sx / r, 1f, sz / r) * Matrix4x4.CreateTranslation(centre));
-            _shadow = b.ToMesh(ResourceName + "_shadow");
-            return _shadow;
+            return _shadow = (new Vector3((min.X + max.X) / 2f, 0.09f, (min.Z + max.Z) / 2f), new Vector3(sx, 1f, sz));
         }
     }
 
