@@ -29,13 +29,7 @@ public sealed class LostPanel : BasePanel
         Native(NativeAd.InGame);
     }
 
-    public override void Close()
-    {
-        BKMusic.PlaySound(ButtonSound);
-        Time.timeScale = 1f;
-        BrawnManager.Instance.tempModeId = 0;
-        UIManager.Instance.HidePanel<LostPanel>();
-    }
+    public override void Close() => WinPanel.PlayOn<LostPanel>(Context);
 
     public void OnRestart() => WinPanel.Restart();
 

@@ -44,12 +44,15 @@ public sealed class WinPanel : BasePanel, Localisation.ILanguageListener
     }
 
     /// <summary>Stay on the island: the expedition is over, the island plays on.</summary>
-    public override void Close()
+    public override void Close() => PlayOn<WinPanel>(Context);
+
+    /// <summary>Closes the panel that ended an expedition and lets the island play on freely.</summary>
+    internal static void PlayOn<T>(EngineContext ctx) where T : BasePanel
     {
         BKMusic.PlaySound(ButtonSound);
-        Time.timeScale = 1f;
+        ctx.Time.timeScale = 1f;
         BrawnManager.Instance.tempModeId = 0;
-        UIManager.Instance.HidePanel<WinPanel>();
+        UIManager.Instance.HidePanel<T>();
     }
 
     public void OnNext()
