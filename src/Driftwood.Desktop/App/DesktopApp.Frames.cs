@@ -31,6 +31,7 @@ public sealed partial class DesktopApp
             }
             else _input.Read(_ctx.Input);
             FollowFullScreen();
+            FollowSmoothingChoice();
             _ctx.Input.screenSize = RenderSize();
             // A counted run is a test or a measurement: whatever window has the focus, it never pauses for it.
             if (_options.Frames is null) _ctx.App.isFocused = Raylib.IsWindowFocused();
@@ -81,6 +82,31 @@ public sealed partial class DesktopApp
             r.Look.EdgeSmoothing = true;
             _ctx.Log.Info($"edge smoothing on: frames took {_smoothingBudget.LastMedian:0.0} ms without it");
         }
+    }
+
+    // The settings' edge smoothing choice last acted on; none before the first frame.
+    private EdgeSmoothingChoice? _smoothingChoiceApplied;
+
+    /// <summary>
+    /// The renderer follows the edge smoothing chosen in the settings, the stored one from the first frame and a
+    /// new one at once; On and Off hold against the frame budget, Auto goes back to this machine's start and lets
+    /// the budget decide again. DRIFTWOOD_FXAA or multisampling, when set, win over the choice.
+    /// </summary>
+    private void FollowSmoothingChoice()
+    {
+        if (_smoothingFixed || _renderer is not { } r) return;
+        var choice = SettingsPages.EdgeSmoothing;
+        if (choice == _smoothingChoiceApplied) return;
+        bool first = _smoothingChoiceApplied is null;
+        _smoothingChoiceApplied = choice;
+        _smoothingAsked = choice != EdgeSmoothingChoice.Auto;
+        r.Look.EdgeSmoothing = choice switch
+        {
+            EdgeSmoothingChoice.On => true,
+            EdgeSmoothingChoice.Off => false,
+            _ => _smoothingAutoStart,
+        };
+        if (!first || _smoothingAsked) _ctx.Log.Info($"edge smoothing: {choice.ToString().ToLowerInvariant()} (the settings)");
     }
 
     /// <summary>The frames a second of an uncounted run.</summary>

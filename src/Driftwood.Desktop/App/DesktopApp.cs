@@ -119,20 +119,26 @@ public sealed partial class DesktopApp
     }
 
     /// <summary>
-    /// The post-process edge smoothing: asked for or refused with DRIFTWOOD_FXAA=1 or 0; multisampling, when asked
-    /// for, does the job instead. Unasked, it starts on with a graphics card (where it costs next to nothing) and
-    /// off on a software rasteriser (where it costs half a frame again); play then turns it on or off by how the
-    /// frames keep to 60 a second. A counted run keeps to its start, so it draws the same on any machine.
+    /// The post-process edge smoothing: asked for or refused with DRIFTWOOD_FXAA=1 or 0, or else by the player's
+    /// choice in the settings (On, Off or Auto); multisampling, when asked for, does the job instead. On Auto it
+    /// starts on with a graphics card (where it costs next to nothing) and off on a software rasteriser (where it
+    /// costs half a frame again); play then turns it on or off by how the frames keep to 60 a second. A counted run
+    /// keeps to its start, so it draws the same on any machine.
     /// </summary>
     private bool _smoothingAsked;
+    /// <summary>Set by the environment or by multisampling: the settings' choice is not followed.</summary>
+    private bool _smoothingFixed;
+    /// <summary>Where Auto starts on this machine.</summary>
+    private bool _smoothingAutoStart;
 
     private bool WantSmoothing(string? setting)
     {
-        if (LookOptions.Asked(setting) is { } asked) { _smoothingAsked = true; return asked; }
+        if (LookOptions.Asked(setting) is { } asked) { _smoothingAsked = _smoothingFixed = true; return asked; }
         string driver = GraphicsDriver.Name();
         bool software = GraphicsDriver.IsSoftware(driver);
-        if (software) _ctx.Log.Info($"edge smoothing waits on a software rasteriser ({driver}) until frames show room for it; DRIFTWOOD_FXAA=1 turns it on");
-        return !software;
+        if (software) _ctx.Log.Info($"edge smoothing waits on a software rasteriser ({driver}) until frames show room for it; the settings or DRIFTWOOD_FXAA=1 turn it on");
+        _smoothingAutoStart = !software;
+        return _smoothingAutoStart;
     }
 
     private bool OpenWindow()
@@ -161,6 +167,7 @@ public sealed partial class DesktopApp
         _renderer = new Renderer(_ctx, _assets);
         _renderer.Look.EdgeSmoothing = !msaa && WantSmoothing(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
         _smoothingAsked |= msaa;
+        _smoothingFixed |= msaa;
         _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();

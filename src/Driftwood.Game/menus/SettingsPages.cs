@@ -10,16 +10,18 @@ namespace Driftwood.Game.Menus;
 /// <summary>
 /// The settings, on two pages, as one block that any window can hold: the island's settings window and the menu's
 /// settings panel show the same one. General: music and sound volumes (a slider and a mute toggle each), interface
-/// size, language, full screen, the softer lightning and the pause on focus loss. Keys: every action with its keys,
+/// size, language, edge smoothing, full screen, the softer lightning and the pause on focus loss. Keys: every action with its keys,
 /// to rebind one by one or all back to the defaults. Every choice is kept in the preference store and read at start.
 /// </summary>
 public sealed partial class SettingsPages : Component, ILanguageListener
 {
     /// <summary>The room the pages take in their window, the title's band at the top included.</summary>
-    public const float Width = 560, Height = 500;
+    public const float Width = 560, Height = 540;
 
     /// <summary>Whether the game fills the screen; the desktop window follows it, and F11 there changes it.</summary>
     public const string FullScreenKey = "FullScreen";
+    /// <summary>The edge smoothing the player chose; the desktop renderer follows it (unless DRIFTWOOD_FXAA says otherwise).</summary>
+    public const string EdgeSmoothingKey = "EdgeSmoothing";
 
     public Toggle? reduce_flashing;
     public Toggle? full_screen;
@@ -29,6 +31,7 @@ public sealed partial class SettingsPages : Component, ILanguageListener
     public Text? ui_scale_label;
     public Button? english_button;
     public Button? chinese_button;
+    public Button[] smoothing_buttons = [];
     public Button? general_tab;
     public Button? keys_tab;
     public Button? done_button;
@@ -39,6 +42,18 @@ public sealed partial class SettingsPages : Component, ILanguageListener
     {
         get => Prefs.Current?.GetInt(FullScreenKey, 0) == 1;
         set => Prefs.Current?.SetInt(FullScreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>Stored as 0 (auto), 1 (on) or 2 (off); anything else reads as auto.</summary>
+    public static EdgeSmoothingChoice EdgeSmoothing
+    {
+        get => (Prefs.Current?.GetInt(EdgeSmoothingKey, 0) ?? 0) switch
+        {
+            1 => EdgeSmoothingChoice.On,
+            2 => EdgeSmoothingChoice.Off,
+            _ => EdgeSmoothingChoice.Auto,
+        };
+        set => Prefs.Current?.SetInt(EdgeSmoothingKey, (int)value);
     }
 
     /// <summary>Whether the key page is the one in view.</summary>
@@ -53,6 +68,7 @@ public sealed partial class SettingsPages : Component, ILanguageListener
         if (ui_scale_label is not null) ui_scale_label.text = Percent(UiScale);
         ShowPage(keys: false);
         RefreshLanguageButtons();
+        RefreshSmoothingButtons();
         RefreshKeys();
     }
 
@@ -118,12 +134,13 @@ public sealed partial class SettingsPages : Component, ILanguageListener
         menu.sound_row = Row(page, "SoundRow", 162, "音效", "Sound effects", "♫", AudioType.Sound);
         menu.ui_scale_label = UiScaleRow(page, 212);
         (menu.english_button, menu.chinese_button) = LanguageRow(page, 262);
+        menu.smoothing_buttons = menu.SmoothingRow(page, 312);
 
-        menu.full_screen = ModalFrame.CheckRow(page, "FullScreen", RowX, 316, RowWidth, Translator.In(Languages.Cn, "Full screen"),
+        menu.full_screen = ModalFrame.CheckRow(page, "FullScreen", RowX, 366, RowWidth, Translator.In(Languages.Cn, "Full screen"),
             "Full screen", FullScreen, on => FullScreen = on);
-        menu.reduce_flashing = ModalFrame.CheckRow(page, "ReduceFlashing", RowX, 354, RowWidth, "减少闪光（闪电时画面变暗）",
+        menu.reduce_flashing = ModalFrame.CheckRow(page, "ReduceFlashing", RowX, 404, RowWidth, "减少闪光（闪电时画面变暗）",
             "Reduce flashing (lightning dims instead)", WeatherPrefs.ReduceFlashing, on => WeatherPrefs.ReduceFlashing = on);
-        menu.pause_on_focus_loss = ModalFrame.CheckRow(page, "PauseOnFocusLoss", RowX, 392, RowWidth, "窗口失去焦点时暂停",
+        menu.pause_on_focus_loss = ModalFrame.CheckRow(page, "PauseOnFocusLoss", RowX, 442, RowWidth, "窗口失去焦点时暂停",
             "Pause when the window loses focus", PauseMenu.PauseOnFocusLoss, on => PauseMenu.PauseOnFocusLoss = on);
     }
 
@@ -144,6 +161,34 @@ public sealed partial class SettingsPages : Component, ILanguageListener
     {
         Tint(english_button, !LanguageManager.IsChinese);
         Tint(chinese_button, LanguageManager.IsChinese);
+    }
+
+    /// <summary>Auto leaves it to the game (on where frames keep to 60 a second), On and Off decide.</summary>
+    private Button[] SmoothingRow(RectTransform page, float y)
+    {
+        var row = At("EdgeSmoothingRow", page.transform, RowX, y, RowWidth, 44);
+        var caption = Label(At("Caption", row.transform, 0, 0, 170, 44), "Edge smoothing", 17, TextAnchor.MiddleLeft, TextColor, bold: true);
+        Localised(caption, "Edge smoothing");
+        var choices = new[] { (EdgeSmoothingChoice.Auto, "SmoothingAuto", "Auto"), (EdgeSmoothingChoice.On, "SmoothingOn", "On"), (EdgeSmoothingChoice.Off, "SmoothingOff", "Off") };
+        var buttons = new Button[choices.Length];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var (choice, name, english) = choices[i];
+            var (button, label) = PillButton(row.transform, name, 186 + i * 72, 4, 66, ButtonColor, english);
+            Localised(label, english);
+            button.onClick.AddListener(() =>
+            {
+                EdgeSmoothing = choice;
+                RefreshSmoothingButtons();
+            });
+            buttons[i] = button;
+        }
+        return buttons;
+    }
+
+    private void RefreshSmoothingButtons()
+    {
+        for (int i = 0; i < smoothing_buttons.Length; i++) Tint(smoothing_buttons[i], (int)EdgeSmoothing == i);
     }
 
     private static readonly Color ChosenColor = GoodButtonColor;
@@ -209,3 +254,6 @@ public sealed partial class SettingsPages : Component, ILanguageListener
         return item;
     }
 }
+
+/// <summary>The player's choice of edge smoothing, in the order of its buttons and as stored.</summary>
+public enum EdgeSmoothingChoice { Auto = 0, On = 1, Off = 2 }

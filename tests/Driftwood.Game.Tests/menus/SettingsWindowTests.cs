@@ -43,6 +43,7 @@ public sealed class SettingsWindowTests
         var settings = Open(first);
         settings.Pages.chinese_button!.onClick.Invoke();
         settings.Pages.full_screen!.isOn = true;
+        settings.Pages.smoothing_buttons[(int)EdgeSmoothingChoice.Off].onClick.Invoke();
         settings.Pages.keys_tab!.onClick.Invoke();
         settings.Pages.key_buttons[GameAction.Backpack].onClick.Invoke();
         first.Frame();
@@ -53,11 +54,28 @@ public sealed class SettingsWindowTests
         using var again = first.Reopen();
         Assert.Equal(Language.Chinese, LanguageManager.mLanguage);
         Assert.True(SettingsWindow.FullScreen);
+        Assert.Equal(EdgeSmoothingChoice.Off, SettingsPages.EdgeSmoothing);
         Assert.Equal(new[] { KeyCode.P, KeyCode.Tab, KeyCode.I }, KeyBindings.KeysOf(GameAction.Backpack));
         Assert.Equal("P", BadgeOf("BackpackButton"));
         Tap(again, KeyCode.P);
         Assert.True(again.Player.backpack.gameObject.activeSelf);
         Assert.Contains(again.Player.backpack.GetComponentsInChildren<Text>().Select(t => t.text), t => t == "背包");
+        var reopened = Open(again).Pages;   // the stored choice is the one marked
+        Assert.Equal([false, false, true], reopened.smoothing_buttons.Select(b => b.GetComponent<Image>()!.color == HudKit.GoodButtonColor));
+    }
+
+    [Theory]
+    [InlineData(null, EdgeSmoothingChoice.Auto)]
+    [InlineData(1, EdgeSmoothingChoice.On)]
+    [InlineData(2, EdgeSmoothingChoice.Off)]
+    [InlineData(7, EdgeSmoothingChoice.Auto)]     // a value this build does not know leaves it to the game
+    [InlineData(-1, EdgeSmoothingChoice.Auto)]
+    public void The_stored_edge_smoothing_reads_as_a_choice(int? stored, EdgeSmoothingChoice expected)
+    {
+        EngineContext.CreateCurrent();
+        Prefs.Current = Prefs.InMemory();
+        if (stored is { } v) Prefs.Current.SetInt(SettingsPages.EdgeSmoothingKey, v);
+        Assert.Equal(expected, SettingsPages.EdgeSmoothing);
     }
 
     [Theory]
