@@ -115,15 +115,15 @@ def rounded_icon(img, size):
     mask = Image.new("L", (size, size), 0); ImageDraw.Draw(mask).rounded_rectangle([0, 0, size - 1, size - 1], size // 6, fill=255)
     out = Image.new("RGBA", (size, size), (0, 0, 0, 0)); out.paste(img, (0, 0), mask); return out
 
-def banner(kind, title, sub, w=640, h=100):
+def banner(kind, title, sub, w=640, h=100, font=FONT, get="Get"):
     img = Image.new("RGBA", (w, h)); gradient(img, (0, 0, w, h), (250, 246, 236), (236, 228, 210))
     pic = island(Image.new("RGBA", (150, 100)), kind, 150, 100)
     img.paste(pic, (0, 0))
     d = ImageDraw.Draw(img)
-    d.text((170, 20), title, font=ImageFont.truetype(FONT, 26), fill=(29, 38, 51))
-    d.text((170, 58), sub, font=ImageFont.truetype(FONT, 16), fill=(107, 116, 130))
+    d.text((170, 20), title, font=ImageFont.truetype(font, 26), fill=(29, 38, 51))
+    d.text((170, 58), sub, font=ImageFont.truetype(font, 16), fill=(107, 116, 130))
     d.rounded_rectangle([w - 130, 30, w - 16, 70], 20, fill=(232, 120, 42))
-    d.text((w - 73, 50), "Get", font=ImageFont.truetype(FONT, 20), fill="white", anchor="mm")
+    d.text((w - 73, 50), get, font=ImageFont.truetype(font, 20), fill="white", anchor="mm")
     return img
 
 def save(img, *path):
@@ -166,3 +166,10 @@ for _ in range(40):
     x, y = rnd.uniform(0, W), rnd.uniform(H - 130, H - 10)
     d.ellipse([x - 3, y - 2, x + 3, y + 2], fill=(210, 188, 140))
 save(bg, "Adverts", "MenuBackdrop.png")
+
+# The banners in Chinese, shown in place of N.png under the Chinese display language (drawn last, so the
+# pictures above keep their random details).
+for n, kind, title, sub in ((1, "cove", "潮池", "我们团队出品的休闲解谜游戏"),
+                            (2, "reef", "珊瑚礁守护者", "一点一点培育属于你的珊瑚礁"),
+                            (3, "fog", "灯塔之夜", "风暴之夜，守住灯塔的光")):
+    save(banner(kind, title, sub, font=CJK, get="获取"), "Banner", "img", f"{n}.zh.png")

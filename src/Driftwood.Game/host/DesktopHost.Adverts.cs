@@ -103,6 +103,7 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
 
     public Sprite? FetchPicture(string address)
     {
+        address = Localised(address);
         if (_pictures.TryGetValue(address, out var known)) return known;
         Sprite? sprite = null;
         if (LocalFile(address) is { } file)
@@ -115,22 +116,36 @@ public sealed partial class DesktopHost : IAdvertImageSource, IBannerSource
     }
 
     /// <summary>
+    /// Under the Chinese display language, a picture with a Chinese twin beside it ("Banner/img/2.zh.png" for
+    /// "Banner/img/2.png") is served in its place, as the house adverts' NAME.zh.json is read in place of NAME.json;
+    /// a picture without one is served as it is.
+    /// </summary>
+    private string Localised(string address)
+    {
+        if (!ClientIdeSystem.Texts.Chinese) return address;
+        var ext = Path.GetExtension(address);
+        if (ext.Length == 0 || address.EndsWith(".zh" + ext, StringComparison.Ordinal)) return address;
+        var twin = address[..^ext.Length] + ".zh" + ext;
+        return LocalFile(twin, warn: false) is null ? address : twin;
+    }
+
+    /// <summary>
     /// The file a local address names inside the assets folder ("Adverts/Island2.png"), or null: remote addresses
     /// (the desktop has no advert network to reach), absolute paths, steps upwards and missing files name none.
     /// </summary>
-    private string? LocalFile(string address)
+    private string? LocalFile(string address, bool warn = true)
     {
         if (address.Contains(':') || address.StartsWith('/') || address.StartsWith('\\') || address.Contains("..", StringComparison.Ordinal)
             || address.Length > 260 || !address.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '/'))
         {
-            WarnOnce("address:" + address, $"host: '{ClientIdeMessage.Short(address)}' is not a local file; nothing there on the desktop");
+            if (warn) WarnOnce("address:" + address, $"host: '{ClientIdeMessage.Short(address)}' is not a local file; nothing there on the desktop");
             return null;
         }
         var full = Path.GetFullPath(Path.Combine(_assetsRoot, address));
         var root = _assetsRoot.EndsWith(Path.DirectorySeparatorChar) ? _assetsRoot : _assetsRoot + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
         {
-            WarnOnce("address:" + address, $"host: no file '{ClientIdeMessage.Short(address)}' under the assets");
+            if (warn) WarnOnce("address:" + address, $"host: no file '{ClientIdeMessage.Short(address)}' under the assets");
             return null;
         }
         return full;

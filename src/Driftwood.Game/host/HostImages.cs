@@ -5,14 +5,12 @@ namespace Driftwood.Game.Host;
 /// <summary>Images the host sends as Base64 text, and advert pictures read as bytes.</summary>
 public static class HostImages
 {
-    private static readonly byte[] Jpeg = { 0xFF, 0xD8, 0xFF };
-
     /// <summary>The most pixels a host picture may have: 2048 x 2048 is more than any screen here shows.</summary>
     public const int MaxPixels = 2048 * 2048;
 
     /// <summary>
     /// The picture in <paramref name="base64"/> as a sprite of the whole picture, or null when it is not Base64 of
-    /// a PNG that can be read (a JPEG is recognised but not read: the engine's own decoder reads PNG only).
+    /// a PNG or baseline JPEG that can be read.
     /// </summary>
     public static Sprite? Decode(string base64, string name, Log log)
     {
@@ -25,15 +23,12 @@ public static class HostImages
         return FromBytes(bytes.AsSpan(0, length), name, log);
     }
 
-    /// <summary>A sprite of the PNG in <paramref name="data"/>, or null (logged) when the bytes are anything else.</summary>
+    /// <summary>A sprite of the PNG or JPEG in <paramref name="data"/>, or null (logged) when the bytes are anything else.</summary>
     public static Sprite? FromBytes(ReadOnlySpan<byte> data, string name, Log log)
     {
-        if (data.StartsWith(Jpeg))
-        {
-            log.Warning($"image {name} is a JPEG, which this platform does not read; none shown");
-            return null;
-        }
-        var sprite = PngDecoder.ToSprite(name, data, out var error, MaxPixels);
+        var sprite = JpegDecoder.IsJpeg(data)
+            ? JpegDecoder.ToSprite(name, data, out var error, MaxPixels)
+            : PngDecoder.ToSprite(name, data, out error, MaxPixels);
         if (sprite is null) log.Warning($"image {name} cannot be shown: {error}");
         return sprite;
     }

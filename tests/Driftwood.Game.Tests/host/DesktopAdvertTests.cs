@@ -115,6 +115,23 @@ public class DesktopAdvertTests : IDisposable
         Assert.False(_icon.Showing);
     }
 
+    [Fact]
+    public void Under_chinese_the_banners_show_their_chinese_pictures_and_pictures_without_one_stay_as_they_are()
+    {
+        var english = Enumerable.Range(1, 3).Select(n => _host.FetchPicture($"Banner/img/{n}.png")!).ToArray();
+        var ember = _host.FetchPicture("Adverts/EmberReef.png");
+        ClientIdeSystem.Texts.Chinese = true;
+        for (int n = 1; n <= 3; n++)
+        {
+            var chinese = _host.FetchPicture($"Banner/img/{n}.png");
+            Assert.Equal((english[n - 1].width, english[n - 1].height), (chinese!.width, chinese.height));
+            Assert.NotEqual(english[n - 1].rgba, chinese.rgba);   // the text drawn on it differs
+        }
+        Assert.Same(ember, _host.FetchPicture("Adverts/EmberReef.png"));
+        ClientIdeSystem.Texts.Chinese = false;
+        Assert.Same(english[0], _host.FetchPicture("Banner/img/1.png"));
+    }
+
     [Theory]
     [InlineData("https://example.org/advert.png")]
     [InlineData("http://127.0.0.1/a.png")]

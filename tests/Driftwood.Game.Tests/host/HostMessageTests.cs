@@ -137,8 +137,9 @@ public class HostMessageTests
     public void An_image_sent_as_base64_becomes_a_sprite_of_its_pixels_and_other_bytes_give_none()
     {
         var got = new List<Sprite?>();
-        for (int i = 0; i < 5; i++) ClientIdeSystem.Control("CustomizeImg", 3, s => got.Add(s));
+        for (int i = 0; i < 6; i++) ClientIdeSystem.Control("CustomizeImg", 3, s => got.Add(s));
         _receiver.callImgArr("3_QOR_" + GiftIcon);
+        _receiver.callImgArr("3_QOR_" + Convert.ToBase64String(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "host", "GiftIcon.jpg"))));
         _receiver.callImgArr("3_QOR_" + Convert.ToBase64String(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16, 0x4A, 0x46 })); // a JPEG's start
         _receiver.callImgArr("3_QOR_" + Convert.ToBase64String("plain text, not a picture"u8));
         _receiver.callImgArr("3_QOR_" + GiftIcon[..(GiftIcon.Length / 2 / 4 * 4)]);                         // cut in half
@@ -147,10 +148,13 @@ public class HostMessageTests
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(16), 16000);
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(huge.AsSpan(20), 16000);
         _receiver.callImgArr("3_QOR_" + Convert.ToBase64String(huge));
-        Assert.Equal(5, got.Count);
+        Assert.Equal(6, got.Count);
         Assert.Equal((128, 128, 128 * 128 * 4), (got[0]!.width, got[0]!.height, got[0]!.rgba!.Length));
         Assert.Equal((255, 208, 102, 255), (got[0]!.rgba![4 * (128 * 30 + 20)], got[0]!.rgba![4 * (128 * 30 + 20) + 1], got[0]!.rgba![4 * (128 * 30 + 20) + 2], got[0]!.rgba![4 * (128 * 30 + 20) + 3]));
-        Assert.All(got.Skip(1), Assert.Null);
+        // The same picture as a JPEG: its pixels within the codec's loss of the PNG's.
+        Assert.Equal((128, 128), (got[1]!.width, got[1]!.height));
+        for (int c = 0; c < 4; c++) Assert.InRange(got[1]!.rgba![4 * (128 * 30 + 20) + c] - got[0]!.rgba![4 * (128 * 30 + 20) + c], -8, 8);
+        Assert.All(got.Skip(2), Assert.Null);
     }
 
     [Theory]
