@@ -97,6 +97,66 @@ public class StaticBatcherTests
         Assert.Empty(w.Batcher.chunks);
     }
 
+    [Theory]
+    [MemberData(nameof(Unbatchable))]
+    public void A_change_after_frames_of_standing_still_is_still_seen(string why, Action<MeshRenderer> make)
+    {
+        var w = new World();
+        var r = w.Box(1, 1);
+        w.Frame(3);
+        int walks = w.Batcher.walks;
+        w.Frame(5);
+        Assert.Equal(walks, w.Batcher.walks); // nothing changed: the renderers are not walked
+
+        make(r);
+        w.Frame();
+        Assert.True(w.Batcher.dynamicRenderers.Contains(r), why);
+        Assert.Empty(w.Batcher.chunks);
+    }
+
+    [Fact]
+    public void A_still_frame_touches_nothing_and_a_moved_box_is_merged_again_where_it_settles()
+    {
+        var w = new World();
+        var moved = w.Box(1, 1);
+        var tint = new Material("tint");
+        w.Box(20, 1, material: tint);
+        var parent = new GameObject("parent") { isStatic = true };
+        var child = w.Box(40, 1);
+        child.transform.SetParent(parent.transform);
+        w.Frame(3);
+        var stays = w.Batcher.GetChunk(new ChunkKey(1, 0, 0))!;
+        int walks = w.Batcher.walks, builds = stays.buildCount;
+        w.Frame(5);
+        Assert.Equal(walks, w.Batcher.walks);
+
+        moved.transform.position = new Vector3(3, 0.5f, 1);
+        w.Frame();
+        Assert.Contains(moved, w.Batcher.dynamicRenderers);
+        w.Frame(w.Batcher.settleFrames + 1);
+        Assert.DoesNotContain(moved, w.Batcher.dynamicRenderers);
+        Assert.Equal(new Vector3(3, 0.5f, 1), w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.bounds.center);
+        Assert.Equal(builds, stays.buildCount); // the other chunk is left as it was
+
+        // settled again: the walks stop
+        walks = w.Batcher.walks;
+        w.Frame(5);
+        Assert.Equal(walks, w.Batcher.walks);
+
+        // an ancestor's move reaches the scenery under it
+        parent.transform.position = new Vector3(0, 0, 16);
+        w.Frame(w.Batcher.settleFrames + 2);
+        Assert.Null(w.Batcher.GetChunk(new ChunkKey(2, 0, 0)));
+        Assert.Equal(new Vector3(40, 0.5f, 17), w.Batcher.GetChunk(new ChunkKey(2, 1, 0))!.bounds.center);
+
+        // a new tint of a material the scenery shares rebuilds its chunk, though no renderer was touched
+        w.Frame(3);
+        builds = stays.buildCount;
+        tint.color = Color.Black;
+        w.Frame();
+        Assert.Equal(builds + 1, stays.buildCount);
+    }
+
     [Fact]
     public void A_chunk_is_rebuilt_only_when_its_own_members_change()
     {
