@@ -59,6 +59,22 @@ public sealed class StaticChunk
 }
 
 /// <summary>
+/// Static things that cannot be merged (see-through shadows, unlit or outlined scenery) that stand in one cell:
+/// a view culls them by the cell's box first, so a wood's thousands of shadows cost what is in view.
+/// </summary>
+public sealed class StaticGroup
+{
+    internal readonly List<MeshRenderer> Members = new();
+
+    public ChunkKey key { get; }
+    /// <summary>The box around every member's box.</summary>
+    public Bounds bounds { get; internal set; }
+    public IReadOnlyList<MeshRenderer> members => Members;
+
+    internal StaticGroup(ChunkKey key) { this.key = key; }
+}
+
+/// <summary>
 /// Merges static scenery (static objects with a plain opaque lit material) into one mesh per chunk, so an island
 /// draws in a few calls. A chunk is rebuilt only when its members change: one joins or leaves, moves, or its mesh
 /// or material changes. A static object that moves is drawn on its own until it has stood still for
@@ -161,7 +177,13 @@ public sealed partial class StaticBatcher
 
     /// <summary>The chunks that hold triangles (a terrain's bounds may touch a cell none of its triangles reach).</summary>
     public IReadOnlyList<StaticChunk> chunks => _drawn;
-    /// <summary>Renderers that were not merged in the last update and are drawn one by one.</summary>
+    private readonly Dictionary<ChunkKey, StaticGroup> _groupsByKey = new();
+    private readonly List<StaticGroup> _groups = new();
+
+    /// <summary>Static renderers that were not merged, by cell; each member is drawn on its own.</summary>
+    public IReadOnlyList<StaticGroup> staticGroups => _groups;
+
+    /// <summary>Renderers that were neither merged nor grouped in the last update, drawn one by one.</summary>
     public IReadOnlyList<MeshRenderer> dynamicRenderers => _dynamic;
     public int rebuildsLastUpdate { get; private set; }
 
@@ -200,6 +222,7 @@ public sealed partial class StaticBatcher
         _meshVersions.Clear();
         _materialVersions.Clear();
         _dynamic.Clear();
+        foreach (var g in _groups) g.Members.Clear();
         int update = ++_updates;
         bool changed = false;
         int merged = 0;
@@ -207,7 +230,7 @@ public sealed partial class StaticBatcher
         {
             var r = renderers[i];
             if (r.gameObject.isStatic) See(r);
-            if (!CanBatch(r)) { _dynamic.Add(r); continue; }
+            if (!CanBatch(r)) { Group(r, frame); continue; }
             var track = TrackOf(r);
             if (!Settled(r, track, frame)) { _dynamic.Add(r); _settling = true; continue; }
             if (!KeyedNow(r, track)) Key(r, track);
@@ -219,6 +242,7 @@ public sealed partial class StaticBatcher
         // the same renderers as before, each as before, and none gone: the chunks stand
         bool same = !changed && merged == _mergedLastUpdate;
         _mergedLastUpdate = merged;
+        GatherGroups();
         _seenMeshes = Flatten(_meshVersions, _seenMeshes);
         _seenMaterials = Flatten(_materialVersions, _seenMaterials);
         if (same) return;
@@ -274,6 +298,34 @@ public sealed partial class StaticBatcher
             _drawn.Clear();
             foreach (var c in _chunks.Values) if (c.triangleCount > 0) _drawn.Add(c);
         }
+    }
+
+    /// <summary>A static thing that stands still and fits a cell joins its cell's group; anything else is drawn alone.</summary>
+    private void Group(MeshRenderer r, int frame)
+    {
+        if (!r.gameObject.isStatic || r.mesh is null) { _dynamic.Add(r); return; }
+        var track = TrackOf(r);
+        if (!Settled(r, track, frame)) { _dynamic.Add(r); _settling = true; return; }
+        var b = r.bounds;
+        if (Spans(b)) { _dynamic.Add(r); return; }
+        var key = KeyOf(b.center, r.gameObject.layer);
+        if (!_groupsByKey.TryGetValue(key, out var g)) _groupsByKey[key] = g = new StaticGroup(key);
+        g.Members.Add(r);
+    }
+
+    private void GatherGroups()
+    {
+        _groups.Clear();
+        foreach (var (key, g) in _groupsByKey)
+        {
+            if (g.Members.Count == 0) { _gone.Add(key); continue; }
+            var box = g.Members[0].bounds;
+            for (int i = 1; i < g.Members.Count; i++) box.Encapsulate(g.Members[i].bounds);
+            g.bounds = box;
+            _groups.Add(g);
+        }
+        foreach (var key in _gone) _groupsByKey.Remove(key);
+        _gone.Clear();
     }
 
     private static (T, int)[] Flatten<T>(Dictionary<T, int> seen, (T, int)[] last) where T : notnull

@@ -46,6 +46,10 @@ public class StaticBatcherTests
             }
         }
 
+        /// <summary>Whether a renderer is drawn on its own: moving, or standing in a cell's group.</summary>
+        public bool DrawnAlone(MeshRenderer r)
+            => Batcher.dynamicRenderers.Contains(r) || Batcher.staticGroups.Any(g => g.members.Contains(r));
+
         public int Rebuilds(int frames = 1)
         {
             int n = 0;
@@ -93,7 +97,7 @@ public class StaticBatcherTests
         var r = w.Box(1, 1);
         make(r);
         w.Frame();
-        Assert.True(w.Batcher.dynamicRenderers.Contains(r), why);
+        Assert.True(w.DrawnAlone(r), why);
         Assert.Empty(w.Batcher.chunks);
     }
 
@@ -110,7 +114,7 @@ public class StaticBatcherTests
 
         make(r);
         w.Frame();
-        Assert.True(w.Batcher.dynamicRenderers.Contains(r), why);
+        Assert.True(w.DrawnAlone(r), why);
         Assert.Empty(w.Batcher.chunks);
     }
 
@@ -155,6 +159,40 @@ public class StaticBatcherTests
         tint.color = Color.Black;
         w.Frame();
         Assert.Equal(builds + 1, stays.buildCount);
+    }
+
+    [Fact]
+    public void Static_things_that_cannot_merge_stand_in_their_cell_s_group_and_leave_it_while_they_move()
+    {
+        var w = new World();
+        var shadow = new Material("see-through") { mode = RenderMode.Transparent };
+        var a = w.Box(1, 1, material: shadow);
+        var b = w.Box(5, 3, material: shadow);
+        var other = w.Box(20, 1, material: shadow);
+        var moving = w.Box(2, 2, isStatic: false, material: shadow);
+        w.Frame();
+
+        var groups = w.Batcher.staticGroups.ToDictionary(g => g.key);
+        Assert.Equal(2, groups.Count);
+        var first = groups[new ChunkKey(0, 0, 0)];
+        Assert.Equal(new[] { a, b }.ToHashSet(), first.members.ToHashSet());
+        Assert.Equal(new Vector3(0.5f, 0, 0.5f), first.bounds.min);
+        Assert.Equal(new Vector3(5.5f, 1, 3.5f), first.bounds.max);
+        Assert.Equal(new[] { other }, groups[new ChunkKey(1, 0, 0)].members);
+        Assert.Equal(new[] { moving }, w.Batcher.dynamicRenderers);
+
+        // a moved one is drawn alone while it settles, then joins the cell it stands in
+        b.transform.position = new Vector3(18, 0.5f, 1);
+        w.Frame();
+        Assert.Contains(b, w.Batcher.dynamicRenderers);
+        Assert.Equal(new[] { a }, w.Batcher.staticGroups.Single(g => g.key == new ChunkKey(0, 0, 0)).members);
+        w.Frame(w.Batcher.settleFrames + 1);
+        Assert.Equal(new[] { other, b }.ToHashSet(), w.Batcher.staticGroups.Single(g => g.key == new ChunkKey(1, 0, 0)).members.ToHashSet());
+
+        // the last one gone, the cell's group goes too
+        a.gameObject.SetActive(false);
+        w.Frame();
+        Assert.DoesNotContain(w.Batcher.staticGroups, g => g.key == new ChunkKey(0, 0, 0));
     }
 
     [Fact]
