@@ -66,6 +66,7 @@ public static class GameDrawBench
         sampler?.Start();
         var world = RenderWorld.For(ctx);
         long batcherTicks = 0;
+        int walksBefore = world.Batcher.walks;
         var times = new double[frames];
         long chunks = 0, farChunks = 0;
         long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0, instanced = 0, instancedCalls = 0;
@@ -125,7 +126,7 @@ public static class GameDrawBench
             $"{instanced / (double)frames:0.0} of their bodies drawn in {instancedCalls / (double)frames:0.0} instanced calls; " +
             $"{chunks / (double)frames:0.0} chunks, {farChunks / (double)frames:0.0} of them with far stand-ins"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  StaticBatcher.Update with nothing to rebuild: {Ms(batcherTicks) * 1000 / frames:0} µs over {world.meshRenderers.Count} renderers ({world.Batcher.dynamicRenderers.Count} drawn one by one)"));
+            $"  StaticBatcher.Update with nothing to rebuild: {Ms(batcherTicks) * 1000 / frames:0} µs over {world.meshRenderers.Count} renderers, {world.Batcher.walks - walksBefore} walks over them in {frames * 2} updates ({world.Batcher.dynamicRenderers.Count} drawn one by one, {world.Batcher.staticGroups.Sum(g => g.members.Count)} more in {world.Batcher.staticGroups.Count} cells culled cell by cell)"));
         Console.WriteLine(FormattableString.Invariant(
             $"  allocated {bytes / (double)frames:0.0} B per drawn frame, of which {drawBytes / (double)frames:0.0} B in Renderer.DrawFrame"));
         sampler?.Report(frames);

@@ -22,4 +22,4 @@ switch (which)
         Console.Error.WriteLine("usage: Driftwood.Bench nav|render|game|frame|player|creatures|startup|save|areas|cave-render|weather|png|look|compare [arguments]");
         return 2;
 }
-return 0;
+return Environment.ExitCode;

@@ -17,6 +17,14 @@ public static class ShotCompare
         var b = Raylib.LoadImage(args[2]);
         try
         {
+            // a missing or unreadable file loads as an empty image: two of them must not pass as identical
+            foreach (var (img, path) in new[] { (a, args[1]), (b, args[2]) })
+                if (img.Width <= 0 || img.Height <= 0)
+                {
+                    Console.WriteLine($"cannot read {path}");
+                    Environment.ExitCode = 1;
+                    return;
+                }
             if (a.Width != b.Width || a.Height != b.Height) { Console.WriteLine($"sizes differ: {a.Width}x{a.Height} and {b.Width}x{b.Height}"); return; }
             var ca = Raylib.LoadImageColors(a);
             var cb = Raylib.LoadImageColors(b);

@@ -41,15 +41,17 @@ public sealed partial class Renderer
         DrawChunks(cam, frustum, reach2, withSky);
         _transparent.Clear();
         var dynamic = _world.Batcher.dynamicRenderers;
-        for (int i = 0; i < dynamic.Count; i++)
+        for (int i = 0; i < dynamic.Count; i++) DrawAlone(dynamic[i], cam, frustum, reach2);
+        // static things that cannot be merged (a wood's shadows) are culled a cell at a time first
+        var groups = _world.Batcher.staticGroups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var r = dynamic[i];
-            if (r.mesh is null || !cam.SeesLayer(r.gameObject.layer)) continue;
-            if (!Look.Shadows && IsShadow(r)) continue;
-            var b = r.bounds;
-            if (b.SqrDistance(_eye) > reach2 || !frustum.Intersects(b)) { ObjectsCulled++; continue; }
-            ObjectsDrawn++;
-            DrawOpaquePasses(r);
+            var group = groups[g];
+            var members = group.members;
+            if (!cam.SeesLayer(group.key.layer)) continue;
+            var gb = group.bounds;
+            if (gb.SqrDistance(_eye) > reach2 || !frustum.Intersects(gb)) { ObjectsCulled += members.Count; continue; }
+            for (int i = 0; i < members.Count; i++) DrawAlone(members[i], cam, frustum, reach2);
         }
         DrawCopies();
         Rlgl.EnableColorBlend();
@@ -57,6 +59,16 @@ public sealed partial class Renderer
         DrawTransparent();
 
         End3D();
+    }
+
+    private void DrawAlone(MeshRenderer r, Camera cam, Frustum frustum, float reach2)
+    {
+        if (r.mesh is null || !cam.SeesLayer(r.gameObject.layer)) return;
+        if (!Look.Shadows && IsShadow(r)) return;
+        var b = r.bounds;
+        if (b.SqrDistance(_eye) > reach2 || !frustum.Intersects(b)) { ObjectsCulled++; return; }
+        ObjectsDrawn++;
+        DrawOpaquePasses(r);
     }
 
     /// <summary>

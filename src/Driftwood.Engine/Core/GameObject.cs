@@ -12,7 +12,14 @@ public sealed class GameObject
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    private int _layer;
+    private bool _isStatic;
+
+    public int layer
+    {
+        get => _layer;
+        set { if (_layer == value) return; _layer = value; TellRenderers(); }
+    }
     public Transform transform { get; }
     public Scene? scene { get; internal set; }
     public EngineContext Context { get; }
@@ -20,7 +27,18 @@ public sealed class GameObject
     /// <summary>Set by Destroy; the object goes at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
     /// <summary>Scenery that never moves; the renderer may merge it into chunk meshes.</summary>
-    public bool isStatic { get; set; }
+    public bool isStatic
+    {
+        get => _isStatic;
+        set { if (_isStatic == value) return; _isStatic = value; TellRenderers(); }
+    }
+
+    /// <summary>A layer or static flag changed after components came: the merged scenery may have to change.</summary>
+    private void TellRenderers()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is MeshRenderer) { RenderWorld.For(Context).Batcher.NoteChange(); return; }
+    }
 
     public IReadOnlyList<Component> Components => _components;
 

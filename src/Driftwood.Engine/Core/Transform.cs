@@ -16,6 +16,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and colliders cache on it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The batcher that merged this object's scenery, told of every change so it can skip still frames.</summary>
+    internal StaticBatcher? Watcher;
+
     public GameObject gameObject { get; }
 
     internal Transform(GameObject owner) { gameObject = owner; }
@@ -168,6 +171,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
+        Watcher?.NoteChange();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

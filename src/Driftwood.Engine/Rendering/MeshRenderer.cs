@@ -10,7 +10,16 @@ public sealed class MeshRenderer : Component
     /// <summary>The static batcher's notes on this renderer.</summary>
     internal StaticBatcher.Track? BatchTrack;
 
-    public Mesh? mesh { get; set; }
+    private Mesh? _mesh;
+    private Material _material = Material.Default;
+
+    public MeshRenderer() { extraMaterials = new MaterialList(this); }
+
+    public Mesh? mesh
+    {
+        get => _mesh;
+        set { if (ReferenceEquals(_mesh, value)) return; _mesh = value; Changed(); }
+    }
 
     /// <summary>
     /// A simpler stand-in for <see cref="mesh"/>, drawn where the thing is small on the screen (see
@@ -19,11 +28,15 @@ public sealed class MeshRenderer : Component
     public Mesh? farMesh
     {
         get => ReferenceEquals(_farOf, mesh) ? _far : null;
-        set { _far = value; _farOf = mesh; }
+        set { _far = value; _farOf = mesh; Changed(); }
     }
-    public Material sharedMaterial { get; set; } = Material.Default;
+    public Material sharedMaterial
+    {
+        get => _material;
+        set { if (ReferenceEquals(_material, value)) return; _material = value; Changed(); }
+    }
     /// <summary>Extra passes drawn over the base material (the outline highlight adds one).</summary>
-    public List<Material> extraMaterials { get; } = new();
+    public MaterialList extraMaterials { get; }
     public bool castShadows { get; set; } = true;
 
     public Material material
@@ -47,6 +60,13 @@ public sealed class MeshRenderer : Component
             }
             return _bounds;
         }
+    }
+
+    /// <summary>Scenery that may be merged tells the batcher; anything else is drawn on its own whatever it holds.</summary>
+    internal void Changed()
+    {
+        if (BatchTrack?.Owner is { } owner) owner.NoteChange();
+        else if (gameObject is { isStatic: true }) RenderWorld.For(Context).Batcher.NoteChange();
     }
 
     public override void OnEnable() => RenderWorld.For(Context).Add(this);

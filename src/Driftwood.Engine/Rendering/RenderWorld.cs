@@ -27,10 +27,12 @@ public sealed class RenderWorld
     public IReadOnlyList<Light> lights => _lights.Items;
 
     /// <summary>Merges the static scenery of this game into chunk meshes.</summary>
-    public StaticBatcher Batcher { get; } = new();
+    public StaticBatcher Batcher { get; }
 
-    internal void Add(MeshRenderer r) => _meshes.Add(r);
-    internal void Remove(MeshRenderer r) => _meshes.Remove(r);
+    private RenderWorld() { Batcher = new StaticBatcher(_meshes.Items); }
+
+    internal void Add(MeshRenderer r) { _meshes.Add(r); Batcher.NoteChange(); }
+    internal void Remove(MeshRenderer r) { _meshes.Remove(r); Batcher.NoteChange(); }
     internal void Add(LineRenderer r) => _lines.Add(r);
     internal void Remove(LineRenderer r) => _lines.Remove(r);
     internal void Add(ParticleEmitter r) => _emitters.Add(r);

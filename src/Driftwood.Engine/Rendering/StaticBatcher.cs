@@ -59,6 +59,22 @@ public sealed class StaticChunk
 }
 
 /// <summary>
+/// Static things that cannot be merged (see-through shadows, unlit or outlined scenery) that stand in one cell:
+/// a view culls them by the cell's box first, so a wood's thousands of shadows cost what is in view.
+/// </summary>
+public sealed class StaticGroup
+{
+    internal readonly List<MeshRenderer> Members = new();
+
+    public ChunkKey key { get; }
+    /// <summary>The box around every member's box.</summary>
+    public Bounds bounds { get; internal set; }
+    public IReadOnlyList<MeshRenderer> members => Members;
+
+    internal StaticGroup(ChunkKey key) { this.key = key; }
+}
+
+/// <summary>
 /// Merges static scenery (static objects with a plain opaque lit material) into one mesh per chunk, so an island
 /// draws in a few calls. A chunk is rebuilt only when its members change: one joins or leaves, moves, or its mesh
 /// or material changes. A static object that moves is drawn on its own until it has stood still for
@@ -108,6 +124,46 @@ public sealed partial class StaticBatcher
     private readonly List<StaticChunk> _drawn = new();
     private readonly List<(StaticChunk chunk, Pending pending)> _toBuild = new();
 
+    /// <summary>The game's own list of renderers, whose every change this batcher hears of; null for a batcher on its own.</summary>
+    private readonly IReadOnlyList<MeshRenderer>? _watched;
+
+    public StaticBatcher() { }
+
+    internal StaticBatcher(IReadOnlyList<MeshRenderer> watched) { _watched = watched; }
+
+    // What a frame must find unchanged to skip the walk over every renderer: no change heard of, nothing still
+    // settling, the same settings, and the meshes and materials of the scenery at the versions last seen.
+    private bool _heard = true, _settling;
+    private float _walkedChunkSize;
+    private int _walkedSettleFrames;
+    private readonly Dictionary<Mesh, int> _meshVersions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, int> _materialVersions = new(ReferenceEqualityComparer.Instance);
+    private (Mesh mesh, int version)[] _seenMeshes = Array.Empty<(Mesh, int)>();
+    private (Material material, int version)[] _seenMaterials = Array.Empty<(Material, int)>();
+
+    /// <summary>Full walks over the renderers so far; a frame in which no scenery changed does not walk.</summary>
+    public int walks { get; private set; }
+
+    /// <summary>Something that decides what is merged may have changed: the next update walks the renderers again.</summary>
+    internal void NoteChange() => _heard = true;
+
+    private bool NothingChanged(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (_heard || _settling || !ReferenceEquals(renderers, _watched)
+            || _walkedChunkSize != chunkSize || _walkedSettleFrames != settleFrames) return false;
+        foreach (var (m, v) in _seenMeshes) if (m.Version != v) return false;
+        foreach (var (m, v) in _seenMaterials) if (m.Version != v) return false;
+        return true;
+    }
+
+    private void See(MeshRenderer r)
+    {
+        if (r.mesh is { } m) _meshVersions[m] = m.Version;
+        if (r.farMesh is { } f) _meshVersions[f] = f.Version;
+        var mat = r.sharedMaterial;
+        _materialVersions[mat] = mat.Version;
+    }
+
     /// <summary>Side of a chunk's square on the ground, in world units. Small chunks cull closer to the view.</summary>
     public float chunkSize { get; set; } = 8f;
     public int settleFrames { get; set; } = 10;
@@ -121,7 +177,13 @@ public sealed partial class StaticBatcher
 
     /// <summary>The chunks that hold triangles (a terrain's bounds may touch a cell none of its triangles reach).</summary>
     public IReadOnlyList<StaticChunk> chunks => _drawn;
-    /// <summary>Renderers that were not merged in the last update and are drawn one by one.</summary>
+    private readonly Dictionary<ChunkKey, StaticGroup> _groupsByKey = new();
+    private readonly List<StaticGroup> _groups = new();
+
+    /// <summary>Static renderers that were not merged, by cell; each member is drawn on its own.</summary>
+    public IReadOnlyList<StaticGroup> staticGroups => _groups;
+
+    /// <summary>Renderers that were neither merged nor grouped in the last update, drawn one by one.</summary>
     public IReadOnlyList<MeshRenderer> dynamicRenderers => _dynamic;
     public int rebuildsLastUpdate { get; private set; }
 
@@ -151,17 +213,26 @@ public sealed partial class StaticBatcher
     /// </summary>
     public void Update(IReadOnlyList<MeshRenderer> renderers, int frame)
     {
-        _dynamic.Clear();
         rebuildsLastUpdate = 0;
+        if (NothingChanged(renderers)) return;
+        walks++;
+        _heard = _settling = false;
+        _walkedChunkSize = chunkSize;
+        _walkedSettleFrames = settleFrames;
+        _meshVersions.Clear();
+        _materialVersions.Clear();
+        _dynamic.Clear();
+        foreach (var g in _groups) g.Members.Clear();
         int update = ++_updates;
         bool changed = false;
         int merged = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!CanBatch(r)) { _dynamic.Add(r); continue; }
+            if (r.gameObject.isStatic) See(r);
+            if (!CanBatch(r)) { Group(r, frame); continue; }
             var track = TrackOf(r);
-            if (!Settled(r, track, frame)) { _dynamic.Add(r); continue; }
+            if (!Settled(r, track, frame)) { _dynamic.Add(r); _settling = true; continue; }
             if (!KeyedNow(r, track)) Key(r, track);
             merged++;
             changed |= track.MergedInUpdate != update - 1 || track.MergedFingerprint != track.Fingerprint
@@ -171,6 +242,9 @@ public sealed partial class StaticBatcher
         // the same renderers as before, each as before, and none gone: the chunks stand
         bool same = !changed && merged == _mergedLastUpdate;
         _mergedLastUpdate = merged;
+        GatherGroups();
+        _seenMeshes = Flatten(_meshVersions, _seenMeshes);
+        _seenMaterials = Flatten(_materialVersions, _seenMaterials);
         if (same) return;
         Regroup(renderers);
     }
@@ -226,12 +300,50 @@ public sealed partial class StaticBatcher
         }
     }
 
+    /// <summary>A static thing that stands still and fits a cell joins its cell's group; anything else is drawn alone.</summary>
+    private void Group(MeshRenderer r, int frame)
+    {
+        if (!r.gameObject.isStatic || r.mesh is null) { _dynamic.Add(r); return; }
+        var track = TrackOf(r);
+        if (!Settled(r, track, frame)) { _dynamic.Add(r); _settling = true; return; }
+        var b = r.bounds;
+        if (Spans(b)) { _dynamic.Add(r); return; }
+        var key = KeyOf(b.center, r.gameObject.layer);
+        if (!_groupsByKey.TryGetValue(key, out var g)) _groupsByKey[key] = g = new StaticGroup(key);
+        g.Members.Add(r);
+    }
+
+    private void GatherGroups()
+    {
+        _groups.Clear();
+        foreach (var (key, g) in _groupsByKey)
+        {
+            if (g.Members.Count == 0) { _gone.Add(key); continue; }
+            var box = g.Members[0].bounds;
+            for (int i = 1; i < g.Members.Count; i++) box.Encapsulate(g.Members[i].bounds);
+            g.bounds = box;
+            _groups.Add(g);
+        }
+        foreach (var key in _gone) _groupsByKey.Remove(key);
+        _gone.Clear();
+    }
+
+    private static (T, int)[] Flatten<T>(Dictionary<T, int> seen, (T, int)[] last) where T : notnull
+    {
+        var into = last.Length == seen.Count ? last : new (T, int)[seen.Count];
+        int i = 0;
+        foreach (var (k, v) in seen) into[i++] = (k, v);
+        return into;
+    }
+
     private Track TrackOf(MeshRenderer r)
     {
         var t = r.BatchTrack;
         if (t is not null && t.Owner == this) return t;
         var tf = r.transform;
         r.BatchTrack = t = new Track { Owner = this, Version = tf.Version, World = tf.localToWorldMatrix };
+        // the game's own batcher hears of every move of the scenery it tracks (a transform hears its ancestors' too)
+        if (_watched is not null) tf.Watcher = this;
         return t;
     }
 

@@ -46,6 +46,10 @@ public class StaticBatcherTests
             }
         }
 
+        /// <summary>Whether a renderer is drawn on its own: moving, or standing in a cell's group.</summary>
+        public bool DrawnAlone(MeshRenderer r)
+            => Batcher.dynamicRenderers.Contains(r) || Batcher.staticGroups.Any(g => g.members.Contains(r));
+
         public int Rebuilds(int frames = 1)
         {
             int n = 0;
@@ -93,8 +97,102 @@ public class StaticBatcherTests
         var r = w.Box(1, 1);
         make(r);
         w.Frame();
-        Assert.True(w.Batcher.dynamicRenderers.Contains(r), why);
+        Assert.True(w.DrawnAlone(r), why);
         Assert.Empty(w.Batcher.chunks);
+    }
+
+    [Theory]
+    [MemberData(nameof(Unbatchable))]
+    public void A_change_after_frames_of_standing_still_is_still_seen(string why, Action<MeshRenderer> make)
+    {
+        var w = new World();
+        var r = w.Box(1, 1);
+        w.Frame(3);
+        int walks = w.Batcher.walks;
+        w.Frame(5);
+        Assert.Equal(walks, w.Batcher.walks); // nothing changed: the renderers are not walked
+
+        make(r);
+        w.Frame();
+        Assert.True(w.DrawnAlone(r), why);
+        Assert.Empty(w.Batcher.chunks);
+    }
+
+    [Fact]
+    public void A_still_frame_touches_nothing_and_a_moved_box_is_merged_again_where_it_settles()
+    {
+        var w = new World();
+        var moved = w.Box(1, 1);
+        var tint = new Material("tint");
+        w.Box(20, 1, material: tint);
+        var parent = new GameObject("parent") { isStatic = true };
+        var child = w.Box(40, 1);
+        child.transform.SetParent(parent.transform);
+        w.Frame(3);
+        var stays = w.Batcher.GetChunk(new ChunkKey(1, 0, 0))!;
+        int walks = w.Batcher.walks, builds = stays.buildCount;
+        w.Frame(5);
+        Assert.Equal(walks, w.Batcher.walks);
+
+        moved.transform.position = new Vector3(3, 0.5f, 1);
+        w.Frame();
+        Assert.Contains(moved, w.Batcher.dynamicRenderers);
+        w.Frame(w.Batcher.settleFrames + 1);
+        Assert.DoesNotContain(moved, w.Batcher.dynamicRenderers);
+        Assert.Equal(new Vector3(3, 0.5f, 1), w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.bounds.center);
+        Assert.Equal(builds, stays.buildCount); // the other chunk is left as it was
+
+        // settled again: the walks stop
+        walks = w.Batcher.walks;
+        w.Frame(5);
+        Assert.Equal(walks, w.Batcher.walks);
+
+        // an ancestor's move reaches the scenery under it
+        parent.transform.position = new Vector3(0, 0, 16);
+        w.Frame(w.Batcher.settleFrames + 2);
+        Assert.Null(w.Batcher.GetChunk(new ChunkKey(2, 0, 0)));
+        Assert.Equal(new Vector3(40, 0.5f, 17), w.Batcher.GetChunk(new ChunkKey(2, 1, 0))!.bounds.center);
+
+        // a new tint of a material the scenery shares rebuilds its chunk, though no renderer was touched
+        w.Frame(3);
+        builds = stays.buildCount;
+        tint.color = Color.Black;
+        w.Frame();
+        Assert.Equal(builds + 1, stays.buildCount);
+    }
+
+    [Fact]
+    public void Static_things_that_cannot_merge_stand_in_their_cell_s_group_and_leave_it_while_they_move()
+    {
+        var w = new World();
+        var shadow = new Material("see-through") { mode = RenderMode.Transparent };
+        var a = w.Box(1, 1, material: shadow);
+        var b = w.Box(5, 3, material: shadow);
+        var other = w.Box(20, 1, material: shadow);
+        var moving = w.Box(2, 2, isStatic: false, material: shadow);
+        w.Frame();
+
+        var groups = w.Batcher.staticGroups.ToDictionary(g => g.key);
+        Assert.Equal(2, groups.Count);
+        var first = groups[new ChunkKey(0, 0, 0)];
+        Assert.Equal(new[] { a, b }.ToHashSet(), first.members.ToHashSet());
+        Assert.Equal(new Vector3(0.5f, 0, 0.5f), first.bounds.min);
+        Assert.Equal(new Vector3(5.5f, 1, 3.5f), first.bounds.max);
+        Assert.Equal(new[] { other }, groups[new ChunkKey(1, 0, 0)].members);
+        Assert.Equal(new[] { moving }, w.Batcher.dynamicRenderers);
+
+        // a moved one is drawn alone while it settles, then joins the cell it stands in
+        b.transform.position = new Vector3(18, 0.5f, 1);
+        w.Frame();
+        Assert.Contains(b, w.Batcher.dynamicRenderers);
+        Assert.Equal(new[] { a }, w.Batcher.staticGroups.Single(g => g.key == new ChunkKey(0, 0, 0)).members);
+        w.Frame(w.Batcher.settleFrames + 1);
+        Assert.Equal(new[] { other, b }.ToHashSet(), w.Batcher.staticGroups.Single(g => g.key == new ChunkKey(1, 0, 0)).members.ToHashSet());
+
+        // the last one gone, the cell's group goes too
+        a.gameObject.SetActive(false);
+        w.Frame();
+        Assert.DoesNotContain(w.Batcher.staticGroups, g => g.key == new ChunkKey(0, 0, 0));
     }
 
     [Fact]
