@@ -165,10 +165,10 @@ public sealed partial class DesktopApp
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;
         _renderer = new Renderer(_ctx, _assets);
+        _renderer.Load();
         _renderer.Look.EdgeSmoothing = !msaa && WantSmoothing(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
         _smoothingAsked |= msaa;
         _smoothingFixed |= msaa;
-        _renderer.Load();
         _ctx.Loop.Draw = _renderer.DrawFrame;
         if (_options.Screenshot is not null) _capture = new ScreenCapture();
         if (_options.DumpState is { } dumpFile) _dump = new StateDump(_ctx, dumpFile, _stats, [.. GameStart.StateSources(_ctx), new RendererStateSource(_renderer)]);

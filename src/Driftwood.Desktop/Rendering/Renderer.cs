@@ -79,6 +79,10 @@ public sealed partial class Renderer : IDisposable
         _meshes = new MeshCache();
         _smoothing = new EdgeSmoothing();
         if (!_smoothing.IsReady) _ctx.Log.Warning("the edge smoothing shader failed to compile; edges are drawn as they are");
+        // Smoothing starts where the game starts it: on with a graphics card, off on a rasteriser on the processor,
+        // unless DRIFTWOOD_FXAA says otherwise. The window's loop may change it later; a bench draws what players see.
+        Look.EdgeSmoothing = LookOptions.Asked(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"))
+            ?? !Platform.GraphicsDriver.IsSoftware(Platform.GraphicsDriver.Name());
         _shore = new ShoreTexture();
         _sprites = new SpriteTextures(AssetsRoot, _ctx.Log);
         _fonts = new FontSet(AssetsRoot, _ctx.Log);
