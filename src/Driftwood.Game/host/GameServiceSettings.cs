@@ -20,15 +20,15 @@ public sealed class GameServiceSettings
     public const string Fishing = "Fishing";
     public const string Survival = "Survival";
 
-    public Achievement[] achievements { get; init; } = Array.Empty<Achievement>();
+    public Achievement[] achievements { get; set; } = Array.Empty<Achievement>();
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class Achievement
     {
-        public string key { get; init; } = "";
-        public string id { get; init; } = "";
-        public string name { get; init; } = "";
-        public string name_CN { get; init; } = "";
+        public string key { get; set; } = "";
+        public string id { get; set; } = "";
+        public string name { get; set; } = "";
+        public string name_CN { get; set; } = "";
     }
 
     /// <summary>The identifier for <paramref name="key"/>, or null when this file does not configure it.</summary>

@@ -26,14 +26,14 @@ public sealed class RewardTables
 {
     public const string ResourcePath = "Data/Rewards";
 
-    public Entry[] wheel { get; init; } = Array.Empty<Entry>();
-    public Entry[] daily { get; init; } = Array.Empty<Entry>();
+    public Entry[] wheel { get; set; } = Array.Empty<Entry>();
+    public Entry[] daily { get; set; } = Array.Empty<Entry>();
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class Entry
     {
-        public int id { get; init; }
-        public int count { get; init; } = 1;
+        public int id { get; set; }
+        public int count { get; set; } = 1;
     }
 
     /// <summary>The prizes, a tool with its full durability.</summary>

@@ -12,21 +12,21 @@ public sealed class ClockSettings
 {
     public const string ResourcePath = "Data/Clock";
 
-    public float ratio_1h_sec { get; init; } = 60f;
-    public int start_hour { get; init; } = 8;
-    public int start_minute { get; init; }
-    public int xp_per_hour { get; init; } = 10;
-    public float light_curve_multipler { get; init; } = 1f;
+    public float ratio_1h_sec { get; set; } = 60f;
+    public int start_hour { get; set; } = 8;
+    public int start_minute { get; set; }
+    public int xp_per_hour { get; set; } = 10;
+    public float light_curve_multipler { get; set; } = 1f;
     /// <summary>[hour, brightness] pairs.</summary>
-    public float[][] lighting_curve_by_24h { get; init; } = Array.Empty<float[]>();
-    public ColorKey[] sun_color_by_24h { get; init; } = Array.Empty<ColorKey>();
-    public ColorKey[] ambient_color_by_24h { get; init; } = Array.Empty<ColorKey>();
+    public float[][] lighting_curve_by_24h { get; set; } = Array.Empty<float[]>();
+    public ColorKey[] sun_color_by_24h { get; set; } = Array.Empty<ColorKey>();
+    public ColorKey[] ambient_color_by_24h { get; set; } = Array.Empty<ColorKey>();
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class ColorKey
     {
-        public float hour { get; init; }
-        public Color color { get; init; }
+        public float hour { get; set; }
+        public Color color { get; set; }
     }
 
     public LightCurve Curve() => new(lighting_curve_by_24h.Select(k => (k[0], k[1])).ToArray());

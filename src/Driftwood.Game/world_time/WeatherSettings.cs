@@ -9,27 +9,27 @@ public sealed class WeatherSettings
 {
     public const string ResourcePath = "Data/Weather";
 
-    public float first_sunny_time { get; init; } = 2f;
-    public float sunny_min { get; init; } = 200f;
-    public float sunny_max { get; init; } = 360f;
-    public float spell_min { get; init; } = 2f;
-    public float spell_max { get; init; } = 4f;
-    public Dictionary<WeatherStates, Scenario> scenarios { get; init; } = new();
+    public float first_sunny_time { get; set; } = 2f;
+    public float sunny_min { get; set; } = 200f;
+    public float sunny_max { get; set; } = 360f;
+    public float spell_min { get; set; } = 2f;
+    public float spell_max { get; set; } = 4f;
+    public Dictionary<WeatherStates, Scenario> scenarios { get; set; } = new();
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class Scenario
     {
         /// <summary>None takes the island's own fog colour (the clear spells).</summary>
-        public Color? fog_color { get; init; }
-        public float fog_density { get; init; }
-        public float rain_intensity { get; init; }
-        public bool will_lighting { get; init; }
+        public Color? fog_color { get; set; }
+        public float fog_density { get; set; }
+        public float rain_intensity { get; set; }
+        public bool will_lighting { get; set; }
         /// <summary>None takes the island's own sky.</summary>
-        public Color? sky_color { get; init; }
-        public float cloud_speed { get; init; }
-        public float speed_transition { get; init; } = 1f;
-        public Color tint { get; init; } = Color.Clear;
-        public float light_shade { get; init; } = 1f;
+        public Color? sky_color { get; set; }
+        public float cloud_speed { get; set; }
+        public float speed_transition { get; set; } = 1f;
+        public Color tint { get; set; } = Color.Clear;
+        public float light_shade { get; set; } = 1f;
     }
 
     public List<string> Problems()

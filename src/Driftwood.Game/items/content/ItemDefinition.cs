@@ -26,45 +26,45 @@ public enum ItemKind
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class ItemDefinition
 {
-    public int ID { get; init; }
-    public string io_name { get; init; } = "";
-    public string io_name_CN { get; init; } = "";
-    public ItemKind kind { get; init; }
-    public float max_hp { get; init; }
+    public int ID { get; set; }
+    public string io_name { get; set; } = "";
+    public string io_name_CN { get; set; } = "";
+    public ItemKind kind { get; set; }
+    public float max_hp { get; set; }
     /// <summary>Absent means full HP.</summary>
-    public float? current_hp { get; init; }
-    public bool is_obstacle { get; init; }
-    public bool is_selectable { get; init; }
-    public bool is_attackable { get; init; }
-    public bool is_collectable { get; init; }
-    public bool is_container { get; init; }
-    public bool is_gatherable { get; init; }
-    public bool is_workspace { get; init; }
-    public bool is_equipable { get; init; }
-    public bool is_consumable { get; init; }
-    public bool is_building { get; init; }
-    public bool has_drop { get; init; }
-    public GatherData? gather_info { get; init; }
-    public LootData? loot_info { get; init; }
-    public LootData? drop_info { get; init; }
-    public int[] craft_recipes_id { get; init; } = Array.Empty<int>();
-    public ConsumableData? consumable_info { get; init; }
-    public EquipableData? equipable_info { get; init; }
+    public float? current_hp { get; set; }
+    public bool is_obstacle { get; set; }
+    public bool is_selectable { get; set; }
+    public bool is_attackable { get; set; }
+    public bool is_collectable { get; set; }
+    public bool is_container { get; set; }
+    public bool is_gatherable { get; set; }
+    public bool is_workspace { get; set; }
+    public bool is_equipable { get; set; }
+    public bool is_consumable { get; set; }
+    public bool is_building { get; set; }
+    public bool has_drop { get; set; }
+    public GatherData? gather_info { get; set; }
+    public LootData? loot_info { get; set; }
+    public LootData? drop_info { get; set; }
+    public int[] craft_recipes_id { get; set; } = Array.Empty<int>();
+    public ConsumableData? consumable_info { get; set; }
+    public EquipableData? equipable_info { get; set; }
 
-    public LookPart[] look { get; init; } = Array.Empty<LookPart>();
+    public LookPart[] look { get; set; } = Array.Empty<LookPart>();
     /// <summary>Absent: a box around the look.</summary>
-    public ColliderData? collider { get; init; }
+    public ColliderData? collider { get; set; }
     /// <summary>Whole ground cells (width along x, depth along z) a building covers; its collider box uses them.</summary>
-    public int[]? footprint { get; init; }
-    public EffectData? effect { get; init; }
-    public OptionData[] advanced_options { get; init; } = Array.Empty<OptionData>();
-    public CaveData? cave { get; init; }
-    public GardenData? garden { get; init; }
-    public LightData? light { get; init; }
+    public int[]? footprint { get; set; }
+    public EffectData? effect { get; set; }
+    public OptionData[] advanced_options { get; set; } = Array.Empty<OptionData>();
+    public CaveData? cave { get; set; }
+    public GardenData? garden { get; set; }
+    public LightData? light { get; set; }
     /// <summary>Shines by itself: drawn at full colour whatever the light, so crystals glow in a dark cave.</summary>
-    public bool glow { get; init; }
+    public bool glow { get; set; }
     /// <summary>A closed door blocks walking; set on doors, walls and fences.</summary>
-    public bool nav_obstacle { get; init; }
+    public bool nav_obstacle { get; set; }
 
     public bool IsScenery => kind is ItemKind.Tree or ItemKind.Rock or ItemKind.Plant or ItemKind.Building or ItemKind.Landmark;
 }
@@ -72,48 +72,48 @@ public sealed class ItemDefinition
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class GatherData
 {
-    public AttackType type { get; init; }
-    public int[] drop { get; init; } = Array.Empty<int>();
+    public AttackType type { get; set; }
+    public int[] drop { get; set; } = Array.Empty<int>();
 }
 
 /// <summary>Loot as written: item ids. Equipables among them start with their template's durability.</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class LootData
 {
-    public int[] list { get; init; } = Array.Empty<int>();
-    public int max_size { get; init; }
-    public bool only_get { get; init; }
+    public int[] list { get; set; } = Array.Empty<int>();
+    public int max_size { get; set; }
+    public bool only_get { get; set; }
 }
 
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class ConsumableData
 {
-    public StatRange[] consume_stats { get; init; } = Array.Empty<StatRange>();
+    public StatRange[] consume_stats { get; set; } = Array.Empty<StatRange>();
 }
 
 /// <summary>An amount between <see cref="current_value"/> and <see cref="max_value"/> added to the stat <see cref="name"/>.</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class StatRange
 {
-    public string name { get; init; } = "";
-    public float current_value { get; init; }
-    public float max_value { get; init; }
+    public string name { get; set; } = "";
+    public float current_value { get; set; }
+    public float max_value { get; set; }
 }
 
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class EquipableData
 {
-    public bool has_durability { get; init; } = true;
-    public float max_durability { get; init; }
+    public bool has_durability { get; set; } = true;
+    public float max_durability { get; set; }
     /// <summary>Absent means new: full durability.</summary>
-    public float? durability { get; init; }
+    public float? durability { get; set; }
     /// <summary>Damage by attack type name; types left out keep the default table (2, fishing 0).</summary>
-    public Dictionary<string, float> damage_values { get; init; } = new();
-    public float effective_range { get; init; }
-    public float attack_cd { get; init; }
-    public int consumable_item { get; init; }
-    public Vector3 in_hand_position { get; init; }
-    public Vector3 in_hand_rotation { get; init; }
+    public Dictionary<string, float> damage_values { get; set; } = new();
+    public float effective_range { get; set; }
+    public float attack_cd { get; set; }
+    public int consumable_item { get; set; }
+    public Vector3 in_hand_position { get; set; }
+    public Vector3 in_hand_rotation { get; set; }
 }
 
 public enum LookShape { Box, Cylinder, Cone, Sphere }
@@ -127,20 +127,20 @@ public enum LookShape { Box, Cylinder, Cone, Sphere }
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class LookPart
 {
-    public LookShape shape { get; init; }
-    public Color? color { get; init; }
-    public Vector3? size { get; init; }
-    public float radius { get; init; }
-    public float? top_radius { get; init; }
-    public float height { get; init; }
-    public int segments { get; init; }
-    public Vector3 at { get; init; }
-    public Vector3 rot { get; init; }
-    public Vector3 scale { get; init; } = Vector3.One;
+    public LookShape shape { get; set; }
+    public Color? color { get; set; }
+    public Vector3? size { get; set; }
+    public float radius { get; set; }
+    public float? top_radius { get; set; }
+    public float height { get; set; }
+    public int segments { get; set; }
+    public Vector3 at { get; set; }
+    public Vector3 rot { get; set; }
+    public Vector3 scale { get; set; } = Vector3.One;
     /// <summary>Foliage: how much the wind sways the part, 0 to 1 (its top the most, nothing at the ground).</summary>
-    public float sway { get; init; }
+    public float sway { get; set; }
     /// <summary>A flame: it flickers, its tip most.</summary>
-    public bool flame { get; init; }
+    public bool flame { get; set; }
 }
 
 public enum ColliderShape { Box, Sphere, Capsule }
@@ -148,14 +148,14 @@ public enum ColliderShape { Box, Sphere, Capsule }
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class ColliderData
 {
-    public ColliderShape shape { get; init; }
-    public Vector3 center { get; init; }
+    public ColliderShape shape { get; set; }
+    public Vector3 center { get; set; }
     /// <summary>Box only.</summary>
-    public Vector3? size { get; init; }
+    public Vector3? size { get; set; }
     /// <summary>Sphere and capsule.</summary>
-    public float radius { get; init; }
+    public float radius { get; set; }
     /// <summary>Capsule only, standing upright.</summary>
-    public float height { get; init; }
+    public float height { get; set; }
 }
 
 /// <summary>What happens when the object's HP reaches 0.</summary>
@@ -176,53 +176,53 @@ public enum EffectKind
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class EffectData
 {
-    public EffectKind kind { get; init; }
+    public EffectKind kind { get; set; }
     /// <summary>Debris and tree trunk: seconds before they vanish.</summary>
-    public float time_to_destroy { get; init; } = 5f;
+    public float time_to_destroy { get; set; } = 5f;
     /// <summary>Tree: Euler degrees the fallen trunk is turned by.</summary>
-    public Vector3? add_rotation { get; init; }
+    public Vector3? add_rotation { get; set; }
     /// <summary>Debris or trunk look; absent: the item's own look.</summary>
-    public LookPart[]? debris_look { get; init; }
-    public float time_to_explode { get; init; }
-    public float radius { get; init; } = 5f;
-    public float nearest_damage { get; init; } = 100f;
-    public float farest_damage { get; init; } = 10f;
+    public LookPart[]? debris_look { get; set; }
+    public float time_to_explode { get; set; }
+    public float radius { get; set; } = 5f;
+    public float nearest_damage { get; set; } = 100f;
+    public float farest_damage { get; set; } = 10f;
 }
 
 /// <summary>A named extra action the object offers ("RotateObject", "OpenDoor", "Sleep", "GoToCave", "Fortune").</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class OptionData
 {
-    public string MethodName { get; init; } = "";
+    public string MethodName { get; set; } = "";
     /// <summary>Key in the sprite table.</summary>
-    public string icon { get; init; } = "";
-    public bool OnlyOneAction { get; init; }
+    public string icon { get; set; } = "";
+    public bool OnlyOneAction { get; set; }
 }
 
 /// <summary>Where a cave mouth leads: the sub-level's tag and the arrival point there.</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class CaveData
 {
-    public string level_tag { get; init; } = "";
-    public int entrance { get; init; }
+    public string level_tag { get; set; } = "";
+    public int entrance { get; set; }
 }
 
 /// <summary>What a garden bed grows, and how long it takes.</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class GardenData
 {
-    public int product { get; init; }
-    public float time_to_grow { get; init; } = 240f;
+    public int product { get; set; }
+    public float time_to_grow { get; set; } = 240f;
 }
 
 /// <summary>A light the object carries (torch, campfire).</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class LightData
 {
-    public Color color { get; init; } = Color.White;
-    public float intensity { get; init; } = 1f;
-    public float range { get; init; } = 5f;
+    public Color color { get; set; } = Color.White;
+    public float intensity { get; set; } = 1f;
+    public float range { get; set; } = 5f;
     /// <summary>A flame's light wavers by this share of its intensity and range (0 steady).</summary>
-    public float flicker { get; init; }
-    public Vector3 at { get; init; }
+    public float flicker { get; set; }
+    public Vector3 at { get; set; }
 }

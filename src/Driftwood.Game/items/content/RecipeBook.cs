@@ -26,10 +26,10 @@ public sealed class RecipeBook
     }
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-    private sealed class RecipeFile
+    internal sealed class RecipeFile
     {
-        public int[] hand_craft { get; init; } = Array.Empty<int>();
-        public CraftRecipe[] recipes { get; init; } = Array.Empty<CraftRecipe>();
+        public int[] hand_craft { get; set; } = Array.Empty<int>();
+        public CraftRecipe[] recipes { get; set; } = Array.Empty<CraftRecipe>();
     }
 
     /// <summary>Read once per process for each file and catalogue.</summary>
