@@ -84,6 +84,9 @@ public sealed partial class DesktopApp
                 _ctx.Log.Info($"start-up: content read in {watch.ElapsedMilliseconds} ms{SinceStart()}");
             });
             var phase = System.Diagnostics.Stopwatch.StartNew();
+            // the fonts are read and rasterised beside them too; only their upload waits for the window
+            _renderer = new Renderer(_ctx, _assets);
+            _renderer.PrepareBeforeWindow();
             bool windowReady = OpenWindow();
             if (windowReady) _ctx.Log.Info($"start-up: window and renderer ready in {phase.ElapsedMilliseconds} ms{SinceStart()}");
             try
@@ -164,8 +167,7 @@ public sealed partial class DesktopApp
 
         _audio = RaylibAudio.Open(_ctx.Log);
         _ctx.Audio.Backend = _audio;
-        _renderer = new Renderer(_ctx, _assets);
-        _renderer.Load();
+        _renderer!.Load();
         _renderer.Look.EdgeSmoothing = !msaa && WantSmoothing(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"));
         _smoothingAsked |= msaa;
         _smoothingFixed |= msaa;

@@ -37,10 +37,25 @@ public sealed partial class FontSet
         /// </summary>
         public readonly record struct Part(TrueType Font, int[] Codepoints, float Shift, int Size);
 
-        public static Atlas Build(IReadOnlyList<Part> parts, int size)
+        /// <summary>
+        /// The glyph pictures of one atlas packed into one image, with each glyph's place and metrics: the
+        /// processor's share of building an atlas, which needs no window. <see cref="Upload"/> makes the atlas.
+        /// </summary>
+        public sealed class Packed
+        {
+            public required Image Image { get; init; }
+            public required float BaseSize { get; init; }
+            public required int[] Values { get; init; }
+            public required Rectangle[] Recs { get; init; }
+            public required Vector2[] Offsets { get; init; }
+            public required float[] Advances { get; init; }
+        }
+
+        /// <summary>Rasterises and packs the parts' glyphs; null when there is nothing to pack (raylib's own font stands in).</summary>
+        public static Packed? Pack(IReadOnlyList<Part> parts, int size)
         {
             int total = parts.Sum(p => p.Codepoints.Length);
-            if (total == 0) return Default();
+            if (total == 0) return null;
             var loaded = new List<(nint Glyphs, int Count)>();
             var all = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
             var shifts = new float[total];
@@ -58,25 +73,25 @@ public sealed partial class FontSet
                     loaded.Add(((nint)glyphs, part.Codepoints.Length));
                     for (int i = 0; i < part.Codepoints.Length; i++) { shifts[n] = part.Shift; all[n++] = glyphs[i]; }
                 }
-                if (n == 0) return Default();
+                if (n == 0) return null;
                 Rectangle* recs = null;
                 // The packer's rows are as tall as the size it is given: the tallest part's.
                 int rows = Math.Max(size, parts.Max(p => p.Size));
                 var image = Raylib.GenImageFontAtlas(all, &recs, n, rows, Padding, 0);
-                var texture = Raylib.LoadTextureFromImage(image);
-                Raylib.UnloadImage(image);
-                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                var atlas = new Atlas(texture, own: true, size, n);
+                var packed = new Packed
+                {
+                    Image = image, BaseSize = size, Values = new int[n], Recs = new Rectangle[n], Offsets = new Vector2[n], Advances = new float[n],
+                };
                 for (int i = 0; i < n; i++)
                 {
                     var g = all[i];
-                    atlas._recs[i] = recs[i];
-                    atlas._offsets[i] = new Vector2(g.OffsetX, g.OffsetY + shifts[i]);
-                    atlas._advances[i] = g.AdvanceX != 0 ? g.AdvanceX : recs[i].Width + g.OffsetX;
-                    atlas.Index.TryAdd(g.Value, i);
+                    packed.Values[i] = g.Value;
+                    packed.Recs[i] = recs[i];
+                    packed.Offsets[i] = new Vector2(g.OffsetX, g.OffsetY + shifts[i]);
+                    packed.Advances[i] = g.AdvanceX != 0 ? g.AdvanceX : recs[i].Width + g.OffsetX;
                 }
                 Raylib.MemFree(recs);
-                return atlas;
+                return packed;
             }
             finally
             {
@@ -84,6 +99,22 @@ public sealed partial class FontSet
                 foreach (var (glyphs, count) in loaded) Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
                 Raylib.MemFree(all);
             }
+        }
+
+        /// <summary>Puts packed glyphs on the graphics card (the window must be open); raylib's own font when there are none.</summary>
+        public static Atlas Upload(Packed? packed)
+        {
+            if (packed is null) return Default();
+            var texture = Raylib.LoadTextureFromImage(packed.Image);
+            Raylib.UnloadImage(packed.Image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            int n = packed.Values.Length;
+            var atlas = new Atlas(texture, own: true, packed.BaseSize, n);
+            Array.Copy(packed.Recs, atlas._recs, n);
+            Array.Copy(packed.Offsets, atlas._offsets, n);
+            Array.Copy(packed.Advances, atlas._advances, n);
+            for (int i = 0; i < n; i++) atlas.Index.TryAdd(packed.Values[i], i);
+            return atlas;
         }
 
         /// <summary>raylib's own small Latin font, when no font file can be found at all.</summary>

@@ -54,14 +54,31 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
     /// <summary>The font files in use, Latin first.</summary>
     public IReadOnlyList<string> FontFiles => _fonts.Select(f => f.Path).ToArray();
 
-    public void Load()
+    // Both atlases packed by Prepare, waiting for Load to put them on the card.
+    private (Atlas.Packed? Small, Atlas.Packed? Large)? _prepared;
+
+    /// <summary>
+    /// The part of loading that needs no window: reads the font files, gathers the characters of the assets'
+    /// texts and rasterises both atlases. It may run on another thread while the window opens; <see cref="Load"/>
+    /// then only uploads what it made. Call it at most once, before Load.
+    /// </summary>
+    public void Prepare()
     {
         AddFont(LatinFile, SystemLatin);
         AddFont(CjkFile, SystemCjk);
         if (_fonts.Count == 0) _log.Warning("no font found; text falls back to raylib's small Latin font");
         foreach (var c in BaseCodepoints()) _codepoints.Add(c);
         foreach (var c in CodepointsInAssets(_root)) _codepoints.Add(c);
-        Build();
+        _prepared = (PackAtlas(SmallSize), PackAtlas(LargeSize));
+    }
+
+    /// <summary>Makes the atlases (after <see cref="Prepare"/>, when that was called). The window must be open.</summary>
+    public void Load()
+    {
+        if (_prepared is null) Prepare();
+        var (small, large) = _prepared!.Value;
+        _prepared = null;
+        Install(Atlas.Upload(small), Atlas.Upload(large));
     }
 
     /// <summary>Rebuilds the atlases when a text used a character they lack.</summary>
@@ -89,12 +106,14 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
         if (font is not null) _fonts.Add(font);
     }
 
-    private void Build()
+    private void Build() => Install(Atlas.Upload(PackAtlas(SmallSize)), Atlas.Upload(PackAtlas(LargeSize)));
+
+    private void Install(Atlas small, Atlas large)
     {
         _small?.Dispose();
         _large?.Dispose();
-        _small = BuildAtlas(SmallSize);
-        _large = BuildAtlas(LargeSize);
+        _small = small;
+        _large = large;
         _advance.Clear();
         foreach (var (cp, i) in _large.Index) _advance[cp] = _large.Advance(i) / _large.BaseSize;
         Builds++;
@@ -106,9 +125,9 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
     /// far taller for its em than DejaVu Sans's: at one size its ideographs came out a ninth smaller than the
     /// Latin text beside them. Each further font is rasterised at the size that gives it the first font's em.
     /// </summary>
-    private Atlas BuildAtlas(int size)
+    private Atlas.Packed? PackAtlas(int size)
     {
-        if (_fonts.Count == 0) return Atlas.Default();
+        if (_fonts.Count == 0) return null;
         var taken = new HashSet<int>();
         var parts = new List<Atlas.Part>();
         float baseline = _fonts[0].BaselineAt(size);
@@ -118,7 +137,7 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
             var mine = _codepoints.Where(c => font.Codepoints.Contains(c) && taken.Add(c)).OrderBy(c => c).ToArray();
             parts.Add(new Atlas.Part(font, mine, MathF.Round(baseline - font.BaselineAt(own)), own));
         }
-        return Atlas.Build(parts, size);
+        return Atlas.Pack(parts, size);
     }
 
     /// <summary>The pixel size at which <paramref name="font"/> has the em <paramref name="first"/> has at <paramref name="size"/>.</summary>

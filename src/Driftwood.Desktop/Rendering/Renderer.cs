@@ -70,6 +70,20 @@ public sealed partial class Renderer : IDisposable
         AssetsRoot = Path.GetFullPath(assetsRoot);
     }
 
+    private Task? _fontsPrepared;
+
+    /// <summary>
+    /// Starts, on another thread, the share of <see cref="Load"/> that needs no window: reading the fonts and
+    /// rasterising their atlases, which would otherwise wait for the window to open. Load waits for it.
+    /// </summary>
+    public void PrepareBeforeWindow()
+    {
+        if (_loaded || _fontsPrepared is not null) return;
+        var fonts = new FontSet(AssetsRoot, _ctx.Log);
+        _fonts = fonts;
+        _fontsPrepared = Task.Run(fonts.Prepare);
+    }
+
     /// <summary>Loads the shader, fonts and built-in pictures. Call once the window exists.</summary>
     public void Load()
     {
@@ -85,8 +99,10 @@ public sealed partial class Renderer : IDisposable
             ?? !Platform.GraphicsDriver.IsSoftware(Platform.GraphicsDriver.Name());
         _shore = new ShoreTexture();
         _sprites = new SpriteTextures(AssetsRoot, _ctx.Log);
-        _fonts = new FontSet(AssetsRoot, _ctx.Log);
-        _fonts.Load();
+        if (_fontsPrepared is { } prepared) prepared.GetAwaiter().GetResult();
+        else _fonts = new FontSet(AssetsRoot, _ctx.Log);
+        _fontsPrepared = null;
+        _fonts!.Load();
         _fonts.Counter = _draws;
         _ctx.Events.textMeasurer = _fonts;
         _loaded = true;
