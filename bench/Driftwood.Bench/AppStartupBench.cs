@@ -11,11 +11,19 @@ namespace Driftwood.Bench;
 /// and when each phase of start-up ended (the window and renderer, the content read beside it, the first scene).
 /// Needs a display (xvfb-run). Arguments: startup [runs=7] [scene=Level1] [path/to/Driftwood.dll] (another build of
 /// the game, e.g. a ReadyToRun publish: dotnet publish src/Driftwood.Desktop -c Release -r linux-x64 -o DIR).
+/// frames=N anywhere among them runs N frames instead of one and also reports the longest frame after the first,
+/// so that work put off until first needed shows if it hitches the first seconds of play.
 /// </summary>
 public static class AppStartupBench
 {
     public static void Run(string[] args)
     {
+        int frames = 1;
+        if (args.FirstOrDefault(a => a.StartsWith("frames=", StringComparison.Ordinal)) is { } f)
+        {
+            frames = int.Parse(f[7..], CultureInfo.InvariantCulture);
+            args = args.Where(a => a != f).ToArray();
+        }
         int runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
         string scene = args.Length > 2 ? args[2] : "Level1";
         var dll = args.Length > 3 ? Path.GetFullPath(args[3]) : Path.Combine(AppContext.BaseDirectory, "Driftwood.dll");
@@ -23,6 +31,7 @@ public static class AppStartupBench
 
         var firstFrame = new List<double>();
         var wall = new List<double>();
+        var longest = new List<double>();
         var phases = new Dictionary<string, List<double>>();
         for (int i = 0; i <= runs; i++)
         {
@@ -30,27 +39,30 @@ public static class AppStartupBench
             Directory.CreateDirectory(dir);
             try
             {
-                var (ms, total, ends) = Launch(dll, dir, scene);
+                var (ms, total, ends, worst) = Launch(dll, dir, scene, frames);
                 // the first launch warms the disk cache and is not counted
                 if (i == 0) continue;
                 foreach (var (phase, at) in ends) (phases.TryGetValue(phase, out var l) ? l : phases[phase] = new List<double>()).Add(at);
                 firstFrame.Add(ms);
                 wall.Add(total);
-                Console.WriteLine($"  run {i}: first frame {ms,7:0.0} ms, process {total,7:0.0} ms");
+                if (worst is { } w) longest.Add(w);
+                Console.WriteLine($"  run {i}: first frame {ms,7:0.0} ms, process {total,7:0.0} ms" + (worst is { } later ? $", longest later frame {later,6:0.0} ms" : ""));
             }
             finally { Directory.Delete(dir, recursive: true); }
         }
         foreach (var (phase, ats) in phases.OrderBy(p => Median(p.Value)))
             Console.WriteLine($"  {phase}: ends at {Median(ats):0} ms (median)");
+        if (longest.Count > 0)
+            Console.WriteLine($"  longest of frames 2..{frames}: median {Median(longest):0.0} ms (min {longest.Min():0.0}, max {longest.Max():0.0})");
         Console.WriteLine($"startup ({scene}, {runs} runs, {Path.GetFileName(Path.GetDirectoryName(dll))}, load {LoadAverage()}): first frame median {Median(firstFrame):0.0} ms " +
                           $"(min {firstFrame.Min():0.0}, max {firstFrame.Max():0.0}); whole process median {Median(wall):0.0} ms");
     }
 
-    private static (double firstFrameMs, double wallMs, List<(string, double)> phases) Launch(string dll, string dataDir, string scene)
+    private static (double firstFrameMs, double wallMs, List<(string, double)> phases, double? longest) Launch(string dll, string dataDir, string scene, int frames)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         var assets = Resources.FindAssetsFolder() ?? throw new InvalidOperationException("no assets folder");
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--scene", scene, "--frames", "1", "--assets", assets }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--assets", assets }) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -72,7 +84,13 @@ public static class AppStartupBench
             var at = l[(l.LastIndexOf("(at ", StringComparison.Ordinal) + 4)..^4];
             phases.Add((what, double.Parse(at, CultureInfo.InvariantCulture)));
         }
-        return (double.Parse(text, CultureInfo.InvariantCulture), wall, phases);
+        double? longest = null;
+        if (log.LastOrDefault(l => l.Contains(DesktopApp.LongestFrameLog, StringComparison.Ordinal)) is { } end)
+        {
+            var ms = end[(end.IndexOf(DesktopApp.LongestFrameLog, StringComparison.Ordinal) + DesktopApp.LongestFrameLog.Length)..].Split(' ')[0];
+            longest = double.Parse(ms, CultureInfo.InvariantCulture);
+        }
+        return (double.Parse(text, CultureInfo.InvariantCulture), wall, phases, longest);
     }
 
     private static string LoadAverage()

@@ -170,6 +170,8 @@ public sealed partial class DesktopApp
 
     /// <summary>The line the start-up benchmark reads: time from the process's start to the first frame on screen.</summary>
     public const string FirstFrameLog = "first frame drawn after ";
+    /// <summary>Where the last line gives the longest frame after the first, for the start-up benchmark.</summary>
+    public const string LongestFrameLog = ", the longest after the first ";
 
     private void StampFirstFrame()
     {

@@ -186,7 +186,8 @@ public sealed partial class DesktopApp
             try { c.Save(shot); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _ctx.Log.Error($"screenshot {shot} cannot be written: {e.Message}"); }
         }
-        _ctx.Log.Info($"Driftwood ends after {_stats.Frames} frames, {_stats.MeanMilliseconds:0.00} ms a frame");
+        _ctx.Log.Info($"Driftwood ends after {_stats.Frames} frames, {_stats.MeanMilliseconds:0.00} ms a frame" +
+                      (_stats.Frames > 1 ? FormattableString.Invariant($"{LongestFrameLog}{_stats.LongestAfterFirst:0.0} ms (frame {_stats.LongestFrame})") : ""));
     }
 
     private void CloseWindow()

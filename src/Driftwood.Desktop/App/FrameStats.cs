@@ -7,6 +7,9 @@ public sealed class FrameStats
     public double TotalMilliseconds { get; private set; }
     public double LastMilliseconds { get; private set; }
     public double MeanMilliseconds => Frames == 0 ? 0 : TotalMilliseconds / Frames;
+    /// <summary>The longest frame after the first (which carries the start's last work), and which it was; 0 when there is none.</summary>
+    public double LongestAfterFirst { get; private set; }
+    public int LongestFrame { get; private set; }
 
     public long TotalDraws { get; private set; }
     public long TotalTriangles { get; private set; }
@@ -20,6 +23,7 @@ public sealed class FrameStats
     {
         Frames++;
         LastMilliseconds = milliseconds;
+        if (Frames > 1 && milliseconds > LongestAfterFirst) (LongestAfterFirst, LongestFrame) = (milliseconds, Frames);
         TotalMilliseconds += milliseconds;
         TotalDraws += draws;
         TotalTriangles += triangles;
