@@ -68,6 +68,16 @@ public class StateDumpTests
     }
 
     [Fact]
+    public void The_longest_frame_leaves_out_the_first_which_carries_the_start()
+    {
+        var stats = new FrameStats();
+        stats.Add(300);
+        Assert.Equal(0, stats.LongestAfterFirst);
+        foreach (var ms in new[] { 8.0, 40, 12, 40 }) stats.Add(ms);
+        Assert.Equal((40.0, 3), (stats.LongestAfterFirst, stats.LongestFrame));
+    }
+
+    [Fact]
     public void Game_sources_add_their_fields_and_one_that_fails_spoils_nothing_else()
     {
         var ctx = GameWithButtons();
