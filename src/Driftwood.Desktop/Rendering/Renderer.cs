@@ -60,7 +60,7 @@ public sealed partial class Renderer : IDisposable
     /// <summary>The frame figures shown over everything on F3; the window's loop feeds them.</summary>
     public FrameOverlay Overlay { get; } = new();
 
-    /// <summary>The fonts, for measuring text; null before <see cref="Load"/>.</summary>
+    /// <summary>The fonts, for measuring text once loaded; null before <see cref="Load"/> or <see cref="PrepareBeforeWindow"/>.</summary>
     public FontSet? Fonts => _fonts;
 
     public Renderer(EngineContext ctx, string assetsRoot)
