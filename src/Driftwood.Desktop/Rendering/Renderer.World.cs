@@ -120,7 +120,7 @@ public sealed partial class Renderer
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
-            var program = fades.Length > 0 && _shader!.CanFade && HoldsFade(chunk.bounds, fades) ? _shader.StaticFading : _shader!.Static;
+            var program = _shader!.StaticFor(chunk.bounds, fading: fades.Length > 0 && _shader.CanFade && HoldsFade(chunk.bounds, fades));
             // the lag of the switch follows the first camera (the one that paints the sky); any other decides afresh
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, withSky && chunk.drawnFar);
             if (withSky) chunk.drawnFar = far;
