@@ -100,6 +100,28 @@ public sealed partial class Renderer
     private static void HideFaces(bool inside, bool mirrored)
         => Rlgl.SetCullFace(inside != mirrored ? CullFront : CullBack);
 
+    /// <summary>
+    /// The merged scenery leaves out the faces its views never see: a wider window widens the views (in quarter
+    /// steps, so dragging a window's edge builds the chunks again a few times at most), and a camera turned some
+    /// other way, or looking through a wider lens, drops them, so every face is merged again.
+    /// </summary>
+    private void KeepViewsTrue()
+    {
+        var batcher = _world.Batcher;
+        foreach (var cam in Camera.allCameras)
+        {
+            if (batcher.views is not { } views) return;
+            var t = cam.transform;
+            if (!views.Aims(t.forward, t.right) || !cam.orthographic && cam.fieldOfView > views.fieldOfView + 1e-3f)
+            {
+                _ctx.Log.Info($"camera {cam.gameObject.name} looks past the scenery's views; every face is drawn from now on");
+                batcher.views = null;
+                return;
+            }
+            if (!cam.orthographic && cam.aspect > views.widestAspect) batcher.views = views.Widened(MathF.Ceiling(cam.aspect * 4f) / 4f);
+        }
+    }
+
     private readonly List<(float, StaticChunk)> _visibleChunks = new();
     private static readonly Comparison<(float, StaticChunk)> NearFirst = (a, b) => a.Item1.CompareTo(b.Item1);
 
