@@ -3,8 +3,9 @@ namespace Driftwood.Engine;
 /// <summary>
 /// When a thing is drawn with its far stand-in (<see cref="MeshRenderer.farMesh"/>): once a world unit covers
 /// fewer than <see cref="PixelsPerUnit"/> pixels of the screen, so the switch follows the window's height and
-/// the view's angle rather than a fixed distance, or nearer where the view holds more scenery than its budget. The choice lags a little either side of the switching distance,
-/// so a thing standing on it does not flip between its two looks every frame.
+/// the view's angle rather than a fixed distance; a view holding more scenery than its budget switches a little
+/// nearer. The choice lags a little either side of the switching distance, so a thing standing on it does not flip
+/// between its two looks every frame.
 /// </summary>
 public static class FarDetail
 {
@@ -28,9 +29,9 @@ public static class FarDetail
             : MathF.Max(budgetDistance, SwitchDistance(fieldOfViewDegrees, screenHeight, CrowdedPixelsPerUnit));
 
     /// <summary>
-    /// Triangles of merged scenery a view draws in full before the rest, furthest first, takes its far stand-ins:
-    /// an island grown into a dense forest then costs about as much as an ordinary one, while an ordinary island
-    /// (a few tens of thousands in view) keeps its full look everywhere.
+    /// Triangles of merged scenery a view draws in full before the rest takes its far stand-ins: a dense forest
+    /// then sends fewer triangles, while the shipped islands (under 20,000 in view at their landings, at either
+    /// end of the zoom) keep their full look.
     /// </summary>
     public const int NearTriangleBudget = 30_000;
 
