@@ -18,7 +18,8 @@ namespace Driftwood.Bench;
 /// Arguments (all optional): frames=600 creatures=0 (creatures placed in view around the player) width=1280
 /// height=720 shot=path.png (a screenshot of the last frame) scene=Level1 alloc=1 (sampled allocations by type)
 /// overlay=1 (the F3 frame figures shown) trees=N (the island's trees topped up to N, scattered over its dry land)
-/// zoom=0..1 (the camera's zoom, 0.5 by default; 1 is the widest view).
+/// zoom=0..1 (the camera's zoom, 0.5 by default; 1 is the widest view) walk=U (the player walks U units north over the
+/// run, so chunks change their detail as a player sees them) shots=prefix every=N (a PNG every N frames, to look at).
 /// Run it with LP_NUM_THREADS=1, 2, 4 and unset to see the software rasteriser's thread counts side by side.
 /// </summary>
 public static class GameDrawBench
@@ -58,6 +59,10 @@ public static class GameDrawBench
             player.hp.SetCurrentValue(DefaultValues.DefaultHP);
             player.hunger.SetCurrentValue(DefaultValues.DefaultHunger);
         }
+        float walk = opt.TryGetValue("walk", out var walkUnits) ? float.Parse(walkUnits, CultureInfo.InvariantCulture) : 0f;
+        var walkFrom = player.transform.position;
+        string? shots = opt.GetValueOrDefault("shots");
+        int every = Int("every", 30);
 
         // warm-up: icons render, meshes upload, chunks build, the JIT settles
         for (int f = 0; f < 120; f++) Frame(ctx, KeepAlive);
@@ -75,6 +80,11 @@ public static class GameDrawBench
         for (int f = 0; f < frames; f++)
         {
             KeepAlive();
+            if (walk != 0f)
+            {
+                var at = walkFrom + new Vector3(0f, 0f, walk * f / frames);
+                if (!(player.agent?.Warp(at) ?? false)) player.transform.position = at;
+            }
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -83,6 +93,12 @@ public static class GameDrawBench
             long s1 = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += allocated;
+            if (shots is not null && f % every == 0)
+            {
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, Path.GetFullPath($"{shots}-{f:0000}.png"));
+                Raylib.UnloadImage(img);
+            }
             if (allocated > 0 && Environment.GetEnvironmentVariable("DW_ALLOCS") == "1") Console.WriteLine($"frame {f}: {allocated} B");
             Raylib.EndDrawing();
             long t1 = Stopwatch.GetTimestamp();

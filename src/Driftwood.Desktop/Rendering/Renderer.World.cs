@@ -100,8 +100,33 @@ public sealed partial class Renderer
     private static void HideFaces(bool inside, bool mirrored)
         => Rlgl.SetCullFace(inside != mirrored ? CullFront : CullBack);
 
+    /// <summary>
+    /// The merged scenery leaves out the faces its views never see: a wider window widens the views (in quarter
+    /// steps, so dragging a window's edge builds the chunks again a few times at most), and a camera turned some
+    /// other way, or looking through a wider lens, drops them, so every face is merged again.
+    /// </summary>
+    private void KeepViewsTrue()
+    {
+        var batcher = _world.Batcher;
+        foreach (var cam in Camera.allCameras)
+        {
+            if (batcher.views is not { } views) return;
+            var t = cam.transform;
+            if (!views.Aims(t.forward, t.right) || !cam.orthographic && cam.fieldOfView > views.fieldOfView + 1e-3f)
+            {
+                _ctx.Log.Info($"camera {cam.gameObject.name} looks past the scenery's views; every face is drawn from now on");
+                batcher.views = null;
+                return;
+            }
+            if (!cam.orthographic && cam.aspect > views.widestAspect) batcher.views = views.Widened(MathF.Ceiling(cam.aspect * 4f) / 4f);
+        }
+    }
+
     private readonly List<(float, StaticChunk)> _visibleChunks = new();
     private static readonly Comparison<(float, StaticChunk)> NearFirst = (a, b) => a.Item1.CompareTo(b.Item1);
+    private readonly List<(float distance, int triangles)> _budgetList = new();
+    /// <summary>Where the triangle budget of the first camera's view starts the far stand-ins, eased from frame to frame.</summary>
+    private float _budgetFrom = float.PositiveInfinity;
 
     /// <summary>The merged scenery, nearest chunks first so the depth test spares the rasteriser the hidden ones.</summary>
     private void DrawChunks(Camera cam, Frustum frustum, float reach2, bool withSky)
@@ -116,13 +141,23 @@ public sealed partial class Renderer
         }
         _visibleChunks.Sort(NearFirst);
         var fades = _ctx.Render.seeThrough.spheres;
+        if (withSky)
+        {
+            // a view crowded past the budget draws its furthest chunks far a little nearer than it otherwise would
+            _budgetList.Clear();
+            foreach (var (_, chunk) in _visibleChunks) _budgetList.Add((Vector3.Distance(chunk.bounds.center, _eye), chunk.triangleCount));
+            _budgetFrom = FarDetail.EaseBudgetDistance(_budgetFrom, FarDetail.BudgetDistance(_budgetList, FarDetail.NearTriangleBudget), MathF.Sqrt(reach2));
+        }
         float farFrom = FarDetail.SwitchDistance(cam.fieldOfView, cam.pixelHeight);
+        float crowdedFrom = FarDetail.CrowdedSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
-            var program = fades.Length > 0 && _shader!.CanFade && HoldsFade(chunk.bounds, fades) ? _shader.StaticFading : _shader!.Static;
+            var program = _shader!.StaticFor(chunk.bounds, fading: fades.Length > 0 && _shader.CanFade && HoldsFade(chunk.bounds, fades));
             // the lag of the switch follows the first camera (the one that paints the sky); any other decides afresh
-            bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, withSky && chunk.drawnFar);
+            bool wasFar = withSky && chunk.drawnFar;
+            bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
+                       || FarDetail.IsFar(Vector3.Distance(chunk.bounds.center, _eye), crowdedFrom, wasFar);
             if (withSky) chunk.drawnFar = far;
             if (far && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
             var meshes = far ? chunk.farMeshes : chunk.meshes;

@@ -120,6 +120,7 @@ public sealed partial class Renderer : IDisposable
         _fonts!.BeginFrame();
         RenderPendingIcons();
 
+        KeepViewsTrue();
         _world.Batcher.Update(_world.meshRenderers, _frame);
         ChunkRebuilds = _world.Batcher.rebuildsLastUpdate;
 

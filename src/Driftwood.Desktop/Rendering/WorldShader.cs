@@ -28,8 +28,13 @@ internal sealed class WorldShader : IDisposable
 
     // Torches, campfires, a fuse and the lightning: up to MaxPointLights lights that fade to nothing at their
     // range, squared so the edge is soft. A face turned away gets a little of the light, as it would by bounce.
+    // A program built with NO_POINT_LIGHTS has none: the software renderer runs all eight turns of the loop for
+    // every vertex even when no light is on, so scenery no light reaches is drawn without it.
     public const int MaxPointLights = 8;
     private const string PointLightFunction = """
+        #ifdef NO_POINT_LIGHTS
+        vec3 pointLights(vec3 world, vec3 n, float upright) { return vec3(0.0); }
+        #else
         uniform int lightCount;
         uniform vec4 lightPos[8];      // xyz, range
         uniform vec4 lightColor[8];    // rgb times intensity
@@ -48,6 +53,7 @@ internal sealed class WorldShader : IDisposable
             }
             return sum;
         }
+        #endif
         """;
 
     // Leaves and grass sway in the wind and flames flicker, all on the game's clock: a vertex's motion value says
@@ -414,6 +420,9 @@ internal sealed class WorldShader : IDisposable
     public Program Static { get; }
     /// <summary>The static program that also dithers away the faded canopies, for the chunks that hold one.</summary>
     public Program StaticFading { get; }
+    /// <summary>The two static programs without point lights, for the chunks no light reaches.</summary>
+    public Program StaticUnlamped { get; }
+    public Program StaticFadingUnlamped { get; }
     /// <summary>Water surfaces: ripples and shore foam.</summary>
     public Program Water { get; }
     /// <summary>
@@ -428,6 +437,8 @@ internal sealed class WorldShader : IDisposable
         Main = new Program(VertexSource, FragmentSource);
         Static = new Program(StaticVertexSource, FragmentSource);
         StaticFading = new Program(Variant(StaticVertexSource, "SEE_THROUGH"), StaticFadingFragmentSource);
+        StaticUnlamped = new Program(Variant(StaticVertexSource, "NO_POINT_LIGHTS"), FragmentSource);
+        StaticFadingUnlamped = new Program(Variant(StaticVertexSource, "SEE_THROUGH", "NO_POINT_LIGHTS"), StaticFadingFragmentSource);
         Water = new Program(WaterVertexSource, WaterFragmentSource);
         Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
         Instanced.UseInstanceAttribute();
@@ -439,6 +450,29 @@ internal sealed class WorldShader : IDisposable
     /// <summary>Whether faded canopies and rippled water can be drawn (else chunks and water are drawn plainly).</summary>
     public bool CanFade => StaticFading.IsReady;
     public bool CanRipple => Water.IsReady;
+    /// <summary>Whether chunks out of every light's reach can skip the lights (else they use the full programs).</summary>
+    public bool CanSkipLamps => StaticUnlamped.IsReady && StaticFadingUnlamped.IsReady;
+
+    /// <summary>The static program for a chunk: fading or not, and without point lights where none reaches its box.</summary>
+    public Program StaticFor(Bounds box, bool fading)
+    {
+        bool lamps = !CanSkipLamps || LampsReach(box);
+        return fading ? lamps ? StaticFading : StaticFadingUnlamped : lamps ? Static : StaticUnlamped;
+    }
+
+    /// <summary>How far past a light's range a swaying vertex may stand (the sway moves it a little).</summary>
+    private const float LampMargin = 0.5f;
+
+    private bool LampsReach(Bounds box)
+    {
+        for (int i = 0; i < _lampCount; i++)
+        {
+            var l = _lightPositions[i];
+            float reach = l.W + LampMargin;
+            if (box.SqrDistance(new Vector3(l.X, l.Y, l.Z)) <= reach * reach) return true;
+        }
+        return false;
+    }
     /// <summary>Whether the driver compiled the instanced program; without it copies are drawn one by one.</summary>
     public bool CanInstance => Instanced.IsReady && Instanced.HasInstanceAttribute && InstancedUnlit.IsReady && InstancedUnlit.HasInstanceAttribute;
 
@@ -459,6 +493,7 @@ internal sealed class WorldShader : IDisposable
         Main.SetLighting(l, eye, screen);
         Static.SetLighting(l, eye, screen);
         if (CanFade) StaticFading.SetLighting(l, eye, screen);
+        if (CanSkipLamps) { StaticUnlamped.SetLighting(l, eye, screen); StaticFadingUnlamped.SetLighting(l, eye, screen); }
         if (CanRipple) Water.SetLighting(l, eye, screen);
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
         if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
@@ -469,6 +504,7 @@ internal sealed class WorldShader : IDisposable
     private readonly Light?[] _picked = new Light?[MaxPointLights];
     private readonly Vector4[] _lightPositions = new Vector4[MaxPointLights];
     private readonly Vector4[] _lightColours = new Vector4[MaxPointLights];
+    private int _lampCount;
 
     /// <summary>
     /// The point lights of the frame: those of <paramref name="world"/> nearest the eye, none for the icon studio.
@@ -492,6 +528,7 @@ internal sealed class WorldShader : IDisposable
             _lightColours[i] = new Vector4(l.color.r * intensity, l.color.g * intensity, l.color.b * intensity, 1f);
             _picked[i] = null;
         }
+        _lampCount = n;
         Main.SetPointLights(n, _lightPositions, _lightColours);
         Static.SetPointLights(n, _lightPositions, _lightColours);
         if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
@@ -508,6 +545,7 @@ internal sealed class WorldShader : IDisposable
         Main.SetMotion(time, wind, 0, _fades);
         Static.SetMotion(time, wind, 0, _fades);
         if (CanFade) StaticFading.SetMotion(time, wind, n, _fades);
+        if (CanSkipLamps) { StaticUnlamped.SetMotion(time, wind, 0, _fades); StaticFadingUnlamped.SetMotion(time, wind, n, _fades); }
         if (CanRipple) Water.SetMotion(time, wind, 0, _fades);
         if (CanInstance) Instanced.SetMotion(time, wind, 0, _fades);
         if (CanInstance) InstancedUnlit.SetMotion(time, wind, 0, _fades);
@@ -519,6 +557,8 @@ internal sealed class WorldShader : IDisposable
         Raylib.UnloadShader(Main.Shader);
         Raylib.UnloadShader(Static.Shader);
         Raylib.UnloadShader(StaticFading.Shader);
+        Raylib.UnloadShader(StaticUnlamped.Shader);
+        Raylib.UnloadShader(StaticFadingUnlamped.Shader);
         Raylib.UnloadShader(Water.Shader);
         Raylib.UnloadShader(Instanced.Shader);
         Raylib.UnloadShader(InstancedUnlit.Shader);

@@ -75,7 +75,7 @@ public sealed partial class StaticBatcher
     private IReadOnlyList<Mesh> Write(MeshWriter writer, StaticChunk chunk, IReadOnlyList<MeshRenderer> members, bool far, int cells,
         out Bounds bounds, out int triangles, out Bounds[] meshBounds)
     {
-        writer.Begin(maxVerticesPerMesh, dropDownwardFaces);
+        writer.Begin(maxVerticesPerMesh, dropDownwardFaces, _views);
         foreach (var r in members)
         {
             var t = r.BatchTrack!;
@@ -140,15 +140,18 @@ public sealed partial class StaticBatcher
         private int[] _map = Array.Empty<int>();
         private int _max;
         private bool _dropDownward;
+        private ViewCone? _views;
         private Bounds _bounds, _partBox;
         private bool _any, _partAny;
         private readonly List<Bounds> _partBounds = new();
         private int _triangles;
 
-        public void Begin(int maxVertices, bool dropDownwardFaces = false)
+        /// <summary>Starts a new set of parts; with <paramref name="views"/>, faces none of its views sees the front of are left out.</summary>
+        public void Begin(int maxVertices, bool dropDownwardFaces = false, ViewCone? views = null)
         {
             _max = Math.Max(3, maxVertices);
             _dropDownward = dropDownwardFaces;
+            _views = views;
             _parts.Clear();
             _partBounds.Clear();
             ClearPart();
@@ -175,7 +178,7 @@ public sealed partial class StaticBatcher
             {
                 int t = (only is null ? k : only[k]) * 3;
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                if (_dropDownward && FacesDown(verts[a], verts[b], verts[c], world, flip)) continue;
+                if ((_dropDownward || _views is not null) && Unseen(verts[a], verts[b], verts[c], world, flip)) continue;
                 if (_v.Count + 3 > _max)
                 {
                     ClosePart();
@@ -206,12 +209,14 @@ public sealed partial class StaticBatcher
             }
         }
 
-        private static bool FacesDown(Vector3 a, Vector3 b, Vector3 c, Matrix4x4 world, bool flip)
+        /// <summary>Whether a face points straight down (when undersides are dropped) or away from every view.</summary>
+        private bool Unseen(Vector3 a, Vector3 b, Vector3 c, Matrix4x4 world, bool flip)
         {
             var n = Vector3.Cross(Vector3.Transform(b, world) - Vector3.Transform(a, world), Vector3.Transform(c, world) - Vector3.Transform(a, world));
             if (flip) n = -n;
             float len = n.Length();
-            return len > 1e-12f && n.Y / len < -0.95f;
+            if (!(len > 1e-12f)) return false;
+            return _dropDownward && n.Y / len < -0.95f || _views is not null && _views.NeverSees(n);
         }
 
         public IReadOnlyList<Mesh> Finish(string name, out Bounds bounds, out int triangles) => Finish(name, out bounds, out triangles, out _);

@@ -175,6 +175,26 @@ public sealed partial class StaticBatcher
     /// </summary>
     public bool dropDownwardFaces { get; set; } = true;
 
+    private ViewCone? _views;
+    /// <summary>
+    /// The ways the scene's cameras look at the scenery, when the game knows them: faces none of them sees the
+    /// front of are left out as well. Null (the default) leaves only the undersides out. A new value builds every
+    /// chunk again.
+    /// </summary>
+    public ViewCone? views
+    {
+        get => _views;
+        set
+        {
+            if (ReferenceEquals(value, _views)) return;
+            _views = value;
+            foreach (var c in _chunks.Values) c.HashCount = -1;
+            _heard = true;
+            _forceRegroup = true;
+        }
+    }
+    private bool _forceRegroup;
+
     /// <summary>The chunks that hold triangles (a terrain's bounds may touch a cell none of its triangles reach).</summary>
     public IReadOnlyList<StaticChunk> chunks => _drawn;
     private readonly Dictionary<ChunkKey, StaticGroup> _groupsByKey = new();
@@ -240,7 +260,8 @@ public sealed partial class StaticBatcher
             track.MergedInUpdate = update;
         }
         // the same renderers as before, each as before, and none gone: the chunks stand
-        bool same = !changed && merged == _mergedLastUpdate;
+        bool same = !changed && merged == _mergedLastUpdate && !_forceRegroup;
+        _forceRegroup = false;
         _mergedLastUpdate = merged;
         GatherGroups();
         _seenMeshes = Flatten(_meshVersions, _seenMeshes);

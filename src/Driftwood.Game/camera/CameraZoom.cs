@@ -58,7 +58,28 @@ public sealed class CameraZoom : Component
 
     public override void Start()
     {
+        TellViews();
         if (target.Alive()) AssignValues(target!.position);
+    }
+
+    /// <summary>
+    /// Tells the scenery every way this camera can look: along its heading, at any pitch the zoom reaches, as a
+    /// window of the game's shape or the one it has now, whichever is wider (the renderer widens it for a wider
+    /// window), so the merged scenery leaves out the faces the camera never sees.
+    /// </summary>
+    private void TellViews()
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i <= 100; i++)
+        {
+            float pitch = angle.Evaluate(i / 100f);
+            low = MathF.Min(low, pitch);
+            high = MathF.Max(high, pitch);
+        }
+        var screen = Context.Input.screenSize;
+        float aspect = MathF.Max(16f / 9f, screen.Y > 0 ? screen.X / screen.Y : 0f);
+        float fov = GetComponent<Driftwood.Engine.Camera>()?.fieldOfView ?? Driftwood.Game.World.IslandBuilder.CameraFieldOfView;
+        RenderWorld.For(Context).Batcher.views = new ViewCone(transform.eulerAngles.Y, low - 0.5f, high + 0.5f, fov, aspect);
     }
 
     public override void Update()

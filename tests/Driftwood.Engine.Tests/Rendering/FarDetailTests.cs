@@ -29,4 +29,33 @@ public class FarDetailTests
         const float at = 50f;
         Assert.Equal(far, FarDetail.IsFar(share * at, at, wasFar));
     }
+
+    [Fact]
+    public void A_crowded_view_draws_far_from_the_first_chunk_over_its_budget_but_never_onto_the_near_trees()
+    {
+        var chunks = new List<(float, int)> { (20f, 10_000), (24f, 15_000), (30f, 10_000), (36f, 10_000) };
+        Assert.Equal(30f, FarDetail.BudgetDistance(chunks, 30_000));
+        Assert.Equal(float.PositiveInfinity, FarDetail.BudgetDistance(chunks, 45_000));
+
+        float floor = FarDetail.SwitchDistance(40f, 720f, FarDetail.CrowdedPixelsPerUnit);
+        Assert.True(floor < FarDetail.SwitchDistance(40f, 720f), "the crowded switch lies nearer than the plain one");
+        Assert.Equal(floor, FarDetail.CrowdedSwitchDistance(40f, 720f, floor / 2f)); // a budget met only near the eye stops at the floor
+        Assert.Equal(floor * 1.2f, FarDetail.CrowdedSwitchDistance(40f, 720f, floor * 1.2f));
+        Assert.Equal(float.PositiveInfinity, FarDetail.CrowdedSwitchDistance(40f, 720f, float.PositiveInfinity));
+    }
+
+    [Fact]
+    public void The_budget_s_distance_eases_in_and_out_and_lets_go_past_the_view_s_reach()
+    {
+        // a first crowded frame takes its distance at once; afterwards it moves a tenth of the way in a frame
+        Assert.Equal(30f, FarDetail.EaseBudgetDistance(float.PositiveInfinity, 30f, 100f));
+        Assert.Equal(29f, FarDetail.EaseBudgetDistance(30f, 20f, 100f), 4);
+        // outwards by a small share of itself, so a wood left behind gives its chunks back a few at a time
+        float d = 30f;
+        int frames = 0;
+        while (!float.IsPositiveInfinity(d) && frames < 1000) { d = FarDetail.EaseBudgetDistance(d, float.PositiveInfinity, 100f); frames++; }
+        Assert.InRange(frames, 20, 200);
+        Assert.Equal(30.6f, FarDetail.EaseBudgetDistance(30f, 31f, 100f), 4);
+        Assert.Equal(30.3f, FarDetail.EaseBudgetDistance(30f, 30.3f, 100f), 4);
+    }
 }

@@ -329,6 +329,29 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Faces_the_views_never_see_are_left_out_and_a_change_of_views_builds_the_chunks_again()
+    {
+        var w = new World();
+        w.Box(1, 1);
+        w.Frame();
+        Assert.Equal(12, Assert.Single(w.Batcher.chunks).triangleCount);
+        // looking north 40 to 52 degrees down: the far side and the bottom never show their fronts
+        w.Batcher.views = new ViewCone(0f, 40f, 52f, 40f, 16f / 9f);
+        w.Frame();
+        var chunk = Assert.Single(w.Batcher.chunks);
+        Assert.Equal(8, chunk.triangleCount);
+        var mesh = chunk.meshes[0];
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var n = mesh.normals[mesh.triangles[t]];
+            Assert.False(n.Z > 0.9f || n.Y < -0.9f, $"a face along {n} was kept");
+        }
+        w.Batcher.views = null;
+        w.Frame();
+        Assert.Equal(12, Assert.Single(w.Batcher.chunks).triangleCount);
+    }
+
+    [Fact]
     public void A_mirrored_object_keeps_its_faces_pointing_out_when_merged()
     {
         var w = new World();

@@ -46,6 +46,10 @@ public sealed class CameraZoomTests
         Assert.Equal(5f + back, at.Z, 3);
         Assert.Equal(pitch, rig.Zoom.transform.eulerAngles.X, 2);
         Assert.Equal(at, CameraZoom.RecomendedPosition);
+        // the scenery is told of every way the camera looks, so it keeps every face this view can see
+        var views = RenderWorld.For(rig.Ctx).Batcher.views;
+        Assert.NotNull(views);
+        Assert.True(views.Covers(rig.Zoom.transform.forward, rig.Zoom.transform.right, 40f, 16f / 9f));
     }
 
     [Fact]
