@@ -122,7 +122,11 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 viewPos;
         uniform float outlinePixels;   // > 0 only for the outline shell
         uniform vec2 screenSize;
+        #ifdef FLAT
+        flat out vec4 fragColor;       // each triangle in the colour of its last corner
+        #else
         out vec4 fragColor;
+        #endif
         {{FogFunction}}
         {{PointLightFunction}}
         {{MotionFunction}}
@@ -193,6 +197,13 @@ internal sealed class WorldShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private const string FlatFragmentSource = """
+        #version 330
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
@@ -422,6 +433,8 @@ internal sealed class WorldShader : IDisposable
     /// </summary>
     public Program Instanced { get; }
     public Program InstancedUnlit { get; }
+    /// <summary>The main program with each triangle in one colour, its last corner's: for batches of welded copies (see FlatCorners).</summary>
+    public Program Flat { get; }
 
     public WorldShader()
     {
@@ -433,6 +446,7 @@ internal sealed class WorldShader : IDisposable
         Instanced.UseInstanceAttribute();
         InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
         InstancedUnlit.UseInstanceAttribute();
+        Flat = new Program(Variant(VertexSource, "FLAT"), FlatFragmentSource);
     }
 
     public bool IsReady => Main.IsReady && Static.IsReady;
@@ -444,6 +458,8 @@ internal sealed class WorldShader : IDisposable
 
     /// <summary>The instanced program for a look.</summary>
     public Program InstancedFor(bool unlit) => unlit ? InstancedUnlit : Instanced;
+
+    public bool CanDrawFlat => Flat.IsReady;
 
     private static string Variant(string source, params string[] defines)
     {
@@ -462,6 +478,7 @@ internal sealed class WorldShader : IDisposable
         if (CanRipple) Water.SetLighting(l, eye, screen);
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
         if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
+        if (CanDrawFlat) Flat.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Main.SetDraw(tint, unlit, outlinePixels);
@@ -496,6 +513,7 @@ internal sealed class WorldShader : IDisposable
         Static.SetPointLights(n, _lightPositions, _lightColours);
         if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
         if (CanRipple) Water.SetPointLights(n, _lightPositions, _lightColours);
+        if (CanDrawFlat) Flat.SetPointLights(n, _lightPositions, _lightColours);
     }
 
     private readonly Vector4[] _fades = new Vector4[SeeThrough.Capacity];
@@ -511,6 +529,7 @@ internal sealed class WorldShader : IDisposable
         if (CanRipple) Water.SetMotion(time, wind, 0, _fades);
         if (CanInstance) Instanced.SetMotion(time, wind, 0, _fades);
         if (CanInstance) InstancedUnlit.SetMotion(time, wind, 0, _fades);
+        if (CanDrawFlat) Flat.SetMotion(time, wind, 0, _fades);
     }
 
     public void Dispose()
@@ -522,6 +541,7 @@ internal sealed class WorldShader : IDisposable
         Raylib.UnloadShader(Water.Shader);
         Raylib.UnloadShader(Instanced.Shader);
         Raylib.UnloadShader(InstancedUnlit.Shader);
+        Raylib.UnloadShader(Flat.Shader);
     }
 }
 
