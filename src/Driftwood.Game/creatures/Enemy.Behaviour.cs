@@ -42,7 +42,13 @@ public sealed partial class Enemy
 
     public override void Update()
     {
-        if (dead || !visible) return;
+        if (!dead && visible) Behave();
+        // out of sight too, as the watch for the player goes on
+        WatchWater();
+    }
+
+    private void Behave()
+    {
         if (behaviour_activated)
         {
             if (!TargetPresent) LoseTarget();
