@@ -90,7 +90,8 @@ internal sealed unsafe class CopyBatch : IDisposable
         var at = (Vector3*)_positions;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
-            int a = first + t[i], b = first + t[flip ? i + 2 : i + 1], c = first + t[flip ? i + 1 : i + 2];
+            // turned round by its first two corners, so the last (whose colour a flat triangle takes) stays last
+            int a = first + t[flip ? i + 1 : i], b = first + t[flip ? i : i + 1], c = first + t[i + 2];
             if (cull && TurnedAway(at[a], at[b], at[c], from)) continue;
             ix[written] = (ushort)a;
             ix[written + 1] = (ushort)b;
