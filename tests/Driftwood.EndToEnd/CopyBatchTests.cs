@@ -100,6 +100,7 @@ public class CopyBatchTests
         batch.TryAdd(look, Matrix4x4.Identity, eye: new Vector3(0f, 10f, 0f));
         batch.TryAdd(look, Matrix4x4.CreateScale(-1f, 1f, 1f), eye: new Vector3(0f, 10f, 0f));
         Assert.Equal(2 * 2 * 3, batch.Indices);
+        Assert.InRange(batch.Vertices, 2 * 4, 2 * 6); // and only the corners of the tops are sent
         batch.Clear();
         batch.TryAdd(look, Matrix4x4.Identity, eye: new Vector3(10f, 12f, -9f));
         Assert.Equal(3 * 2 * 3, batch.Indices);

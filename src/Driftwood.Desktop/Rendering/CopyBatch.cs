@@ -58,50 +58,69 @@ internal sealed unsafe class CopyBatch : IDisposable
     public bool TryAdd(FlatCorners look, in Matrix4x4 world, Vector3? eye = null)
     {
         var v = look.Positions;
-        var n = look.Normals;
         var t = look.Triangles;
-        var mo = look.Motion;
-        var rgba = look.Rgba;
         int count = v.Length;
         if (Vertices + count > VertexCapacity || Indices + t.Length > IndexCapacity) return false;
 
-        var normalMatrix = RenderMath.NormalMatrix(world);
-        int first = Vertices;
-        float* p = _positions + first * 3, nn = _normals + first * 3, m = _motion + first * 2;
+        if (_placed.Length < count)
+        {
+            _placed = new Vector3[Math.Max(count, _placed.Length * 2)];
+            _written = new int[_placed.Length];
+        }
+        var placed = _placed;
+        var written = _written;
         for (int i = 0; i < count; i++)
         {
-            var wp = Vector3.Transform(v[i], world);
-            p[0] = wp.X; p[1] = wp.Y; p[2] = wp.Z;
-            p += 3;
-            var wn = Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, normalMatrix);
-            nn[0] = wn.X; nn[1] = wn.Y; nn[2] = wn.Z;
-            nn += 3;
-            m[0] = i < mo.Length ? mo[i] : 0f;
-            m += 2;
+            placed[i] = Vector3.Transform(v[i], world);
+            written[i] = -1;
         }
-        rgba.AsSpan().CopyTo(new Span<byte>(_colors + first * 4, count * 4));
 
         // a mirrored placement turns the faces inside out: each triangle is wound the other way round
         bool flip = RenderMath.Mirrors(world);
         bool cull = eye.HasValue && !look.Moves;
         var from = eye.GetValueOrDefault();
+        var normalMatrix = RenderMath.NormalMatrix(world);
         ushort* ix = _indices + Indices;
-        int written = 0;
-        var at = (Vector3*)_positions;
+        int indices = 0;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
             // turned round by its first two corners, so the last (whose colour a flat triangle takes) stays last
-            int a = first + t[flip ? i + 1 : i], b = first + t[flip ? i : i + 1], c = first + t[i + 2];
-            if (cull && TurnedAway(at[a], at[b], at[c], from)) continue;
-            ix[written] = (ushort)a;
-            ix[written + 1] = (ushort)b;
-            ix[written + 2] = (ushort)c;
-            written += 3;
+            int a = t[flip ? i + 1 : i], b = t[flip ? i : i + 1], c = t[i + 2];
+            if (cull && TurnedAway(placed[a], placed[b], placed[c], from)) continue;
+            // only the corners some kept triangle uses are written
+            ix[indices] = Corner(look, a, normalMatrix);
+            ix[indices + 1] = Corner(look, b, normalMatrix);
+            ix[indices + 2] = Corner(look, c, normalMatrix);
+            indices += 3;
         }
-        Vertices += count;
-        Indices += written;
+        Indices += indices;
         Copies++;
         return true;
+    }
+
+    // the copy being written: its corners placed in the world, and where each went in the batch (-1: not yet)
+    private Vector3[] _placed = new Vector3[64];
+    private int[] _written = new int[64];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ushort Corner(FlatCorners look, int i, in Matrix4x4 normalMatrix)
+    {
+        int at = _written[i];
+        if (at >= 0) return (ushort)at;
+        at = _written[i] = Vertices++;
+        var wp = _placed[i];
+        float* p = _positions + at * 3;
+        p[0] = wp.X; p[1] = wp.Y; p[2] = wp.Z;
+        var n = look.Normals;
+        var wn = Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, normalMatrix);
+        float* nn = _normals + at * 3;
+        nn[0] = wn.X; nn[1] = wn.Y; nn[2] = wn.Z;
+        var mo = look.Motion;
+        _motion[at * 2] = i < mo.Length ? mo[i] : 0f;
+        var rgba = look.Rgba;
+        byte* c = _colors + at * 4;
+        c[0] = rgba[i * 4]; c[1] = rgba[i * 4 + 1]; c[2] = rgba[i * 4 + 2]; c[3] = rgba[i * 4 + 3];
+        return (ushort)at;
     }
 
     /// <summary>

@@ -42,13 +42,7 @@ public sealed partial class Enemy
 
     public override void Update()
     {
-        if (!dead && visible) Behave();
-        // out of sight too, as the watch for the player goes on
-        WatchWater();
-    }
-
-    private void Behave()
-    {
+        if (dead || !visible) return;
         if (behaviour_activated)
         {
             if (!TargetPresent) LoseTarget();

@@ -12,11 +12,7 @@ public sealed partial class Enemy
     /// <summary>How near the safe point a coward running from water must come before it flees straight again.</summary>
     public const float SafePointReach = 3f;
 
-    // The coward's water watch: a look at once when it turns active, then one every WatchPeriod seconds of game
-    // time until it dies, calms down or reaches the safe point it ran to. Kept in fields and looked at from Update:
-    // every activation would otherwise start a routine, and a crowd makes garbage of them all the time.
-    private bool _watchingWater;
-    private float _nextWaterLook;
+    private Routine? _waterRoutine;
 
     public bool BehaviourActivated
     {
@@ -26,8 +22,8 @@ public sealed partial class Enemy
             behaviour_activated = value;
             if (is_coward)
             {
-                _watchingWater = value;
-                if (value) LookForWater();
+                StopCoroutine(_waterRoutine);
+                _waterRoutine = value ? StartCoroutine(crt_AntiWater()) : null;
             }
             if (agent is not null) agent.speed = value ? active_speed : passive_speed;
         }
@@ -51,28 +47,25 @@ public sealed partial class Enemy
         }
     }
 
-    /// <summary>The next look for water, once its time has come (in Update, so after the behaviour of the frame).</summary>
-    private void WatchWater()
+    private IEnumerator crt_AntiWater()
     {
-        if (_watchingWater && Time.time >= _nextWaterLook - 1e-4f) LookForWater();
-    }
-
-    private void LookForWater()
-    {
-        if (dead) { _watchingWater = false; return; }
-        if (Physics.CheckSphere(transform.position, WaterProbeRadius, water_mask) && TargetPointRequest is not null)
+        var wait = new WaitForSeconds(WatchPeriod);
+        while (!dead)
         {
-            anti_water_flag = true;
-            motion_target = TargetPointRequest();
+            if (Physics.CheckSphere(transform.position, WaterProbeRadius, water_mask) && TargetPointRequest is not null)
+            {
+                anti_water_flag = true;
+                motion_target = TargetPointRequest();
+            }
+            // Zone points carry the zone's height, not the ground's under them, so only the way across counts.
+            if (anti_water_flag && Vector2.Distance(Flat(transform.position), Flat(motion_target)) < SafePointReach)
+            {
+                anti_water_flag = false;
+                break;
+            }
+            yield return wait;
         }
-        // Zone points carry the zone's height, not the ground's under them, so only the way across counts.
-        if (anti_water_flag && Vector2.Distance(Flat(transform.position), Flat(motion_target)) < SafePointReach)
-        {
-            anti_water_flag = false;
-            _watchingWater = false;
-            return;
-        }
-        _nextWaterLook = Time.time + WatchPeriod;
+        _waterRoutine = null;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
