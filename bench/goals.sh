@@ -44,6 +44,7 @@ for t in 1 2 4 default; do
   echo
 done
 row "200 creatures in view, default threads" "≥ 60" default creatures=200
+echo "$LAST" | sed -n 's/^  allocated/  200 creatures: allocated/p'
 row "500 creatures in view, default threads" "≥ 30" default creatures=500
 echo "$LAST" | sed -n 's/^  per frame: /  500 creatures: /p'
 row "10,000 trees on island 1, default threads" "≥ 60" default trees=10000

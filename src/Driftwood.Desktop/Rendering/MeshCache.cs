@@ -35,6 +35,30 @@ internal sealed unsafe class MeshCache : IDisposable
         public Engine.Color[]? Colors;
         public int[]? Triangles;
         public float[]? Motion;
+        private byte[]? _rgba;
+
+        /// <summary>Whether the content is kept here, so copies can be placed on the processor (see <see cref="CopyBatch"/>).</summary>
+        public bool HasContent => Vertices is not null;
+
+        private FlatCorners? _corners;
+
+        /// <summary>The content as copies of it are batched: its corners shared where the faces allow (made once).</summary>
+        public FlatCorners Corners() => _corners ??= FlatCorners.Of(Vertices!, Normals!, PackedColors(), Motion!, Triangles!);
+
+        /// <summary>The colours as the card gets them, four bytes a corner (made once).</summary>
+        public byte[] PackedColors()
+        {
+            if (_rgba is not null) return _rgba;
+            var c = Colors ?? Array.Empty<Engine.Color>();
+            int n = Vertices?.Length ?? 0;
+            var rgba = new byte[n * 4];
+            for (int i = 0; i < n; i++)
+            {
+                var cc = i < c.Length ? c[i] : Engine.Color.White;
+                rgba[i * 4] = ToByte(cc.r); rgba[i * 4 + 1] = ToByte(cc.g); rgba[i * 4 + 2] = ToByte(cc.b); rgba[i * 4 + 3] = ToByte(cc.a);
+            }
+            return _rgba = rgba;
+        }
     }
 
     internal sealed class Entry
@@ -233,7 +257,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return rl;
     }
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+    internal static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     private static EngineMesh SmoothNormals(EngineMesh m)
     {

@@ -25,7 +25,7 @@ public sealed partial class Renderer
     private Matrix4x4[] _sortedWorlds = new Matrix4x4[64];
     private int _placedCount;
 
-    /// <summary>Copies drawn in one call each last frame, and the calls that took.</summary>
+    /// <summary>Copies drawn together last frame (in batches or instanced calls), and the calls that took.</summary>
     public int InstancedObjects { get; private set; }
     public int InstancedCalls { get; private set; }
 
@@ -48,7 +48,11 @@ public sealed partial class Renderer
         _placed[_placedCount++] = (run, ToRl(world));
     }
 
-    /// <summary>Each look once, in the order first seen; see <see cref="DrawLook"/>.</summary>
+    /// <summary>
+    /// The bodies gathered this frame: every look kept on the processor goes into shared batches, one run of
+    /// batches per tint and lighting (the order of opaque bodies does not change the picture); any other look
+    /// alone or instanced, see <see cref="DrawLook"/>.
+    /// </summary>
     private void DrawCopies()
     {
         if (_sortedWorlds.Length < _placedCount) _sortedWorlds = new Matrix4x4[_placed.Length];
@@ -61,9 +65,29 @@ public sealed partial class Renderer
             _placed[i].Run = null!;
         }
         _placedCount = 0;
+        for (int g = 0; g < _copyOrder.Count; g++)
+        {
+            var lead = _copyOrder[g];
+            if (lead.Count == 0) continue; // already drawn with an earlier run of its tint
+            if (!Batched(lead.Key.Look))
+            {
+                DrawLook(lead.Key, _sortedWorlds.AsSpan(lead.Start, lead.Count));
+                continue;
+            }
+            bool flat = Flat(lead.Key.Look);
+            BeginBatch(lead.Key.Tint, lead.Key.Unlit, flat);
+            for (int r = g; r < _copyOrder.Count; r++)
+            {
+                var run = _copyOrder[r];
+                if (run.Count == 0 || !Batched(run.Key.Look) || run.Key.Tint != lead.Key.Tint || run.Key.Unlit != lead.Key.Unlit
+                    || Flat(run.Key.Look) != flat) continue;
+                AddToBatch(run.Key.Look, _sortedWorlds.AsSpan(run.Start, run.Count));
+                run.Count = 0;
+            }
+            EndBatch();
+        }
         foreach (var run in _copyOrder)
         {
-            DrawLook(run.Key, _sortedWorlds.AsSpan(run.Start, run.Count));
             _copies.Remove(run.Key);
             run.Count = 0;
             run.Key = default;
@@ -73,12 +97,20 @@ public sealed partial class Renderer
     }
 
     /// <summary>
-    /// Copies of one look: alone the usual way, several in one instanced call where the driver offers it. The
-    /// instanced programs draw no outlines and have no outline or light switch to test per vertex.
+    /// Copies of one look, in their order: in batches when the look is kept on the processor, else alone the
+    /// usual way, or several in one instanced call where the driver offers it. The instanced programs draw no
+    /// outlines and have no outline or light switch to test per vertex.
     /// </summary>
     private unsafe void DrawLook(in CopyKey k, ReadOnlySpan<Matrix4x4> worlds)
     {
         int count = worlds.Length;
+        if (Batched(k.Look))
+        {
+            BeginBatch(k.Tint, k.Unlit, Flat(k.Look));
+            AddToBatch(k.Look, worlds);
+            EndBatch();
+            return;
+        }
         if (k.Mirrored) HideFaces(inside: true, mirrored: true);
         if (count == 1 || !_shader!.CanInstance)
         {
@@ -99,5 +131,70 @@ public sealed partial class Renderer
             InstancedObjects += count;
         }
         if (k.Mirrored) HideFaces(inside: true, mirrored: false);
+    }
+
+    // Batches in use this frame, in order; each is written once a frame, so none is changed after it was drawn.
+    private readonly List<CopyBatch> _batches = new();
+    private int _batchesUsed;
+    private CopyBatch? _openBatch;
+    private Engine.Color _batchTint;
+    private bool _batchUnlit, _batchFlat;
+    /// <summary>The eye of the camera drawing, for leaving out the faces turned from it (null for a flat view).</summary>
+    private Vector3? _cullFrom;
+
+    private static bool Batched(MeshCache.Look look) => look.HasContent && CopyBatch.Fits(look.Vertices!.Length, look.Triangles!.Length);
+
+    /// <summary>Whether a batched look goes with flat colours (its corners welded); else with the main program.</summary>
+    private bool Flat(MeshCache.Look look) => _shader!.CanDrawFlat && look.Corners().Flat;
+
+    private void BeginBatch(Engine.Color tint, bool unlit, bool flat)
+    {
+        _batchTint = tint;
+        _batchUnlit = unlit;
+        _batchFlat = flat;
+        _openBatch = NextBatch();
+    }
+
+    /// <param name="worlds">Placements as raylib takes them (see <see cref="ToRl(Matrix4x4)"/>).</param>
+    private void AddToBatch(MeshCache.Look look, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            var world = Matrix4x4.Transpose(worlds[i]);
+            var corners = look.Corners();
+            if (_openBatch!.TryAdd(corners, world, _cullFrom)) continue;
+            EndBatch();
+            _openBatch = NextBatch();
+            _openBatch.TryAdd(corners, world, _cullFrom);
+        }
+    }
+
+    private void EndBatch()
+    {
+        var batch = _openBatch;
+        _openBatch = null;
+        if (batch is null || batch.IsEmpty) return;
+        var mesh = batch.Upload();
+        var program = _batchFlat ? _shader!.Flat : _shader!.Main;
+        program.SetDraw(_batchTint, _batchUnlit, 0f);
+        Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Identity);
+        _draws.Mesh(mesh.TriangleCount);
+        InstancedCalls++;
+        InstancedObjects += batch.Copies;
+    }
+
+    private CopyBatch NextBatch()
+    {
+        if (_batchesUsed == _batches.Count) _batches.Add(new CopyBatch());
+        var batch = _batches[_batchesUsed++];
+        batch.Clear();
+        return batch;
+    }
+
+    private void DisposeBatches()
+    {
+        foreach (var b in _batches) b.Dispose();
+        _batches.Clear();
+        _batchesUsed = 0;
     }
 }

@@ -100,6 +100,7 @@ public sealed partial class Renderer
     {
         int n = 0, i = first;
         CopyKey key = default;
+        bool batched = false, batchOpen = false;
         for (; i < _transparent.Count; i++)
         {
             var q = _transparent[i];
@@ -109,13 +110,30 @@ public sealed partial class Renderer
             var world = r.transform.localToWorldMatrix;
             if (e is null) { if (n == 0) continue; break; }
             var k = new CopyKey(e.Look!, BodyTint(q.Material!), q.Material!.unlit, RenderMath.Mirrors(world));
-            if (n > 0 && k != key) break;
+            if (n > 0 && k != key)
+            {
+                // batched copies keep their order whatever their looks: only the program's settings part them
+                if (!batched || !Batched(k.Look) || k.Tint != key.Tint || k.Unlit != key.Unlit || Flat(k.Look) != Flat(key.Look)) break;
+                FlushSeeThrough(key, n, ref batchOpen);
+                n = 0;
+            }
+            if (n == 0 && !batchOpen) batched = Batched(k.Look);
             key = k;
             if (n == _seeThrough.Length) Array.Resize(ref _seeThrough, n * 2);
             _seeThrough[n++] = ToRl(world);
         }
-        if (n > 0) DrawLook(key, _seeThrough.AsSpan(0, n));
+        if (n > 0) FlushSeeThrough(key, n, ref batchOpen);
+        if (batchOpen) EndBatch();
         return i;
+    }
+
+    /// <summary>The copies gathered for one look: into the open batch when batched, else drawn at once.</summary>
+    private void FlushSeeThrough(in CopyKey key, int n, ref bool batchOpen)
+    {
+        if (!Batched(key.Look)) { DrawLook(key, _seeThrough.AsSpan(0, n)); return; }
+        if (!batchOpen) BeginBatch(key.Tint, key.Unlit, Flat(key.Look));
+        batchOpen = true;
+        AddToBatch(key.Look, _seeThrough.AsSpan(0, n));
     }
 
     private void FlushBatch()

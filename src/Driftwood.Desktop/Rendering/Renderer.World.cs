@@ -19,6 +19,7 @@ public sealed partial class Renderer
         var screen = cam.ScreenSize;
         _screenH = (int)screen.Y;
         _eye = cam.EyePosition;
+        _cullFrom = cam.orthographic ? null : _eye;
         _eyeRight = cam.transform.right;
         _eyeUp = cam.transform.up;
         _light = Lighting.From(_ctx.Render, FindSun());

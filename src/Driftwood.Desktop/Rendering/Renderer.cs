@@ -115,6 +115,7 @@ public sealed partial class Renderer : IDisposable
         _frame++;
         _draws.BeginFrame();
         InstancedObjects = InstancedCalls = 0;
+        _batchesUsed = 0;
         ChunksDrawn = FarChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
         _meshes!.BeginFrame(_frame);
         _fonts!.BeginFrame();
@@ -156,6 +157,7 @@ public sealed partial class Renderer : IDisposable
         if (ReferenceEquals(_ctx.Events.textMeasurer, _fonts)) _ctx.Events.textMeasurer = EstimatedTextMeasurer.Instance;
         _fonts?.Dispose();
         _sprites?.Dispose();
+        DisposeBatches();
         _meshes?.Dispose();
         _smoothing?.Dispose();
         _shore?.Dispose();

@@ -128,7 +128,11 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 viewPos;
         uniform float outlinePixels;   // > 0 only for the outline shell
         uniform vec2 screenSize;
+        #ifdef FLAT
+        flat out vec4 fragColor;       // each triangle in the colour of its last corner
+        #else
         out vec4 fragColor;
+        #endif
         {{FogFunction}}
         {{PointLightFunction}}
         {{MotionFunction}}
@@ -199,6 +203,13 @@ internal sealed class WorldShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private const string FlatFragmentSource = """
+        #version 330
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
@@ -431,6 +442,8 @@ internal sealed class WorldShader : IDisposable
     /// </summary>
     public Program Instanced { get; }
     public Program InstancedUnlit { get; }
+    /// <summary>The main program with each triangle in one colour, its last corner's: for batches of welded copies (see FlatCorners).</summary>
+    public Program Flat { get; }
 
     public WorldShader()
     {
@@ -444,6 +457,7 @@ internal sealed class WorldShader : IDisposable
         Instanced.UseInstanceAttribute();
         InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
         InstancedUnlit.UseInstanceAttribute();
+        Flat = new Program(Variant(VertexSource, "FLAT"), FlatFragmentSource);
     }
 
     public bool IsReady => Main.IsReady && Static.IsReady;
@@ -479,6 +493,8 @@ internal sealed class WorldShader : IDisposable
     /// <summary>The instanced program for a look.</summary>
     public Program InstancedFor(bool unlit) => unlit ? InstancedUnlit : Instanced;
 
+    public bool CanDrawFlat => Flat.IsReady;
+
     private static string Variant(string source, params string[] defines)
     {
         const string version = "#version 330\n";
@@ -497,6 +513,7 @@ internal sealed class WorldShader : IDisposable
         if (CanRipple) Water.SetLighting(l, eye, screen);
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
         if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
+        if (CanDrawFlat) Flat.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Main.SetDraw(tint, unlit, outlinePixels);
@@ -533,6 +550,7 @@ internal sealed class WorldShader : IDisposable
         Static.SetPointLights(n, _lightPositions, _lightColours);
         if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
         if (CanRipple) Water.SetPointLights(n, _lightPositions, _lightColours);
+        if (CanDrawFlat) Flat.SetPointLights(n, _lightPositions, _lightColours);
     }
 
     private readonly Vector4[] _fades = new Vector4[SeeThrough.Capacity];
@@ -549,6 +567,7 @@ internal sealed class WorldShader : IDisposable
         if (CanRipple) Water.SetMotion(time, wind, 0, _fades);
         if (CanInstance) Instanced.SetMotion(time, wind, 0, _fades);
         if (CanInstance) InstancedUnlit.SetMotion(time, wind, 0, _fades);
+        if (CanDrawFlat) Flat.SetMotion(time, wind, 0, _fades);
     }
 
     public void Dispose()
@@ -562,6 +581,7 @@ internal sealed class WorldShader : IDisposable
         Raylib.UnloadShader(Water.Shader);
         Raylib.UnloadShader(Instanced.Shader);
         Raylib.UnloadShader(InstancedUnlit.Shader);
+        Raylib.UnloadShader(Flat.Shader);
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Driftwood.Engine;
 
 namespace Driftwood.Game.Creatures;
@@ -46,26 +45,52 @@ public sealed class NPCAnimations : Component
 
     public void Attack() => enemy_script?.Attack();
 
-    public void AttackEnded() => StartCoroutine(crt_Blend());
-
-    public void IdleEnded() { }
-
-    private IEnumerator crt_Blend()
+    /// <summary>
+    /// After each attack: blends "AttackType" from the variant it rounds to over to a neighbour, one step a frame
+    /// for <see cref="swap_time"/> frames (the first at once), then bites or roars. Stepped from Update, not a
+    /// routine: a crowd of biters ends attacks many times a second, and a routine each time is garbage each time.
+    /// </summary>
+    public void AttackEnded()
     {
         current_at = Math.Clamp(MathF.Round(current_at, MidpointRounding.ToEven), 0, Math.Max(0, attack_types - 1));
         float c = current_at <= 0f || current_at < attack_types - 1 && Context.Random.value > 0.5f ? 1f : -1f;
         target_at = current_at + c;
-        float step = c / swap_time;
-        for (int i = 0; i < swap_time; i++)
+        _blendStep = c / swap_time;
+        _blendSteps = swap_time > 0f ? (int)MathF.Ceiling(swap_time) : 0;
+        _blendDone = 0;
+        _blending = true;
+        _blendFrame = Time.frameCount;
+        StepBlend();
+    }
+
+    public void IdleEnded() { }
+
+    private bool _blending;
+    private int _blendSteps, _blendDone, _blendFrame;
+    private float _blendStep;
+
+    public override void Update()
+    {
+        if (_blending && Time.frameCount > _blendFrame) StepBlend();
+    }
+
+    // Switched off, a blend stops where it is, as a routine of a hidden object would.
+    public override void OnDisable() => _blending = false;
+
+    private void StepBlend()
+    {
+        if (_blendDone < _blendSteps)
         {
-            current_at += step;
+            _blendDone++;
+            current_at += _blendStep;
             anim?.SetFloat("AttackType", current_at);
-            yield return null;
+            return;
         }
+        _blending = false;
         anim?.SetFloat("AttackType", target_at);
         current_at = target_at;
 
-        if (source is null) yield break;
+        if (source is null) return;
         source.clip = current_at == roar_state ? roar_clip : attack_clip;
         source.Play();
     }

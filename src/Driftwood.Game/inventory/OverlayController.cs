@@ -30,7 +30,9 @@ public sealed partial class OverlayController : Component
 
     private readonly Color transp = new(1f, 1f, 1f, 0f);
     private readonly Color white = new(1f, 1f, 1f, 1f);
-    private Routine? crt_Damage;
+    private float _flashLeft;
+    private bool _flashing;
+    private int _flashFrame;
 
     public override void Awake()
     {
@@ -102,22 +104,37 @@ public sealed partial class OverlayController : Component
     public void Damage()
     {
         if (damage_popup is null) return;
-        StopCoroutine(crt_Damage);
         damage_popup.gameObject.SetActive(true);
         damage_popup.color = white;
-        crt_Damage = StartCoroutine(Flash(damage_popup));
+        // Stepped from Update rather than a routine: a pack of biters hits many times a second, and a routine per
+        // hit is garbage every time.
+        _flashLeft = FlashTime;
+        _flashing = true;
+        _flashFrame = Time.frameCount;
+        StepFlash();
     }
 
-    private IEnumerator Flash(Image popup)
+    public override void Update()
     {
-        float t = FlashTime;
-        while (t > 0f)
+        if (_flashing && Time.frameCount > _flashFrame) StepFlash();
+    }
+
+    // Switched off, the overlay drops its flash where it stands, as a stopped routine would.
+    public override void OnDisable() => _flashing = false;
+
+    /// <summary>One frame of the fade (the first at the hit itself); the frame after it reaches nothing, the flash hides.</summary>
+    private void StepFlash()
+    {
+        var popup = damage_popup;
+        if (popup is null) { _flashing = false; return; }
+        if (_flashLeft > 0f)
         {
-            t -= Time.deltaTime;
-            popup.color = Color.Lerp(transp, white, t / FlashTime);
-            yield return null;
+            _flashLeft -= Time.deltaTime;
+            popup.color = Color.Lerp(transp, white, _flashLeft / FlashTime);
+            return;
         }
         popup.gameObject.SetActive(false);
+        _flashing = false;
     }
 
     /// <summary>Shakes the camera by up to <paramref name="strength"/> units, dying away over <paramref name="time"/> seconds.</summary>

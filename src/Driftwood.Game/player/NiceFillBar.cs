@@ -82,7 +82,24 @@ public sealed class NiceFillBar : Component
         if (current == _shownCurrent && max == _shownMax) return; // a new string only when a figure changes
         _shownCurrent = current;
         _shownMax = max;
-        value_label.text = string.Create(CultureInfo.InvariantCulture, $"{current} / {max}");
+        value_label.text = Label(current, max);
+    }
+
+    // Each readout is made once per maximum: a stat that swings back and forth (bites and healing) shows strings
+    // already made instead of making new ones.
+    private string?[] _labels = Array.Empty<string?>();
+    private int _labelsFor = int.MinValue;
+    private const int MostLabels = 4096;
+
+    private string Label(int current, int max)
+    {
+        if (max != _labelsFor)
+        {
+            _labelsFor = max;
+            _labels = max is >= 0 and < MostLabels ? new string?[max + 1] : Array.Empty<string?>();
+        }
+        if ((uint)current >= (uint)_labels.Length) return string.Create(CultureInfo.InvariantCulture, $"{current} / {max}");
+        return _labels[current] ??= string.Create(CultureInfo.InvariantCulture, $"{current} / {max}");
     }
 
     /// <summary>One step of a layer towards the value; true once it has arrived (and snapped).</summary>

@@ -79,8 +79,15 @@ public sealed class StatTests
         var bar = NewBar();
         bar.value_label = new GameObject("Value").AddComponent<Text>();
         var stat = new Stat("hp", 200f, 200f) { ReferedSlider = bar };
-        stat.CurrentValue = 147.2f;
-        _ctx.Loop.Step(1 / 60f);
-        Assert.Equal("148 / 200", bar.value_label.text);
+        var shown = new List<string>();
+        foreach (var (current, max) in new[] { (147.2f, 200f), (200f, 200f), (147.2f, 200f), (147.2f, 300f), (0f, 300f) })
+        {
+            stat.MaxValue = max;
+            stat.CurrentValue = current;
+            _ctx.Loop.Step(1 / 60f);
+            shown.Add(bar.value_label.text);
+        }
+        // figures read back the same when they come round again, and follow a new maximum
+        Assert.Equal(["148 / 200", "200 / 200", "148 / 200", "148 / 300", "0 / 300"], shown);
     }
 }

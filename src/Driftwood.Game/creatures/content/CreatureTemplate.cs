@@ -29,8 +29,10 @@ public sealed class CreatureTemplate
     {
         Definition = definition;
         Controller = CreatureAnimations.Build(definition.Name, definition.motion);
-        // The parts a creature is drawn with in the world; its icon is made of the parts in full detail.
-        _partMeshes = definition.parts.Select(p => ItemLook.Build(definition.Name + p.name, p.shapes, LookDetail.World)).ToArray();
+        // The parts a creature is drawn with in the world, without what their own blocks hide; its icon is made
+        // of the parts in full detail.
+        _partMeshes = definition.parts
+            .Select(p => HiddenFaces.Without(ItemLook.Build(definition.Name + p.name, p.shapes, LookDetail.World), p.shapes)).ToArray();
         Look = BuildWholeLook();
         Icon = new Sprite(definition.Name) { model = Look, modelView = new Vector3(1.2f, 0.9f, 1f) };
         if (definition.loot_info is { } loot)
