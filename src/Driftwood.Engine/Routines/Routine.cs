@@ -136,6 +136,10 @@ public sealed class RoutineRunner
         }
     }
 
+    // Made outside SetWait: a lambda there capturing the yielded wait would make its closure on every call, for
+    // every kind of wait, since the captured variable's scope is the whole switch.
+    private static Func<bool> Negated(Func<bool> condition) => () => !condition();
+
     /// <summary>Reads what the routine yielded; returns false when it asked to continue at once (a nested body).</summary>
     private bool SetWait(Routine r, object? yielded)
     {
@@ -159,7 +163,7 @@ public sealed class RoutineRunner
             case WaitUntil w:
                 r.WaitKind = Routine.Wake.Condition; r.Condition = w.Condition; return true;
             case WaitWhile w:
-                r.WaitKind = Routine.Wake.Condition; r.Condition = () => !w.Condition(); return true;
+                r.WaitKind = Routine.Wake.Condition; r.Condition = Negated(w.Condition); return true;
             case Routine other:
                 r.WaitKind = Routine.Wake.Other; r.WaitingFor = other; return true;
             case AsyncOperation op:

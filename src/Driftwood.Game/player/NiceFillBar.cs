@@ -85,21 +85,22 @@ public sealed class NiceFillBar : Component
         value_label.text = Label(current, max);
     }
 
-    // Each readout is made once per maximum: a stat that swings back and forth (bites and healing) shows strings
-    // already made instead of making new ones.
-    private string?[] _labels = Array.Empty<string?>();
+    // Every readout of a maximum is made when the maximum is first shown, so a stat that ticks down (hunger) or
+    // swings back and forth (bites and healing) shows strings already made instead of making one at each change.
+    private string[] _labels = Array.Empty<string>();
     private int _labelsFor = int.MinValue;
-    private const int MostLabels = 4096;
+    private const int MostLabels = 1024;
 
     private string Label(int current, int max)
     {
         if (max != _labelsFor)
         {
             _labelsFor = max;
-            _labels = max is >= 0 and < MostLabels ? new string?[max + 1] : Array.Empty<string?>();
+            _labels = max is >= 0 and < MostLabels ? new string[max + 1] : Array.Empty<string>();
+            for (int i = 0; i < _labels.Length; i++) _labels[i] = string.Create(CultureInfo.InvariantCulture, $"{i} / {max}");
         }
         if ((uint)current >= (uint)_labels.Length) return string.Create(CultureInfo.InvariantCulture, $"{current} / {max}");
-        return _labels[current] ??= string.Create(CultureInfo.InvariantCulture, $"{current} / {max}");
+        return _labels[current];
     }
 
     /// <summary>One step of a layer towards the value; true once it has arrived (and snapped).</summary>

@@ -38,6 +38,22 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Condition_waits_resume_in_the_frame_their_condition_turns()
+    {
+        var (ctx, host) = Make();
+        bool open = false, untilDone = false, whileDone = false;
+        IEnumerator Until() { yield return new WaitUntil(() => open); untilDone = true; }
+        IEnumerator While() { yield return new WaitWhile(() => !open); whileDone = true; }
+        host.StartCoroutine(Until());
+        host.StartCoroutine(While());
+        ctx.Loop.Run(1f, 0.1f);
+        Assert.False(untilDone || whileDone);
+        open = true;
+        ctx.Loop.Step(0.1f);
+        Assert.True(untilDone && whileDone);
+    }
+
+    [Fact]
     public void Real_time_waits_run_while_the_game_is_paused()
     {
         var (ctx, host) = Make();
