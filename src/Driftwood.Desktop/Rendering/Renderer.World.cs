@@ -150,7 +150,7 @@ public sealed partial class Renderer
         }
         float farFrom = FarDetail.SwitchDistance(cam.fieldOfView, cam.pixelHeight);
         float crowdedFrom = FarDetail.CrowdedSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
-        float cardFrom = FarDetail.CardSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
+        float cardFrom = FarDetail.CardSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom, FocusDistance(cam));
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
@@ -178,6 +178,13 @@ public sealed partial class Renderer
                 }
             }
         }
+    }
+
+    /// <summary>How far the eye is from where the middle of the view meets the sea's level; the far plane when it looks level or up.</summary>
+    private float FocusDistance(Camera cam)
+    {
+        var f = cam.transform.forward;
+        return f.Y < -1e-3f && _eye.Y > 0f ? MathF.Min(_eye.Y / -f.Y, cam.farClipPlane) : cam.farClipPlane;
     }
 
     /// <summary>Whether a chunk's box reaches into one of the spheres whose canopies fade.</summary>

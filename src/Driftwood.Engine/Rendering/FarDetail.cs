@@ -49,12 +49,19 @@ public static class FarDetail
     public const float CardPixelsPerUnit = 30f;
 
     /// <summary>
-    /// Where a view draws its chunks' cards: where a unit covers <see cref="CardPixelsPerUnit"/> pixels, and only
-    /// in a view crowded past its budget (<paramref name="budgetDistance"/> finite); infinity otherwise.
+    /// How much further than what the view centres on (the player, on an island) cards begin: from the widest zoom
+    /// every tree is small, yet the ones round the player keep their look, and cards fill only the upper part of the view.
     /// </summary>
-    public static float CardSwitchDistance(float fieldOfViewDegrees, float screenHeight, float budgetDistance)
+    public const float CardsPastFocus = 1.1f;
+
+    /// <summary>
+    /// Where a view draws its chunks' cards: where a unit covers <see cref="CardPixelsPerUnit"/> pixels and past
+    /// <see cref="CardsPastFocus"/> times the distance of what the view centres on (<paramref name="focusDistance"/>),
+    /// and only in a view crowded past its budget (<paramref name="budgetDistance"/> finite); infinity otherwise.
+    /// </summary>
+    public static float CardSwitchDistance(float fieldOfViewDegrees, float screenHeight, float budgetDistance, float focusDistance)
         => float.IsPositiveInfinity(budgetDistance) ? budgetDistance
-            : MathF.Max(budgetDistance, SwitchDistance(fieldOfViewDegrees, screenHeight, CardPixelsPerUnit));
+            : MathF.Max(MathF.Max(budgetDistance, focusDistance * CardsPastFocus), SwitchDistance(fieldOfViewDegrees, screenHeight, CardPixelsPerUnit));
 
     /// <summary>Distance from the eye at which a world unit covers <paramref name="pixelsPerUnit"/> pixels.</summary>
     public static float SwitchDistance(float fieldOfViewDegrees, float screenHeight, float pixelsPerUnit)

@@ -45,13 +45,15 @@ public class FarDetailTests
     }
 
     [Fact]
-    public void Cards_come_only_in_a_crowded_view_and_only_past_where_a_unit_covers_their_pixels()
+    public void Cards_come_only_in_a_crowded_view_past_where_a_unit_covers_their_pixels_and_past_the_view_s_focus()
     {
         float floor = FarDetail.SwitchDistance(40f, 720f, FarDetail.CardPixelsPerUnit);
         Assert.True(floor > FarDetail.SwitchDistance(40f, 720f, FarDetail.CrowdedPixelsPerUnit), "cards lie beyond the nearest far stand-ins");
-        Assert.Equal(float.PositiveInfinity, FarDetail.CardSwitchDistance(40f, 720f, float.PositiveInfinity));
-        Assert.Equal(floor, FarDetail.CardSwitchDistance(40f, 720f, floor / 3f));
-        Assert.Equal(floor * 1.5f, FarDetail.CardSwitchDistance(40f, 720f, floor * 1.5f));
+        Assert.Equal(float.PositiveInfinity, FarDetail.CardSwitchDistance(40f, 720f, float.PositiveInfinity, 1f));
+        Assert.Equal(floor, FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, floor / 2f));
+        Assert.Equal(floor * 1.5f, FarDetail.CardSwitchDistance(40f, 720f, floor * 1.5f, floor / 2f));
+        // a view from far off, where every tree is small: the ones round what it centres on keep their look
+        Assert.Equal(floor * 2f * FarDetail.CardsPastFocus, FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, floor * 2f), 3);
     }
 
     [Fact]
