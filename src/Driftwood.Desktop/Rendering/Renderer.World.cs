@@ -151,6 +151,7 @@ public sealed partial class Renderer
         }
         float farFrom = FarDetail.SwitchDistance(cam.fieldOfView, cam.pixelHeight);
         float crowdedFrom = FarDetail.CrowdedSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
+        float cardFrom = FarDetail.CardSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom, FocusDistance(cam));
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
@@ -159,10 +160,13 @@ public sealed partial class Renderer
             bool wasFar = withSky && chunk.drawnFar;
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
                        || FarDetail.IsFar(Vector3.Distance(chunk.bounds.center, _eye), crowdedFrom, wasFar);
-            if (withSky) chunk.drawnFar = far;
+            // cards only in a crowded view, and only where the chunk's trees are small on the screen
+            bool cards = far && FarDetail.IsFar(Vector3.Distance(chunk.bounds.center, _eye), cardFrom, withSky && chunk.drawnCards);
+            if (withSky) { chunk.drawnFar = far; chunk.drawnCards = cards; }
             if (far && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
-            var meshes = far ? chunk.farMeshes : chunk.meshes;
-            var boxes = far ? chunk.farMeshBounds : chunk.meshBounds;
+            if (cards && !ReferenceEquals(chunk.cardMeshes, chunk.farMeshes)) CardChunksDrawn++;
+            var meshes = cards ? chunk.cardMeshes : far ? chunk.farMeshes : chunk.meshes;
+            var boxes = cards ? chunk.cardMeshBounds : far ? chunk.farMeshBounds : chunk.meshBounds;
             for (int i = 0; i < meshes.Count; i++)
             {
                 // a chunk in several meshes (a dense wood, cut into cells) is culled mesh by mesh
@@ -175,6 +179,13 @@ public sealed partial class Renderer
                 }
             }
         }
+    }
+
+    /// <summary>How far the eye is from where the middle of the view meets the sea's level; the far plane when it looks level or up.</summary>
+    private float FocusDistance(Camera cam)
+    {
+        var f = cam.transform.forward;
+        return f.Y < -1e-3f && _eye.Y > 0f ? MathF.Min(_eye.Y / -f.Y, cam.farClipPlane) : cam.farClipPlane;
     }
 
     /// <summary>Whether a chunk's box reaches into one of the spheres whose canopies fade.</summary>

@@ -39,6 +39,8 @@ public sealed partial class Renderer : IDisposable
     public int ChunksDrawn { get; private set; }
     /// <summary>Chunks drawn with their members' far stand-ins last frame.</summary>
     public int FarChunksDrawn { get; private set; }
+    /// <summary>Chunks drawn with their trees' cards last frame (counted among the far ones too).</summary>
+    public int CardChunksDrawn { get; private set; }
     public int ChunkCount => _world.Batcher.chunks.Count;
     /// <summary>Triangles sent in the last frame, the world's and the batch's.</summary>
     public int Triangles => _draws.Triangles;
@@ -116,7 +118,7 @@ public sealed partial class Renderer : IDisposable
         _draws.BeginFrame();
         InstancedObjects = InstancedCalls = 0;
         _batchesUsed = 0;
-        ChunksDrawn = FarChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
+        ChunksDrawn = FarChunksDrawn = CardChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
         _meshes!.BeginFrame(_frame);
         _fonts!.BeginFrame();
         RenderPendingIcons();

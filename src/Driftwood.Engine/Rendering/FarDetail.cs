@@ -42,6 +42,27 @@ public static class FarDetail
     /// </summary>
     public const float CrowdedPixelsPerUnit = 36f;
 
+    /// <summary>
+    /// In a view crowded past its budget, screen pixels per world unit below which a chunk's trees are drawn as
+    /// cards (<see cref="Card"/>): a tree is then a dozen pixels tall or less, too small to show it is flat.
+    /// </summary>
+    public const float CardPixelsPerUnit = 30f;
+
+    /// <summary>
+    /// How much further than what the view centres on (the player, on an island) cards begin: from the widest zoom
+    /// every tree is small, yet the ones round the player keep their look, and cards fill only the upper part of the view.
+    /// </summary>
+    public const float CardsPastFocus = 1.1f;
+
+    /// <summary>
+    /// Where a view draws its chunks' cards: where a unit covers <see cref="CardPixelsPerUnit"/> pixels and past
+    /// <see cref="CardsPastFocus"/> times the distance of what the view centres on (<paramref name="focusDistance"/>),
+    /// and only in a view crowded past its budget (<paramref name="budgetDistance"/> finite); infinity otherwise.
+    /// </summary>
+    public static float CardSwitchDistance(float fieldOfViewDegrees, float screenHeight, float budgetDistance, float focusDistance)
+        => float.IsPositiveInfinity(budgetDistance) ? budgetDistance
+            : MathF.Max(MathF.Max(budgetDistance, focusDistance * CardsPastFocus), SwitchDistance(fieldOfViewDegrees, screenHeight, CardPixelsPerUnit));
+
     /// <summary>Distance from the eye at which a world unit covers <paramref name="pixelsPerUnit"/> pixels.</summary>
     public static float SwitchDistance(float fieldOfViewDegrees, float screenHeight, float pixelsPerUnit)
     {

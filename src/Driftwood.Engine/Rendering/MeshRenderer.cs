@@ -7,6 +7,8 @@ public sealed class MeshRenderer : Component
     private int _boundsTransform = -1, _boundsMesh = -1;
     private Mesh? _boundsOf;
     private Mesh? _far, _farOf;
+    private Card? _card;
+    private Mesh? _cardOf;
     /// <summary>The static batcher's notes on this renderer.</summary>
     internal StaticBatcher.Track? BatchTrack;
 
@@ -29,6 +31,16 @@ public sealed class MeshRenderer : Component
     {
         get => ReferenceEquals(_farOf, mesh) ? _far : null;
         set { _far = value; _farOf = mesh; Changed(); }
+    }
+
+    /// <summary>
+    /// The flat stand-in drawn where the thing is only a few pixels tall in a crowded view (see
+    /// <see cref="FarDetail.CardPixelsPerUnit"/>); it belongs to the mesh it was set with, as <see cref="farMesh"/> does.
+    /// </summary>
+    public Card? card
+    {
+        get => ReferenceEquals(_cardOf, mesh) ? _card : null;
+        set { _card = value; _cardOf = mesh; Changed(); }
     }
     public Material sharedMaterial
     {

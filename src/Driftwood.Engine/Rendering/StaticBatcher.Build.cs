@@ -37,6 +37,8 @@ public sealed partial class StaticBatcher
         chunk.triangleCount = triangles;
         chunk.SetFar(chunk.meshes, meshBounds, triangles);
         chunk.FarMembers = members.Exists(HasFarMesh) ? members.ToArray() : null;
+        chunk.SetCards(null, Array.Empty<Bounds>(), 0);
+        chunk.CardMembers = _views is not null && members.Exists(HasCard) ? chunk.FarMembers ?? members.ToArray() : null;
         chunk.FarOwner = this;
         chunk.FarCells = cells;
         chunk.memberCount = members.Count;
@@ -60,6 +62,14 @@ public sealed partial class StaticBatcher
         chunk.SetFar(meshes, bounds, triangles);
     }
 
+    /// <summary>A chunk's cards, made the first time it is drawn with them, as its far copy is.</summary>
+    internal void BuildCards(StaticChunk chunk, MeshRenderer[] members, int cells)
+    {
+        if (_views is null) return;
+        var meshes = Write(_writer, chunk, members, far: true, cells, out _, out int triangles, out var bounds, cards: _views);
+        chunk.SetCards(meshes, bounds, triangles);
+    }
+
     private static int CellsPerSide(List<MeshRenderer> members)
     {
         int small = 0;
@@ -73,7 +83,7 @@ public sealed partial class StaticBatcher
     /// chunk borders has none, so neighbouring chunks still meet edge to edge whichever of the two each is drawn with.
     /// </summary>
     private IReadOnlyList<Mesh> Write(MeshWriter writer, StaticChunk chunk, IReadOnlyList<MeshRenderer> members, bool far, int cells,
-        out Bounds bounds, out int triangles, out Bounds[] meshBounds)
+        out Bounds bounds, out int triangles, out Bounds[] meshBounds, ViewCone? cards = null)
     {
         writer.Begin(maxVerticesPerMesh, dropDownwardFaces, _views);
         foreach (var r in members)
@@ -91,10 +101,14 @@ public sealed partial class StaticBatcher
                 if (t.TrianglesByKey is null && CellOf(r.bounds.center, chunk.key, cells) == cell) Append(r, t);
             }
         }
-        string name = $"chunk {chunk.key.x},{chunk.key.z}" + (far ? " far" : "");
+        string name = $"chunk {chunk.key.x},{chunk.key.z}" + (cards is not null ? " cards" : far ? " far" : "");
         return writer.Finish(name, out bounds, out triangles, out meshBounds);
 
-        void Append(MeshRenderer r, Track t) => writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
+        void Append(MeshRenderer r, Track t)
+        {
+            if (cards is not null && t.Card is { } card) writer.AppendCard(card, t.World, r.sharedMaterial.color, cards);
+            else writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
+        }
     }
 
     private int CellOf(System.Numerics.Vector3 p, ChunkKey key, int cells)
@@ -103,6 +117,8 @@ public sealed partial class StaticBatcher
         int z = Math.Clamp((int)((p.Z / chunkSize - key.z) * cells), 0, cells - 1);
         return z * cells + x;
     }
+
+    private static bool HasCard(MeshRenderer r) => r.BatchTrack!.TrianglesByKey is null && r.BatchTrack.Card is not null;
 
     private static bool HasFarMesh(MeshRenderer r) => r.BatchTrack!.TrianglesByKey is null && r.BatchTrack.FarMesh is not null;
 
@@ -207,6 +223,86 @@ public sealed partial class StaticBatcher
                 else _partBox.Encapsulate(p);
                 return _map[i] = _v.Count - 1;
             }
+        }
+
+        /// <summary>
+        /// Appends a card turned to face the middle view of <paramref name="views"/>: each round part a disc a little
+        /// in front of its centre (so it hides what its ball would), each long part a strip along its length. The
+        /// normals fan out from the middle of a disc and across a strip as they would over the round surfaces, so
+        /// the sun shades a card much as it shades the thing.
+        /// </summary>
+        public void AppendCard(Card card, Matrix4x4 world, Color tint, ViewCone views)
+        {
+            var (f, up, right, pitch) = views.middle;
+            float scale = new Vector3(world.M11, world.M12, world.M13).Length();
+            float cos = MathF.Cos(pitch * Mathf.Deg2Rad), sin = MathF.Sin(pitch * Mathf.Deg2Rad);
+            var back = -f;
+            const int sides = Card.DiscSides;
+            foreach (var b in card.blobs)
+            {
+                if (_v.Count + sides + 1 > _max) ClosePart();
+                var c = Vector3.Transform(b.centre, world);
+                float across = MathF.Max(b.halfSize.X, b.halfSize.Z) * scale, tall = b.halfSize.Y * scale;
+                // an upright ball seen from above its middle shows some of its top: its outline is that much taller
+                float high = MathF.Sqrt(tall * cos * (tall * cos) + across * sin * (across * sin));
+                c += back * (0.5f * MathF.Min(across, tall));
+                var colour = b.color * tint;
+                int middle = Vertex(c, back, colour);
+                for (int i = 0; i < sides; i++)
+                {
+                    float a = -MathF.Tau * i / sides;
+                    var dir = right * MathF.Cos(a) + up * MathF.Sin(a);
+                    Vertex(c + right * (MathF.Cos(a) * across) + up * (MathF.Sin(a) * high), dir + back * 0.35f, colour);
+                }
+                for (int i = 0; i < sides; i++) Face(middle, middle + 1 + i, middle + 1 + (i + 1) % sides, f);
+            }
+            foreach (var s in card.strips)
+            {
+                if (_v.Count + 4 > _max) ClosePart();
+                var from = Vector3.Transform(s.from, world);
+                var to = Vector3.Transform(s.to, world);
+                var side = Vector3.Cross(to - from, f);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : right;
+                var colour = s.color * tint;
+                float w0 = s.fromHalfWidth * scale, w1 = s.toHalfWidth * scale;
+                int first = _v.Count;
+                Vertex(from - side * w0, back - side * 0.7f, colour);
+                Vertex(from + side * w0, back + side * 0.7f, colour);
+                if (w1 > 0f && w0 > 0f)
+                {
+                    Vertex(to + side * w1, back + side * 0.7f, colour);
+                    Vertex(to - side * w1, back - side * 0.7f, colour);
+                    Face(first, first + 1, first + 2, f);
+                    Face(first, first + 2, first + 3, f);
+                }
+                else
+                {
+                    Vertex(to, back, colour);
+                    Face(first, first + 1, first + 2, f);
+                }
+            }
+        }
+
+        private int Vertex(Vector3 p, Vector3 n, Color colour)
+        {
+            _v.Add(p);
+            _n.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            _c.Add(colour);
+            _m.Add(0f);
+            if (!_any) { _bounds = new Bounds(p, Vector3.Zero); _any = true; }
+            else _bounds.Encapsulate(p);
+            if (!_partAny) { _partBox = new Bounds(p, Vector3.Zero); _partAny = true; }
+            else _partBox.Encapsulate(p);
+            return _v.Count - 1;
+        }
+
+        /// <summary>A triangle wound so that its front faces a view looking along <paramref name="forward"/>.</summary>
+        private void Face(int a, int b, int c, Vector3 forward)
+        {
+            var n = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+            _t.Add(a);
+            if (Vector3.Dot(n, forward) > 0f) { _t.Add(c); _t.Add(b); } else { _t.Add(b); _t.Add(c); }
+            _triangles++;
         }
 
         /// <summary>Whether a face points straight down (when undersides are dropped) or away from every view.</summary>

@@ -24,6 +24,10 @@ public sealed class StaticChunk
     internal StaticBatcher? FarOwner;
     internal MeshRenderer[]? FarMembers;
     internal int FarCells;
+    private IReadOnlyList<Mesh>? _cardMeshes;
+    private IReadOnlyList<Bounds> _cardMeshBounds = Array.Empty<Bounds>();
+    private int _cardTriangles;
+    internal MeshRenderer[]? CardMembers;
 
     /// <summary>
     /// The same scenery with each member's far stand-in in place of its mesh, drawn where the chunk is small on
@@ -40,6 +44,30 @@ public sealed class StaticChunk
         _farTriangles = triangles;
     }
 
+    /// <summary>
+    /// The same scenery with each member's card (<see cref="MeshRenderer.card"/>) in place of its far stand-in,
+    /// turned to the batcher's views; the far meshes when no member has a card or the views are not known. Made
+    /// when first asked for.
+    /// </summary>
+    public IReadOnlyList<Mesh> cardMeshes { get { MakeCards(); return _cardMeshes ?? farMeshes; } }
+    public IReadOnlyList<Bounds> cardMeshBounds { get { MakeCards(); return _cardMeshes is null ? farMeshBounds : _cardMeshBounds; } }
+    public int cardTriangleCount { get { MakeCards(); return _cardMeshes is null ? farTriangleCount : _cardTriangles; } }
+
+    internal void SetCards(IReadOnlyList<Mesh>? meshes, IReadOnlyList<Bounds> bounds, int triangles)
+    {
+        _cardMeshes = meshes;
+        _cardMeshBounds = bounds;
+        _cardTriangles = triangles;
+    }
+
+    private void MakeCards()
+    {
+        if (CardMembers is null) return;
+        var members = CardMembers;
+        CardMembers = null;
+        FarOwner!.BuildCards(this, members, FarCells);
+    }
+
     private void MakeFar()
     {
         if (FarMembers is null) return;
@@ -49,6 +77,8 @@ public sealed class StaticChunk
     }
     /// <summary>Whether the chunk was drawn with its far meshes last time (the renderer's, for the lag of the switch).</summary>
     public bool drawnFar { get; set; }
+    /// <summary>Whether the chunk was drawn with its cards last time (the renderer's, as <see cref="drawnFar"/>).</summary>
+    public bool drawnCards { get; set; }
     public Bounds bounds { get; internal set; }
     public int memberCount { get; internal set; }
     public int triangleCount { get; internal set; }
@@ -97,6 +127,7 @@ public sealed partial class StaticBatcher
         public float ChunkSize;
         public Mesh? Mesh, FarMesh;
         public int FarMeshVersion;
+        public Card? Card;
         public Material? Material;
         public ulong Fingerprint;
         public ChunkKey[] Keys = Array.Empty<ChunkKey>();
@@ -396,6 +427,7 @@ public sealed partial class StaticBatcher
     private bool KeyedNow(MeshRenderer r, Track t)
         => t.KeyedMoves == t.Moves && ReferenceEquals(t.Mesh, r.mesh)
            && t.MeshVersion == r.mesh!.Version && ReferenceEquals(t.FarMesh, r.farMesh) && t.FarMeshVersion == (r.farMesh?.Version ?? 0)
+           && ReferenceEquals(t.Card, r.card)
            && ReferenceEquals(t.Material, r.sharedMaterial)
            && t.MaterialVersion == r.sharedMaterial.Version && t.Layer == r.gameObject.layer && t.ChunkSize == chunkSize;
 
@@ -405,6 +437,7 @@ public sealed partial class StaticBatcher
         t.KeyedMoves = t.Moves;
         t.Mesh = r.mesh; t.MeshVersion = r.mesh!.Version;
         t.FarMesh = r.farMesh; t.FarMeshVersion = r.farMesh?.Version ?? 0;
+        t.Card = r.card;
         t.Material = r.sharedMaterial; t.MaterialVersion = r.sharedMaterial.Version;
         t.Layer = r.gameObject.layer; t.ChunkSize = chunkSize;
         t.Fingerprint = Fingerprint(r, t.Moves);
@@ -430,6 +463,7 @@ public sealed partial class StaticBatcher
         h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(r.mesh!) << 32 ^ (uint)r.mesh!.Version);
         h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(m) << 32 ^ (uint)m.Version);
         if (r.farMesh is { } far) h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(far) << 32 ^ (uint)far.Version);
+        if (r.card is { } card) h = Mix(h ^ (uint)RuntimeHelpers.GetHashCode(card));
         return h;
     }
 

@@ -89,6 +89,17 @@ public sealed class ViewCone
         return turn <= AngleSlack && MathF.Abs(Vector3.Normalize(right).Y) < 1e-3f;
     }
 
+    /// <summary>The view halfway between the lowest and the highest pitch: the one cards are turned to face.</summary>
+    public (Vector3 forward, Vector3 up, Vector3 right, float pitch) middle
+    {
+        get
+        {
+            float pitch = (minPitch + maxPitch) / 2f;
+            var q = Mathf.Euler(pitch, heading, 0f);
+            return (Vector3.Transform(Vector3.UnitZ, q), Vector3.Transform(Vector3.UnitY, q), Vector3.Transform(Vector3.UnitX, q), pitch);
+        }
+    }
+
     /// <summary>The same cone for views up to <paramref name="aspect"/> times as wide as high.</summary>
     public ViewCone Widened(float aspect) => new(heading, minPitch, maxPitch, fieldOfView, MathF.Max(widestAspect, aspect));
 }

@@ -45,6 +45,18 @@ public class FarDetailTests
     }
 
     [Fact]
+    public void Cards_come_only_in_a_crowded_view_past_where_a_unit_covers_their_pixels_and_past_the_view_s_focus()
+    {
+        float floor = FarDetail.SwitchDistance(40f, 720f, FarDetail.CardPixelsPerUnit);
+        Assert.True(floor > FarDetail.SwitchDistance(40f, 720f, FarDetail.CrowdedPixelsPerUnit), "cards lie beyond the nearest far stand-ins");
+        Assert.Equal(float.PositiveInfinity, FarDetail.CardSwitchDistance(40f, 720f, float.PositiveInfinity, 1f));
+        Assert.Equal(floor, FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, floor / 2f));
+        Assert.Equal(floor * 1.5f, FarDetail.CardSwitchDistance(40f, 720f, floor * 1.5f, floor / 2f));
+        // a view from far off, where every tree is small: the ones round what it centres on keep their look
+        Assert.Equal(floor * 2f * FarDetail.CardsPastFocus, FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, floor * 2f), 3);
+    }
+
+    [Fact]
     public void The_budget_s_distance_eases_in_and_out_and_lets_go_past_the_view_s_reach()
     {
         // a first crowded frame takes its distance at once; afterwards it moves a tenth of the way in a frame

@@ -451,6 +451,53 @@ public class StaticBatcherTests
         Assert.Equal(chunk.triangleCount, chunk.farTriangleCount);
     }
 
+    [Fact]
+    public void A_chunk_s_cards_face_the_middle_view_and_stand_in_for_only_the_members_that_have_one()
+    {
+        var w = new World();
+        var tree = w.Box(3, 3);
+        tree.mesh = Ball(12);
+        tree.farMesh = Ball(5);
+        var card = new Card(new[] { new Card.Blob(new Vector3(0, 2, 0), new Vector3(1, 0.8f, 1), Color.Green) },
+            new[] { new Card.Strip(Vector3.Zero, new Vector3(0, 1.5f, 0), 0.2f, 0.15f, Color.White), new Card.Strip(Vector3.Zero, Vector3.UnitX, 0.1f, 0f, Color.White) });
+        tree.card = card;
+        tree.transform.localScale = new Vector3(2f);
+        w.Box(6, 6); // no card: its far look (its own mesh) stays
+        w.Frame();
+        var chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
+        Assert.Same(chunk.farMeshes, chunk.cardMeshes); // the batcher does not know which way the cameras look
+
+        var views = new ViewCone(45f, 40f, 52f, 40f, 16f / 9f);
+        w.Batcher.views = views;
+        w.Frame();
+        chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
+        Assert.Equal(Card.DiscSides + 2 + 1, card.triangleCount);
+        var mesh = Assert.Single(chunk.cardMeshes);
+        int BoxTriangles(Mesh m) => Enumerable.Range(0, m.triangleCount).Count(t => m.vertices[m.triangles[t * 3]].X > 4.5f);
+        Assert.Equal(BoxTriangles(chunk.farMeshes[0]), BoxTriangles(mesh));
+        Assert.Equal(card.triangleCount + BoxTriangles(mesh), chunk.cardTriangleCount);
+        Assert.Equal(chunk.cardTriangleCount, mesh.triangleCount);
+        var (forward, up, _, _) = views.middle;
+        int facing = 0;
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var a = mesh.vertices[mesh.triangles[t]];
+            var n = Vector3.Cross(mesh.vertices[mesh.triangles[t + 1]] - a, mesh.vertices[mesh.triangles[t + 2]] - a);
+            if (a.X < 4.5f) { Assert.True(Vector3.Dot(n, forward) < 0f, "a card's face turns its back on the camera"); facing++; }
+        }
+        Assert.Equal(card.triangleCount, facing);
+        // the disc (a six-sided one, corners left and right) is as tall on the screen as the scaled ball seen from above its middle
+        var disc = mesh.vertices.Where(v => v.X < 4.5f && v.Y > 3f).ToArray();
+        float tall = disc.Max(v => Vector3.Dot(v, up)) - disc.Min(v => Vector3.Dot(v, up));
+        float pitch = 46f * Mathf.Deg2Rad;
+        Assert.Equal(2f * MathF.Sin(MathF.PI / 3f) * MathF.Sqrt(MathF.Pow(1.6f * MathF.Cos(pitch), 2) + MathF.Pow(2f * MathF.Sin(pitch), 2)), tall, 2);
+
+        // a new card builds the chunk again, and one dropped leaves the far look
+        tree.card = null;
+        Assert.Equal(1, w.Rebuilds());
+        Assert.Equal(chunk.farTriangleCount, chunk.cardTriangleCount);
+    }
+
     [Theory]
     [InlineData(20, 1)]    // 240 triangles: one mesh, one draw
     [InlineData(400, 2)]   // 4,800: cut 2 by 2

@@ -111,6 +111,39 @@ public class ItemContentTests
         }
     }
 
+    [Fact]
+    public void Every_tree_has_a_card_that_covers_what_its_look_covers_on_the_screen()
+    {
+        var items = ItemCatalogue.Load(ItemFixture.ItemsFolder);
+        var views = new ViewCone(30f, 40f, 52f, 40f, 16f / 9f);
+        var (_, up, right, _) = views.middle;
+        foreach (var item in items.Items)
+        {
+            if (item.Definition.kind != ItemKind.Tree) { Assert.Null(item.CardLook); continue; }
+            var card = Assert.IsType<Card>(item.CardLook);
+            // turned and sized as the island's trees are: the card must follow its placement
+            var world = Matrix4x4.CreateScale(1.2f) * Matrix4x4.CreateRotationY(1.1f) * Matrix4x4.CreateTranslation(5f, 1f, -3f);
+            var writer = new StaticBatcher.MeshWriter();
+            writer.Begin(65535);
+            writer.AppendCard(card, world, Color.White, views);
+            var flat = Assert.Single(writer.Finish("card", out _, out int triangles));
+            Assert.Equal(card.triangleCount, triangles);
+            Assert.True(triangles * 2 < item.FarLook!.triangleCount, $"{item.ResourceName}: {triangles} triangles in its card");
+
+            var (lo, hi) = Outline(item.Look.vertices.Select(v => Vector3.Transform(v, world)));
+            var (clo, chi) = Outline(flat.vertices);
+            float size = (hi - lo).Length();
+            Assert.True(Vector2.Distance(lo, clo) <= size * 0.2f && Vector2.Distance(hi, chi) <= size * 0.2f,
+                $"{item.ResourceName}: the look spans {lo}..{hi} on the screen, its card {clo}..{chi}");
+        }
+
+        (Vector2 lo, Vector2 hi) Outline(IEnumerable<Vector3> points)
+        {
+            var across = points.Select(p => new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up))).ToList();
+            return (new Vector2(across.Min(a => a.X), across.Min(a => a.Y)), new Vector2(across.Max(a => a.X), across.Max(a => a.Y)));
+        }
+    }
+
     [Theory]
     // shape, radius, scale, sides in the world's detail (full detail keeps the file's, far never has more than five)
     [InlineData(LookShape.Sphere, 0.5f, 1f, 7)]

@@ -35,6 +35,46 @@ public static class ItemLook
         return far.triangleCount <= near.triangleCount * 3 / 4 ? far : null;
     }
 
+    /// <summary>
+    /// The card of a look (see <see cref="Card"/>): each ball a disc, each cylinder, cone and box a strip along its
+    /// length (a box along its longest side, as wide as its next longest).
+    /// </summary>
+    public static Card BuildCard(IEnumerable<LookPart> parts)
+    {
+        var blobs = new List<Card.Blob>();
+        var strips = new List<Card.Strip>();
+        foreach (var part in parts)
+        {
+            var color = part.color ?? Color.White;
+            var m = Matrix4x4.CreateScale(part.scale)
+                    * Matrix4x4.CreateFromQuaternion(Mathf.Euler(part.rot))
+                    * Matrix4x4.CreateTranslation(part.at);
+            float wide = MathF.Max(MathF.Abs(part.scale.X), MathF.Abs(part.scale.Z));
+            switch (part.shape)
+            {
+                case LookShape.Sphere:
+                    blobs.Add(new Card.Blob(part.at, part.radius * Vector3.Abs(part.scale), color));
+                    break;
+                case LookShape.Cylinder:
+                case LookShape.Cone:
+                    float top = part.shape == LookShape.Cone ? 0f : part.top_radius ?? part.radius;
+                    strips.Add(new Card.Strip(Vector3.Transform(Vector3.Zero, m), Vector3.Transform(new Vector3(0f, part.height, 0f), m),
+                        part.radius * wide, top * wide, color));
+                    break;
+                case LookShape.Box:
+                    var size = part.size!.Value;
+                    var axis = size.X >= size.Y && size.X >= size.Z ? Vector3.UnitX : size.Y >= size.Z ? Vector3.UnitY : Vector3.UnitZ;
+                    float length = Vector3.Dot(size, axis);
+                    float width = axis == Vector3.UnitX ? MathF.Max(size.Y, size.Z) : axis == Vector3.UnitY ? MathF.Max(size.X, size.Z) : MathF.Max(size.X, size.Y);
+                    var end = axis * (length / 2f);
+                    float half = width / 2f * wide;
+                    strips.Add(new Card.Strip(Vector3.Transform(-end, m), Vector3.Transform(end, m), half, half, color));
+                    break;
+            }
+        }
+        return new Card(blobs, strips);
+    }
+
     /// <summary>Sides around a round part drawn far: at most <see cref="FarSegments"/>, and never more than near.</summary>
     public const int FarSegments = 5;
 

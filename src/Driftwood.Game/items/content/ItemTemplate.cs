@@ -16,6 +16,8 @@ public sealed class ItemTemplate
     public Mesh Look { get; }
     /// <summary>The look with fewer sides, for scenery small on the screen; null when it would save little.</summary>
     public Mesh? FarLook { get; }
+    /// <summary>A tree's flat stand-in for where it is a few pixels tall in a crowded view; null for anything else.</summary>
+    public Card? CardLook { get; }
     /// <summary>The debris or fallen-trunk look; the item's own look when its file gives none.</summary>
     public Mesh DebrisLook { get; }
     /// <summary>Builds a new world object; its <see cref="Template.Data"/> is this item.</summary>
@@ -29,6 +31,7 @@ public sealed class ItemTemplate
         Definition = definition;
         Look = ItemLook.Build(ResourceName, definition.look);
         FarLook = definition.IsScenery ? ItemLook.BuildFar(ResourceName + "_far", definition.look, Look) : null;
+        CardLook = definition.kind == ItemKind.Tree && FarLook is not null ? ItemLook.BuildCard(definition.look) : null;
         DebrisLook = definition.effect?.debris_look is { } debris ? ItemLook.Build(ResourceName + "_debris", debris) : Look;
         Prototype = MakePrototype(definition, new Sprite(ResourceName) { model = Look, modelView = IconView(definition.kind) });
         Template = new Template(ResourceName, Instantiate, this);
@@ -123,6 +126,7 @@ public sealed class ItemTemplate
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.mesh = Look;
         renderer.farMesh = FarLook;
+        renderer.card = CardLook;
         if (Definition.glow) renderer.sharedMaterial = GlowMaterial;
         // Things that stand in the world sit on a soft shadow, so nothing looks pasted onto the ground. Things
         // that can be carried have none: a shadow would float under the hand.
