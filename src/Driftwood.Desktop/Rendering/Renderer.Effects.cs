@@ -69,26 +69,44 @@ public sealed partial class Renderer
 
     private Matrix4x4[] _seeThrough = new Matrix4x4[8];
 
-    /// <summary>A water surface through its own program: ripples on the clock, and foam where the shore map says it is shallow.</summary>
+    private readonly WaterParts _water = new();
+    /// <summary>
+    /// A water surface through its own programs: ripples on the clock, and foam where the shore map says it is
+    /// shallow. The open water, far from any shallows, goes through the program without the map and the foam.
+    /// </summary>
     private unsafe void DrawWater(MeshRenderer r, Engine.Material m)
     {
-        if (_meshes!.Get(r.mesh!) is not { } e) return;
-        var program = _shader!.Water;
         var world = r.transform.localToWorldMatrix;
         var map = _ctx.Render.shore;
         var shore = _shore!.For(map);
-        program.SetDraw(m.color, unlit: false, 0f);
-        program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
-        var material = program.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        _water.Update(r.mesh!, world, shore is null ? null : map);
+        var rl = ToRl(world);
         bool mirrored = RenderMath.Mirrors(world);
         if (mirrored) HideFaces(inside: true, mirrored: true);
-        foreach (var p in e.Parts)
+        if (_water.Open is { } open && _meshes!.Get(open) is { } o)
         {
-            Raylib.DrawMesh(p, material, ToRl(world));
-            _draws.Mesh(p.TriangleCount);
+            _shader!.OpenWater.SetDraw(m.color, unlit: false, 0f);
+            DrawWaterPart(o, _shader.OpenWater.Material, rl);
+        }
+        if (_water.Shore is { } near && _meshes!.Get(near) is { } e)
+        {
+            var program = _shader!.Water;
+            program.SetDraw(m.color, unlit: false, 0f);
+            program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
+            var material = program.Material;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+            DrawWaterPart(e, material, rl);
         }
         if (mirrored) HideFaces(inside: true, mirrored: false);
+    }
+
+    private void DrawWaterPart(MeshCache.Entry e, Raylib_cs.Material material, Matrix4x4 world)
+    {
+        foreach (var p in e.Parts)
+        {
+            Raylib.DrawMesh(p, material, world);
+            _draws.Mesh(p.TriangleCount);
+        }
     }
 
     /// <summary>

@@ -260,7 +260,9 @@ internal sealed class WorldShader : IDisposable
 
     // The water: lit per vertex like everything else, then per pixel two slow crossing swells and a quicker chop
     // move its shade, the crests catch the light, and where the shore map says the water is shallow it clears and
-    // a band of foam laps in and out along the land, with lines of surf running in.
+    // a band of foam laps in and out along the land, with lines of surf running in. The waves' phases and the
+    // place on the shore map are linear in the position, so the vertices work them out and the rasteriser only
+    // interpolates them; the pixels take their sines from a short polynomial (within 0.001 of the true sine).
     private const string WaterVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -275,9 +277,12 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 viewPos;
+        uniform float time;
+        uniform vec4 shoreRect;        // where the map starts (xz) and 1 / its size (xz)
         out vec4 waterColor;
         out vec3 waterLight;
-        out vec3 waterWorld;
+        out vec4 waterPhase;           // the two swells, the chop and the foam's lap
+        out vec2 waterShore;           // where on the shore map
         out float waterFog;
         {{FogFunction}}
         {{PointLightFunction}}
@@ -287,39 +292,54 @@ internal sealed class WorldShader : IDisposable
             vec3 light = ambient + sunColor * max(toSun.y, 0.0) + pointLights(world, vec3(0.0, 1.0, 0.0), 0.0);
             waterColor = vertexColor * tint;
             waterLight = light;
-            waterWorld = world;
+            vec2 p = world.xz;
+            waterPhase = vec4(p.x * 0.45 + p.y * 0.2 + time * 1.1, p.y * 0.6 - p.x * 0.25 + time * 0.8,
+                              p.x * 1.7 - p.y * 1.3 + time * 2.3, time * 0.9 + p.x * 0.21 + p.y * 0.17);
+            waterShore = (p - shoreRect.xy) * shoreRect.zw;
             waterFog = fogAmount(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The open water (OPEN_WATER) is deep wherever it lies: no shore map to read, no foam, the colour at full strength.
     private const string WaterFragmentSource = """
         #version 330
         in vec4 waterColor;
         in vec3 waterLight;
-        in vec3 waterWorld;
+        in vec4 waterPhase;
+        in vec2 waterShore;
         in float waterFog;
         uniform sampler2D texture0;    // the shore map: depth in 1/100 units, 255 for deep
-        uniform vec4 shoreRect;        // where the map starts (xz) and 1 / its size (xz)
         uniform float hasShore;
         uniform float time;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        // sin(x) from a parabola through the half wave and one correction: a dozen operations, not a library call
+        float wave(float x)
+        {
+            float t = x * 0.15915494;
+            t -= floor(t + 0.5);
+            float y = 8.0 * t - 16.0 * t * abs(t);
+            return 0.225 * (y * abs(y) - y) + y;
+        }
         void main()
         {
-            vec2 p = waterWorld.xz;
-            float swell = sin(p.x * 0.45 + p.y * 0.2 + time * 1.1) + 0.8 * sin(p.y * 0.6 - p.x * 0.25 + time * 0.8)
-                        + 0.35 * sin(p.x * 1.7 - p.y * 1.3 + time * 2.3);
-            float depth = 2.55;
-            if (hasShore > 0.5) depth = texture(texture0, (p - shoreRect.xy) * shoreRect.zw).r * 2.55;
+            float swell = wave(waterPhase.x) + 0.8 * wave(waterPhase.y) + 0.35 * wave(waterPhase.z);
             vec3 rgb = waterColor.rgb * (1.0 + 0.07 * swell) + vec3(smoothstep(1.7, 2.1, swell) * 0.12);
-            float lap = 0.1 * sin(time * 0.9 + p.x * 0.21 + p.y * 0.17);
+            #ifdef OPEN_WATER
+            rgb *= waterLight;
+            float a = waterColor.a;
+            #else
+            float depth = 2.55;
+            if (hasShore > 0.5) depth = texture(texture0, waterShore).r * 2.55;
+            float lap = 0.1 * wave(waterPhase.w);
             float edge = 1.0 - smoothstep(0.04, 0.3 + lap, depth);
-            float surf = smoothstep(0.6, 0.95, sin(depth * 20.0 - time * 1.8 + swell * 0.5)) * (1.0 - smoothstep(0.15, 0.75, depth));
+            float surf = smoothstep(0.6, 0.95, wave(depth * 20.0 - time * 1.8 + swell * 0.5)) * (1.0 - smoothstep(0.15, 0.75, depth));
             float foam = clamp(edge + surf * 0.55, 0.0, 1.0) * 0.85;
             rgb = mix(rgb, vec3(0.93, 0.96, 1.0), foam) * waterLight;
             float a = waterColor.a * mix(0.6, 1.0, smoothstep(0.0, 1.4, depth));
             a = mix(a, 0.92, foam);
+            #endif
             finalColor = vec4(mix(rgb, fogColor, waterFog), a);
         }
         """;
@@ -416,6 +436,8 @@ internal sealed class WorldShader : IDisposable
     public Program StaticFading { get; }
     /// <summary>Water surfaces: ripples and shore foam.</summary>
     public Program Water { get; }
+    /// <summary>The same ripples on open water, which needs neither the shore map nor the foam.</summary>
+    public Program OpenWater { get; }
     /// <summary>
     /// The main program drawing many copies of a mesh in one call, each placed by its own matrix: lit, and unlit
     /// (the creatures' shadows). Neither draws outlines, which stay one by one.
@@ -429,6 +451,7 @@ internal sealed class WorldShader : IDisposable
         Static = new Program(StaticVertexSource, FragmentSource);
         StaticFading = new Program(Variant(StaticVertexSource, "SEE_THROUGH"), StaticFadingFragmentSource);
         Water = new Program(WaterVertexSource, WaterFragmentSource);
+        OpenWater = new Program(WaterVertexSource, Variant(WaterFragmentSource, "OPEN_WATER"));
         Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
         Instanced.UseInstanceAttribute();
         InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
@@ -438,7 +461,7 @@ internal sealed class WorldShader : IDisposable
     public bool IsReady => Main.IsReady && Static.IsReady;
     /// <summary>Whether faded canopies and rippled water can be drawn (else chunks and water are drawn plainly).</summary>
     public bool CanFade => StaticFading.IsReady;
-    public bool CanRipple => Water.IsReady;
+    public bool CanRipple => Water.IsReady && OpenWater.IsReady;
     /// <summary>Whether the driver compiled the instanced program; without it copies are drawn one by one.</summary>
     public bool CanInstance => Instanced.IsReady && Instanced.HasInstanceAttribute && InstancedUnlit.IsReady && InstancedUnlit.HasInstanceAttribute;
 
@@ -460,6 +483,7 @@ internal sealed class WorldShader : IDisposable
         Static.SetLighting(l, eye, screen);
         if (CanFade) StaticFading.SetLighting(l, eye, screen);
         if (CanRipple) Water.SetLighting(l, eye, screen);
+        if (CanRipple) OpenWater.SetLighting(l, eye, screen);
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
         if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
     }
@@ -496,6 +520,7 @@ internal sealed class WorldShader : IDisposable
         Static.SetPointLights(n, _lightPositions, _lightColours);
         if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
         if (CanRipple) Water.SetPointLights(n, _lightPositions, _lightColours);
+        if (CanRipple) OpenWater.SetPointLights(n, _lightPositions, _lightColours);
     }
 
     private readonly Vector4[] _fades = new Vector4[SeeThrough.Capacity];
@@ -509,6 +534,7 @@ internal sealed class WorldShader : IDisposable
         Static.SetMotion(time, wind, 0, _fades);
         if (CanFade) StaticFading.SetMotion(time, wind, n, _fades);
         if (CanRipple) Water.SetMotion(time, wind, 0, _fades);
+        if (CanRipple) OpenWater.SetMotion(time, wind, 0, _fades);
         if (CanInstance) Instanced.SetMotion(time, wind, 0, _fades);
         if (CanInstance) InstancedUnlit.SetMotion(time, wind, 0, _fades);
     }
@@ -520,6 +546,7 @@ internal sealed class WorldShader : IDisposable
         Raylib.UnloadShader(Static.Shader);
         Raylib.UnloadShader(StaticFading.Shader);
         Raylib.UnloadShader(Water.Shader);
+        Raylib.UnloadShader(OpenWater.Shader);
         Raylib.UnloadShader(Instanced.Shader);
         Raylib.UnloadShader(InstancedUnlit.Shader);
     }
