@@ -149,8 +149,10 @@ public sealed partial class Renderer
         Rlgl.SetTexture(tex.Id);
     }
 
-    /// <summary>Fog (and, for lit things, the day's light) applied on the CPU, as the shader does for meshes.</summary>
-    private Engine.Color Shade(Engine.Color c, Vector3 at, bool lit)
+    /// <summary>Fog (and, for lit things, the day's light) and the weather's veil applied on the CPU, as the shader does for meshes.</summary>
+    private Engine.Color Shade(Engine.Color c, Vector3 at, bool lit) => _light.Veiled(Lit(c, at, lit));
+
+    private Engine.Color Lit(Engine.Color c, Vector3 at, bool lit)
     {
         if (lit)
         {
@@ -206,6 +208,7 @@ public sealed partial class Renderer
             if (half <= 0 || c.a <= 0.004f) continue;
             var rgb = new Vector3(c.r, c.g, c.b) * light;
             rgb += (fog - rgb) * _light.FogAt(Vector3.Distance(pos, _eye));
+            rgb = _light.Veiled(rgb);
             Vector3 q0, q1, q2, q3;
             if (e.stretch > 0)
             {
@@ -253,8 +256,8 @@ public sealed partial class Renderer
             var sa = side * (l.WidthAt(ta) * 0.5f);
             var sb = side * (l.WidthAt(tb) * 0.5f);
             q[0] = a - sa; q[1] = a + sa; q[2] = b + sb; q[3] = b - sb;
-            var ca = ToRl(l.ColorAt(ta));
-            var cb = ToRl(l.ColorAt(tb));
+            var ca = ToRl(_light.Veiled(l.ColorAt(ta)));
+            var cb = ToRl(_light.Veiled(l.ColorAt(tb)));
             Rlgl.CheckRenderBatchLimit(4);
             UseTexture(_sprites!.White.Texture);
             Rlgl.Begin(DrawMode.Quads);

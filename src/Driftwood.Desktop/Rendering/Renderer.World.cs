@@ -250,12 +250,13 @@ public sealed partial class Renderer
 
     /// <summary>
     /// With fog the screen is cleared to the fog colour, so whatever the fog swallows melts into it; above the
-    /// horizon the sky fades from the camera's colour at the top down to the fog.
+    /// horizon the sky fades from the camera's colour at the top down to the fog. The weather's veil lies over both.
     /// </summary>
     private void ClearSky(Camera cam)
     {
-        if (!_ctx.Render.fog) { Raylib.ClearBackground(ToRl(cam.backgroundColor)); return; }
-        Raylib.ClearBackground(ToRl(_ctx.Render.fogColor with { a = 1f }));
+        var veil = Lighting.VeilOf(_ctx.Render);
+        if (!_ctx.Render.fog) { Raylib.ClearBackground(ToRl(Lighting.Veiled(cam.backgroundColor, veil))); return; }
+        Raylib.ClearBackground(ToRl(Lighting.Veiled(_ctx.Render.fogColor with { a = 1f }, veil)));
     }
 
     private void DrawSky(Camera cam)
@@ -266,7 +267,7 @@ public sealed partial class Renderer
         var horizon = cam.WorldToScreenPoint(_eye + Vector3.Normalize(flat) * cam.farClipPlane);
         if (horizon.Z <= 0 || horizon.Y <= 0) return;
         int hy = (int)MathF.Min(horizon.Y, cam.pixelHeight);
-        Raylib.DrawRectangleGradientV(0, 0, cam.pixelWidth, hy, ToRl(cam.backgroundColor), ToRl(_ctx.Render.fogColor with { a = 1f }));
+        Raylib.DrawRectangleGradientV(0, 0, cam.pixelWidth, hy, ToRl(_light.Veiled(cam.backgroundColor)), ToRl(_light.Veiled(_ctx.Render.fogColor with { a = 1f })));
         _draws.Quad(Raylib.GetShapesTexture().Id);
     }
 }

@@ -23,7 +23,10 @@ internal sealed class WorldShader : IDisposable
             float k = fogParams.z * d;
             return 1.0 - exp(-k * k);
         }
-        vec3 fogged(vec3 rgb, vec3 world) { return mix(rgb, fogColor, fogAmount(world)); }
+        // the weather's veil over the whole world (rgb, how much): as a layer over the screen would lay it
+        uniform vec4 veil;
+        vec3 veiled(vec3 rgb) { return mix(rgb, veil.rgb, veil.a); }
+        vec3 fogged(vec3 rgb, vec3 world) { return veiled(mix(rgb, fogColor, fogAmount(world))); }
         """;
 
     // Torches, campfires, a fuse and the lightning: up to MaxPointLights lights that fade to nothing at their
@@ -160,12 +163,12 @@ internal sealed class WorldShader : IDisposable
             }
             if (unlit > 0.5)
             {
-                fragColor = base;
+                fragColor = vec4(veiled(base.rgb), base.a);
             }
             else
             #endif
             #ifdef UNLIT
-            fragColor = base;
+            fragColor = vec4(veiled(base.rgb), base.a);
             #else
             {
                 vec3 world = (model * vec4(vertexPosition, 1.0)).xyz + offset;
@@ -313,6 +316,7 @@ internal sealed class WorldShader : IDisposable
         uniform float hasShore;
         uniform float time;
         uniform vec3 fogColor;
+        uniform vec4 veil;
         out vec4 finalColor;
         // sin(x) from a parabola through the half wave and one correction: a dozen operations, not a library call
         float wave(float x)
@@ -340,7 +344,7 @@ internal sealed class WorldShader : IDisposable
             float a = waterColor.a * mix(0.6, 1.0, smoothstep(0.0, 1.4, depth));
             a = mix(a, 0.92, foam);
             #endif
-            finalColor = vec4(mix(rgb, fogColor, waterFog), a);
+            finalColor = vec4(mix(mix(rgb, fogColor, waterFog), veil.rgb, veil.a), a);
         }
         """;
 
@@ -354,7 +358,7 @@ internal sealed class WorldShader : IDisposable
         public Raylib_cs.Material Material;
         private readonly int _tint, _unlit, _toSun, _sunColor, _ambient, _fogColor, _fogParams, _viewPos, _outline, _screen;
         private readonly int _lightCount, _lightPos, _lightColor;
-        private readonly int _time, _wind, _fadeCount, _fadeAt, _shoreRect, _hasShore;
+        private readonly int _time, _wind, _fadeCount, _fadeAt, _shoreRect, _hasShore, _veil;
 
         public Program(string vertex, string fragment)
         {
@@ -365,7 +369,7 @@ internal sealed class WorldShader : IDisposable
             _screen = L("screenSize");
             _lightCount = L("lightCount"); _lightPos = L("lightPos"); _lightColor = L("lightColor");
             _time = L("time"); _wind = L("wind"); _fadeCount = L("fadeCount"); _fadeAt = L("fadeAt");
-            _shoreRect = L("shoreRect"); _hasShore = L("hasShore");
+            _shoreRect = L("shoreRect"); _hasShore = L("hasShore"); _veil = L("veil");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
@@ -389,6 +393,7 @@ internal sealed class WorldShader : IDisposable
             Set(_ambient, l.Ambient);
             Set(_fogColor, l.FogColor);
             if (_fogParams >= 0) Raylib.SetShaderValue(Shader, _fogParams, l.FogParams, ShaderUniformDataType.Vec4);
+            if (_veil >= 0) Raylib.SetShaderValue(Shader, _veil, l.Veil, ShaderUniformDataType.Vec4);
             Set(_viewPos, eye);
             if (_screen >= 0) Raylib.SetShaderValue(Shader, _screen, screen, ShaderUniformDataType.Vec2);
         }
@@ -553,7 +558,7 @@ internal sealed class WorldShader : IDisposable
 }
 
 /// <summary>The lighting of one frame, read from the scene's settings.</summary>
-internal readonly record struct Lighting(Vector3 ToSun, Vector3 SunColor, Vector3 Ambient, Vector3 FogColor, Vector4 FogParams)
+internal readonly record struct Lighting(Vector3 ToSun, Vector3 SunColor, Vector3 Ambient, Vector3 FogColor, Vector4 FogParams, Vector4 Veil = default)
 {
     public static Lighting From(RenderSettings s, Light? sun)
     {
@@ -567,8 +572,22 @@ internal readonly record struct Lighting(Vector3 ToSun, Vector3 SunColor, Vector
         var ambient = Rgb(s.ambientLight) * s.ambientIntensity;
         float mode = !s.fog ? 0 : s.fogMode switch { FogMode.Exponential => 2, FogMode.ExponentialSquared => 3, _ => 1 };
         return new Lighting(toSun, sunColor, ambient, Rgb(s.fogColor),
-            new Vector4(s.fogStartDistance, s.fogEndDistance, s.fogDensity, mode));
+            new Vector4(s.fogStartDistance, s.fogEndDistance, s.fogDensity, mode), VeilOf(s));
     }
+
+    /// <summary>A colour under the weather's veil, as the shader lays it (for the sky, sprites and particles).</summary>
+    public Color Veiled(Color c) => Veiled(c, Veil);
+
+    public Vector3 Veiled(Vector3 rgb) => Veil.W <= 0f ? rgb : rgb + (new Vector3(Veil.X, Veil.Y, Veil.Z) - rgb) * Veil.W;
+
+    public static Color Veiled(Color c, Vector4 veil)
+    {
+        float k = veil.W;
+        if (k <= 0f) return c;
+        return new Color(c.r + (veil.X - c.r) * k, c.g + (veil.Y - c.g) * k, c.b + (veil.Z - c.b) * k, c.a);
+    }
+
+    public static Vector4 VeilOf(RenderSettings s) => new(s.worldVeil.r, s.worldVeil.g, s.worldVeil.b, Math.Clamp(s.worldVeil.a, 0f, 1f));
 
     /// <summary>How much fog covers a point at <paramref name="distance"/>, as the shader works it out (for sprites and particles).</summary>
     public float FogAt(float distance)
