@@ -121,6 +121,7 @@ public sealed partial class Renderer
         {
             ChunksDrawn++;
             var program = fades.Length > 0 && _shader!.CanFade && HoldsFade(chunk.bounds, fades) ? _shader.StaticFading : _shader!.Static;
+            _shader.NarrowPointLights(program, chunk.bounds, SwayMargin);
             // the lag of the switch follows the first camera (the one that paints the sky); any other decides afresh
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, withSky && chunk.drawnFar);
             if (withSky) chunk.drawnFar = far;
@@ -140,6 +141,9 @@ public sealed partial class Renderer
             }
         }
     }
+
+    /// <summary>Farther than anything sways or flickers out of its chunk's box (a leaf tip moves a few tenths).</summary>
+    private const float SwayMargin = 1f;
 
     /// <summary>Whether a chunk's box reaches into one of the spheres whose canopies fade.</summary>
     private static bool HoldsFade(Bounds b, ReadOnlySpan<Vector4> fades)

@@ -521,11 +521,45 @@ internal sealed class WorldShader : IDisposable
             _lightColours[i] = new Vector4(l.color.r * intensity, l.color.g * intensity, l.color.b * intensity, 1f);
             _picked[i] = null;
         }
+        _lightCount = n;
         Main.SetPointLights(n, _lightPositions, _lightColours);
         Static.SetPointLights(n, _lightPositions, _lightColours);
+        _staticLights = _fadingLights = n == 0 ? 0u : (1u << n) - 1;
         if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
         if (CanRipple) Water.SetPointLights(n, _lightPositions, _lightColours);
         if (CanRipple) OpenWater.SetPointLights(n, _lightPositions, _lightColours);
+    }
+
+    private int _lightCount;
+    private uint _staticLights, _fadingLights;
+    private readonly Vector4[] _nearPositions = new Vector4[MaxPointLights];
+    private readonly Vector4[] _nearColours = new Vector4[MaxPointLights];
+
+    /// <summary>
+    /// Narrows a static program's lights to those of the frame that reach into <paramref name="box"/> (grown by
+    /// <paramref name="margin"/> for what sways out of it): a light that reaches no vertex adds nothing, and each
+    /// one costs every vertex of the draw its sum. The uniforms are sent again only when the set changes.
+    /// </summary>
+    public void NarrowPointLights(Program program, Bounds box, float margin)
+    {
+        uint set = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var l = _lightPositions[i];
+            float reach = l.W + margin;
+            if (box.SqrDistance(new Vector3(l.X, l.Y, l.Z)) < reach * reach) set |= 1u << i;
+        }
+        ref uint current = ref ReferenceEquals(program, StaticFading) ? ref _fadingLights : ref _staticLights;
+        if (set == current) return;
+        current = set;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+            if ((set & (1u << i)) != 0)
+            {
+                _nearPositions[n] = _lightPositions[i];
+                _nearColours[n++] = _lightColours[i];
+            }
+        program.SetPointLights(n, _nearPositions, _nearColours);
     }
 
     private readonly Vector4[] _fades = new Vector4[SeeThrough.Capacity];
