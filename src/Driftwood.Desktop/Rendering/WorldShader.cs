@@ -542,13 +542,7 @@ internal sealed class WorldShader : IDisposable
     /// </summary>
     public void NarrowPointLights(Program program, Bounds box, float margin)
     {
-        uint set = 0;
-        for (int i = 0; i < _lightCount; i++)
-        {
-            var l = _lightPositions[i];
-            float reach = l.W + margin;
-            if (box.SqrDistance(new Vector3(l.X, l.Y, l.Z)) < reach * reach) set |= 1u << i;
-        }
+        uint set = LightsReaching(_lightPositions.AsSpan(0, _lightCount), box, margin);
         ref uint current = ref ReferenceEquals(program, StaticFading) ? ref _fadingLights : ref _staticLights;
         if (set == current) return;
         current = set;
@@ -560,6 +554,19 @@ internal sealed class WorldShader : IDisposable
                 _nearColours[n++] = _lightColours[i];
             }
         program.SetPointLights(n, _nearPositions, _nearColours);
+    }
+
+    /// <summary>Which of <paramref name="lights"/> (position and range) reach into the box grown by <paramref name="margin"/>, one bit each.</summary>
+    public static uint LightsReaching(ReadOnlySpan<Vector4> lights, Bounds box, float margin)
+    {
+        uint set = 0;
+        for (int i = 0; i < lights.Length && i < 32; i++)
+        {
+            var l = lights[i];
+            float reach = l.W + margin;
+            if (box.SqrDistance(new Vector3(l.X, l.Y, l.Z)) < reach * reach) set |= 1u << i;
+        }
+        return set;
     }
 
     private readonly Vector4[] _fades = new Vector4[SeeThrough.Capacity];
