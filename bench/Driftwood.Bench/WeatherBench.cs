@@ -38,17 +38,20 @@ public static class WeatherBench
 
         SetHour(main, 12);
         Spell(main, WeatherStates.Sunny);
-        double noon = Measure(ctx, frames, opt.GetValueOrDefault("shot") is { } s1 ? s1 + "-noon.png" : null);
+        double noon = Measure(ctx, frames, opt.GetValueOrDefault("shot") is { } s1 ? s1 + "-noon.png" : null, out double noonRaster);
 
         SetHour(main, 23);
         Spell(main, opt.GetValueOrDefault("night") is { } spell ? Enum.Parse<WeatherStates>(spell) : WeatherStates.Storm);
         PlaceLights(main, lights);
-        double storm = Measure(ctx, frames, opt.GetValueOrDefault("shot") is { } s2 ? s2 + "-storm.png" : null);
+        double storm = Measure(ctx, frames, opt.GetValueOrDefault("shot") is { } s2 ? s2 + "-storm.png" : null, out double stormRaster);
 
         Console.WriteLine(FormattableString.Invariant($"weather: drawn frame at {w}x{h}: noon in sunshine {noon:0.00} ms"));
         Console.WriteLine(FormattableString.Invariant(
             $"weather: night in a storm with {lights} point lights: {storm:0.00} ms ({(storm / noon - 1) * 100:+0.0;-0.0} %)"));
         Console.WriteLine($"weather: {renderer.ParticlesDrawn} particles, {renderer.DrawCalls} draw calls in the last frame");
+        if (noonRaster >= 0)
+            Console.WriteLine(FormattableString.Invariant(
+                $"weather: processor time of the software rasteriser's threads per frame (less blurred by load than the clock): noon {noonRaster:0.00} ms, night storm {stormRaster:0.00} ms (load {GameDrawBench.LoadAverage()})"));
         renderer.Unload();
         Raylib.CloseWindow();
     }
@@ -103,9 +106,10 @@ public static class WeatherBench
         Raylib.EndDrawing();
     }
 
-    private static double Measure(EngineContext ctx, int frames, string? shot)
+    private static double Measure(EngineContext ctx, int frames, string? shot, out double rasterMs)
     {
         for (int i = 0; i < 60; i++) Frame(ctx);
+        double raster0 = RasteriserMs();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -117,6 +121,39 @@ public static class WeatherBench
                 Raylib.UnloadImage(img);
             }
         }
-        return sw.Elapsed.TotalMilliseconds / frames;
+        double elapsed = sw.Elapsed.TotalMilliseconds;
+        rasterMs = raster0 < 0 ? -1 : (RasteriserMs() - raster0) / frames;
+        return elapsed / frames;
     }
+
+    /// <summary>
+    /// Processor time so far of Mesa's software rasteriser threads (named llvmpipe-N) in this process, from
+    /// /proc; -1 where there is none to read (another driver, another system).
+    /// </summary>
+    private static double RasteriserMs()
+    {
+        double ms = 0;
+        bool found = false;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                try
+                {
+                    if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                    var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                    // the fields after the command's closing bracket: utime and stime are the 12th and 13th
+                    var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    ms += (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) * 1000.0 / TicksPerSecond;
+                    found = true;
+                }
+                catch (IOException) { } // the thread ended meanwhile
+            }
+        }
+        catch (IOException) { return -1; }
+        catch (UnauthorizedAccessException) { return -1; }
+        return found ? ms : -1;
+    }
+
+    private const double TicksPerSecond = 100; // USER_HZ on Linux
 }

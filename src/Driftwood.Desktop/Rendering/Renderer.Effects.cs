@@ -69,26 +69,44 @@ public sealed partial class Renderer
 
     private Matrix4x4[] _seeThrough = new Matrix4x4[8];
 
-    /// <summary>A water surface through its own program: ripples on the clock, and foam where the shore map says it is shallow.</summary>
+    private readonly WaterParts _water = new();
+    /// <summary>
+    /// A water surface through its own programs: ripples on the clock, and foam where the shore map says it is
+    /// shallow. The open water, far from any shallows, goes through the program without the map and the foam.
+    /// </summary>
     private unsafe void DrawWater(MeshRenderer r, Engine.Material m)
     {
-        if (_meshes!.Get(r.mesh!) is not { } e) return;
-        var program = _shader!.Water;
         var world = r.transform.localToWorldMatrix;
         var map = _ctx.Render.shore;
         var shore = _shore!.For(map);
-        program.SetDraw(m.color, unlit: false, 0f);
-        program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
-        var material = program.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        _water.Update(r.mesh!, world, shore is null ? null : map);
+        var rl = ToRl(world);
         bool mirrored = RenderMath.Mirrors(world);
         if (mirrored) HideFaces(inside: true, mirrored: true);
-        foreach (var p in e.Parts)
+        if (_water.Open is { } open && _meshes!.Get(open) is { } o)
         {
-            Raylib.DrawMesh(p, material, ToRl(world));
-            _draws.Mesh(p.TriangleCount);
+            _shader!.OpenWater.SetDraw(m.color, unlit: false, 0f);
+            DrawWaterPart(o, _shader.OpenWater.Material, rl);
+        }
+        if (_water.Shore is { } near && _meshes!.Get(near) is { } e)
+        {
+            var program = _shader!.Water;
+            program.SetDraw(m.color, unlit: false, 0f);
+            program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
+            var material = program.Material;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+            DrawWaterPart(e, material, rl);
         }
         if (mirrored) HideFaces(inside: true, mirrored: false);
+    }
+
+    private void DrawWaterPart(MeshCache.Entry e, Raylib_cs.Material material, Matrix4x4 world)
+    {
+        foreach (var p in e.Parts)
+        {
+            Raylib.DrawMesh(p, material, world);
+            _draws.Mesh(p.TriangleCount);
+        }
     }
 
     /// <summary>
@@ -149,8 +167,10 @@ public sealed partial class Renderer
         Rlgl.SetTexture(tex.Id);
     }
 
-    /// <summary>Fog (and, for lit things, the day's light) applied on the CPU, as the shader does for meshes.</summary>
-    private Engine.Color Shade(Engine.Color c, Vector3 at, bool lit)
+    /// <summary>Fog (and, for lit things, the day's light) and the weather's veil applied on the CPU, as the shader does for meshes.</summary>
+    private Engine.Color Shade(Engine.Color c, Vector3 at, bool lit) => _light.Veiled(Lit(c, at, lit));
+
+    private Engine.Color Lit(Engine.Color c, Vector3 at, bool lit)
     {
         if (lit)
         {
@@ -206,6 +226,7 @@ public sealed partial class Renderer
             if (half <= 0 || c.a <= 0.004f) continue;
             var rgb = new Vector3(c.r, c.g, c.b) * light;
             rgb += (fog - rgb) * _light.FogAt(Vector3.Distance(pos, _eye));
+            rgb = _light.Veiled(rgb);
             Vector3 q0, q1, q2, q3;
             if (e.stretch > 0)
             {
@@ -253,8 +274,8 @@ public sealed partial class Renderer
             var sa = side * (l.WidthAt(ta) * 0.5f);
             var sb = side * (l.WidthAt(tb) * 0.5f);
             q[0] = a - sa; q[1] = a + sa; q[2] = b + sb; q[3] = b - sb;
-            var ca = ToRl(l.ColorAt(ta));
-            var cb = ToRl(l.ColorAt(tb));
+            var ca = ToRl(_light.Veiled(l.ColorAt(ta)));
+            var cb = ToRl(_light.Veiled(l.ColorAt(tb)));
             Rlgl.CheckRenderBatchLimit(4);
             UseTexture(_sprites!.White.Texture);
             Rlgl.Begin(DrawMode.Quads);

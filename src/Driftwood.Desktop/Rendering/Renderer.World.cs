@@ -155,7 +155,7 @@ public sealed partial class Renderer
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
-            var program = _shader!.StaticFor(chunk.bounds, fading: fades.Length > 0 && _shader.CanFade && HoldsFade(chunk.bounds, fades));
+            var program = _shader!.StaticFor(chunk.bounds, fading: fades.Length > 0 && _shader.CanFade && HoldsFade(chunk.bounds, fades), SwayMargin);
             // the lag of the switch follows the first camera (the one that paints the sky); any other decides afresh
             bool wasFar = withSky && chunk.drawnFar;
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
@@ -187,6 +187,9 @@ public sealed partial class Renderer
         var f = cam.transform.forward;
         return f.Y < -1e-3f && _eye.Y > 0f ? MathF.Min(_eye.Y / -f.Y, cam.farClipPlane) : cam.farClipPlane;
     }
+
+    /// <summary>Farther than anything sways or flickers out of its chunk's box (a leaf tip moves a few tenths).</summary>
+    private const float SwayMargin = 1f;
 
     /// <summary>Whether a chunk's box reaches into one of the spheres whose canopies fade.</summary>
     private static bool HoldsFade(Bounds b, ReadOnlySpan<Vector4> fades)
@@ -297,12 +300,13 @@ public sealed partial class Renderer
 
     /// <summary>
     /// With fog the screen is cleared to the fog colour, so whatever the fog swallows melts into it; above the
-    /// horizon the sky fades from the camera's colour at the top down to the fog.
+    /// horizon the sky fades from the camera's colour at the top down to the fog. The weather's veil lies over both.
     /// </summary>
     private void ClearSky(Camera cam)
     {
-        if (!_ctx.Render.fog) { Raylib.ClearBackground(ToRl(cam.backgroundColor)); return; }
-        Raylib.ClearBackground(ToRl(_ctx.Render.fogColor with { a = 1f }));
+        var veil = Lighting.VeilOf(_ctx.Render);
+        if (!_ctx.Render.fog) { Raylib.ClearBackground(ToRl(Lighting.Veiled(cam.backgroundColor, veil))); return; }
+        Raylib.ClearBackground(ToRl(Lighting.Veiled(_ctx.Render.fogColor with { a = 1f }, veil)));
     }
 
     private void DrawSky(Camera cam)
@@ -313,7 +317,7 @@ public sealed partial class Renderer
         var horizon = cam.WorldToScreenPoint(_eye + Vector3.Normalize(flat) * cam.farClipPlane);
         if (horizon.Z <= 0 || horizon.Y <= 0) return;
         int hy = (int)MathF.Min(horizon.Y, cam.pixelHeight);
-        Raylib.DrawRectangleGradientV(0, 0, cam.pixelWidth, hy, ToRl(cam.backgroundColor), ToRl(_ctx.Render.fogColor with { a = 1f }));
+        Raylib.DrawRectangleGradientV(0, 0, cam.pixelWidth, hy, ToRl(_light.Veiled(cam.backgroundColor)), ToRl(_light.Veiled(_ctx.Render.fogColor with { a = 1f })));
         _draws.Quad(Raylib.GetShapesTexture().Id);
     }
 }

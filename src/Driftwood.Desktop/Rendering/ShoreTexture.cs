@@ -50,3 +50,95 @@ internal sealed unsafe class ShoreTexture : IDisposable
 
     public void Dispose() => Free();
 }
+
+/// <summary>
+/// A water mesh cut in two by the shore map: the open water, where every map sample the filtered read can reach
+/// is at least <see cref="OpenDepth"/> deep, so there is no foam and the colour is at its full strength, and the
+/// rest along the shore. The open part is drawn by a program that skips the shore map and the foam; on a
+/// processor's rasteriser that halves the cost of most of the sea's pixels. Cut again when the mesh, its place
+/// or the map changes.
+/// </summary>
+internal sealed class WaterParts
+{
+    /// <summary>In map steps (1/100 unit): from 1.4 units down the shallows no longer clear and no foam reaches.</summary>
+    public const int OpenDepth = 140;
+
+    private Engine.Mesh? _mesh;
+    private int _version = -1;
+    private ShoreMap? _map;
+    private Matrix4x4 _world;
+
+    /// <summary>The open water and the shore (either may be null when it has no triangle).</summary>
+    public Engine.Mesh? Open { get; private set; }
+    public Engine.Mesh? Shore { get; private set; }
+
+    public void Update(Engine.Mesh mesh, Matrix4x4 world, ShoreMap? map)
+    {
+        if (ReferenceEquals(mesh, _mesh) && mesh.Version == _version && ReferenceEquals(map, _map) && world == _world) return;
+        _mesh = mesh;
+        _version = mesh.Version;
+        _map = map;
+        _world = world;
+        var (open, shore) = Split(mesh.vertices, mesh.triangles, world, map);
+        Open = Part(mesh, open, "open");
+        Shore = Part(mesh, shore, "shore");
+    }
+
+    private static Engine.Mesh? Part(Engine.Mesh whole, int[] triangles, string what) => triangles.Length == 0 ? null : new Engine.Mesh
+    {
+        name = $"{whole.name} ({what})",
+        vertices = whole.vertices,
+        normals = whole.normals,
+        colors = whole.colors,
+        motion = whole.motion,
+        triangles = triangles,
+    };
+
+    /// <summary>
+    /// The triangles (as index triples) over open water and those along the shore. A triangle is open when every
+    /// sample under its box on the ground, one more all round for the filtering, is deep; outside the map the
+    /// read is clamped to its edge, so the edge samples decide there. Without a map all the water is open.
+    /// </summary>
+    public static (int[] open, int[] shore) Split(Vector3[] vertices, int[] triangles, Matrix4x4 world, ShoreMap? map)
+    {
+        var open = new List<int>(triangles.Length);
+        var shore = new List<int>();
+        bool usable = map is { width: > 0, height: > 0 } && map.depth.Length >= map.width * map.height && map.cellSize > 0;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            bool isOpen = true;
+            if (usable)
+            {
+                var a = Vector3.Transform(vertices[triangles[t]], world);
+                var b = Vector3.Transform(vertices[triangles[t + 1]], world);
+                var c = Vector3.Transform(vertices[triangles[t + 2]], world);
+                isOpen = DeepUnder(map!, MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Z, MathF.Min(b.Z, c.Z)),
+                    MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Z, MathF.Max(b.Z, c.Z)));
+            }
+            var into = isOpen ? open : shore;
+            into.Add(triangles[t]);
+            into.Add(triangles[t + 1]);
+            into.Add(triangles[t + 2]);
+        }
+        return (open.ToArray(), shore.ToArray());
+    }
+
+    private static bool DeepUnder(ShoreMap map, float x0, float z0, float x1, float z1)
+    {
+        // sample i stands at origin + i * cellSize; a filtered read between two samples reads both
+        int i0 = Index(x0, map.origin.X, map.cellSize, map.width) - 1, i1 = Index(x1, map.origin.X, map.cellSize, map.width) + 2;
+        int j0 = Index(z0, map.origin.Y, map.cellSize, map.height) - 1, j1 = Index(z1, map.origin.Y, map.cellSize, map.height) + 2;
+        i0 = Math.Clamp(i0, 0, map.width - 1); i1 = Math.Clamp(i1, 0, map.width - 1);
+        j0 = Math.Clamp(j0, 0, map.height - 1); j1 = Math.Clamp(j1, 0, map.height - 1);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+                if (map.depth[j * map.width + i] < OpenDepth) return false;
+        return true;
+    }
+
+    private static int Index(float at, float origin, float cell, int count)
+    {
+        float k = MathF.Floor((at - origin) / cell);
+        return float.IsFinite(k) ? (int)Math.Clamp(k, -2f, count + 2f) : 0;
+    }
+}

@@ -23,7 +23,10 @@ internal sealed class WorldShader : IDisposable
             float k = fogParams.z * d;
             return 1.0 - exp(-k * k);
         }
-        vec3 fogged(vec3 rgb, vec3 world) { return mix(rgb, fogColor, fogAmount(world)); }
+        // the weather's veil over the whole world (rgb, how much): as a layer over the screen would lay it
+        uniform vec4 veil;
+        vec3 veiled(vec3 rgb) { return mix(rgb, veil.rgb, veil.a); }
+        vec3 fogged(vec3 rgb, vec3 world) { return veiled(mix(rgb, fogColor, fogAmount(world))); }
         """;
 
     // Torches, campfires, a fuse and the lightning: up to MaxPointLights lights that fade to nothing at their
@@ -170,12 +173,12 @@ internal sealed class WorldShader : IDisposable
             }
             if (unlit > 0.5)
             {
-                fragColor = base;
+                fragColor = vec4(veiled(base.rgb), base.a);
             }
             else
             #endif
             #ifdef UNLIT
-            fragColor = base;
+            fragColor = vec4(veiled(base.rgb), base.a);
             #else
             {
                 vec3 world = (model * vec4(vertexPosition, 1.0)).xyz + offset;
@@ -277,7 +280,9 @@ internal sealed class WorldShader : IDisposable
 
     // The water: lit per vertex like everything else, then per pixel two slow crossing swells and a quicker chop
     // move its shade, the crests catch the light, and where the shore map says the water is shallow it clears and
-    // a band of foam laps in and out along the land, with lines of surf running in.
+    // a band of foam laps in and out along the land, with lines of surf running in. The waves' phases and the
+    // place on the shore map are linear in the position, so the vertices work them out and the rasteriser only
+    // interpolates them; the pixels take their sines from a short polynomial (within 0.001 of the true sine).
     private const string WaterVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -292,9 +297,12 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 viewPos;
+        uniform float time;
+        uniform vec4 shoreRect;        // where the map starts (xz) and 1 / its size (xz)
         out vec4 waterColor;
         out vec3 waterLight;
-        out vec3 waterWorld;
+        out vec4 waterPhase;           // the two swells, the chop and the foam's lap
+        out vec2 waterShore;           // where on the shore map
         out float waterFog;
         {{FogFunction}}
         {{PointLightFunction}}
@@ -304,40 +312,56 @@ internal sealed class WorldShader : IDisposable
             vec3 light = ambient + sunColor * max(toSun.y, 0.0) + pointLights(world, vec3(0.0, 1.0, 0.0), 0.0);
             waterColor = vertexColor * tint;
             waterLight = light;
-            waterWorld = world;
+            vec2 p = world.xz;
+            waterPhase = vec4(p.x * 0.45 + p.y * 0.2 + time * 1.1, p.y * 0.6 - p.x * 0.25 + time * 0.8,
+                              p.x * 1.7 - p.y * 1.3 + time * 2.3, time * 0.9 + p.x * 0.21 + p.y * 0.17);
+            waterShore = (p - shoreRect.xy) * shoreRect.zw;
             waterFog = fogAmount(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The open water (OPEN_WATER) is deep wherever it lies: no shore map to read, no foam, the colour at full strength.
     private const string WaterFragmentSource = """
         #version 330
         in vec4 waterColor;
         in vec3 waterLight;
-        in vec3 waterWorld;
+        in vec4 waterPhase;
+        in vec2 waterShore;
         in float waterFog;
         uniform sampler2D texture0;    // the shore map: depth in 1/100 units, 255 for deep
-        uniform vec4 shoreRect;        // where the map starts (xz) and 1 / its size (xz)
         uniform float hasShore;
         uniform float time;
         uniform vec3 fogColor;
+        uniform vec4 veil;
         out vec4 finalColor;
+        // sin(x) from a parabola through the half wave and one correction: a dozen operations, not a library call
+        float wave(float x)
+        {
+            float t = x * 0.15915494;
+            t -= floor(t + 0.5);
+            float y = 8.0 * t - 16.0 * t * abs(t);
+            return 0.225 * (y * abs(y) - y) + y;
+        }
         void main()
         {
-            vec2 p = waterWorld.xz;
-            float swell = sin(p.x * 0.45 + p.y * 0.2 + time * 1.1) + 0.8 * sin(p.y * 0.6 - p.x * 0.25 + time * 0.8)
-                        + 0.35 * sin(p.x * 1.7 - p.y * 1.3 + time * 2.3);
-            float depth = 2.55;
-            if (hasShore > 0.5) depth = texture(texture0, (p - shoreRect.xy) * shoreRect.zw).r * 2.55;
+            float swell = wave(waterPhase.x) + 0.8 * wave(waterPhase.y) + 0.35 * wave(waterPhase.z);
             vec3 rgb = waterColor.rgb * (1.0 + 0.07 * swell) + vec3(smoothstep(1.7, 2.1, swell) * 0.12);
-            float lap = 0.1 * sin(time * 0.9 + p.x * 0.21 + p.y * 0.17);
+            #ifdef OPEN_WATER
+            rgb *= waterLight;
+            float a = waterColor.a;
+            #else
+            float depth = 2.55;
+            if (hasShore > 0.5) depth = texture(texture0, waterShore).r * 2.55;
+            float lap = 0.1 * wave(waterPhase.w);
             float edge = 1.0 - smoothstep(0.04, 0.3 + lap, depth);
-            float surf = smoothstep(0.6, 0.95, sin(depth * 20.0 - time * 1.8 + swell * 0.5)) * (1.0 - smoothstep(0.15, 0.75, depth));
+            float surf = smoothstep(0.6, 0.95, wave(depth * 20.0 - time * 1.8 + swell * 0.5)) * (1.0 - smoothstep(0.15, 0.75, depth));
             float foam = clamp(edge + surf * 0.55, 0.0, 1.0) * 0.85;
             rgb = mix(rgb, vec3(0.93, 0.96, 1.0), foam) * waterLight;
             float a = waterColor.a * mix(0.6, 1.0, smoothstep(0.0, 1.4, depth));
             a = mix(a, 0.92, foam);
-            finalColor = vec4(mix(rgb, fogColor, waterFog), a);
+            #endif
+            finalColor = vec4(mix(mix(rgb, fogColor, waterFog), veil.rgb, veil.a), a);
         }
         """;
 
@@ -351,7 +375,7 @@ internal sealed class WorldShader : IDisposable
         public Raylib_cs.Material Material;
         private readonly int _tint, _unlit, _toSun, _sunColor, _ambient, _fogColor, _fogParams, _viewPos, _outline, _screen;
         private readonly int _lightCount, _lightPos, _lightColor;
-        private readonly int _time, _wind, _fadeCount, _fadeAt, _shoreRect, _hasShore;
+        private readonly int _time, _wind, _fadeCount, _fadeAt, _shoreRect, _hasShore, _veil;
 
         public Program(string vertex, string fragment)
         {
@@ -362,7 +386,7 @@ internal sealed class WorldShader : IDisposable
             _screen = L("screenSize");
             _lightCount = L("lightCount"); _lightPos = L("lightPos"); _lightColor = L("lightColor");
             _time = L("time"); _wind = L("wind"); _fadeCount = L("fadeCount"); _fadeAt = L("fadeAt");
-            _shoreRect = L("shoreRect"); _hasShore = L("hasShore");
+            _shoreRect = L("shoreRect"); _hasShore = L("hasShore"); _veil = L("veil");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
@@ -386,6 +410,7 @@ internal sealed class WorldShader : IDisposable
             Set(_ambient, l.Ambient);
             Set(_fogColor, l.FogColor);
             if (_fogParams >= 0) Raylib.SetShaderValue(Shader, _fogParams, l.FogParams, ShaderUniformDataType.Vec4);
+            if (_veil >= 0) Raylib.SetShaderValue(Shader, _veil, l.Veil, ShaderUniformDataType.Vec4);
             Set(_viewPos, eye);
             if (_screen >= 0) Raylib.SetShaderValue(Shader, _screen, screen, ShaderUniformDataType.Vec2);
         }
@@ -436,6 +461,8 @@ internal sealed class WorldShader : IDisposable
     public Program StaticFadingUnlamped { get; }
     /// <summary>Water surfaces: ripples and shore foam.</summary>
     public Program Water { get; }
+    /// <summary>The same ripples on open water, which needs neither the shore map nor the foam.</summary>
+    public Program OpenWater { get; }
     /// <summary>
     /// The main program drawing many copies of a mesh in one call, each placed by its own matrix: lit, and unlit
     /// (the creatures' shadows). Neither draws outlines, which stay one by one.
@@ -453,6 +480,7 @@ internal sealed class WorldShader : IDisposable
         StaticUnlamped = new Program(Variant(StaticVertexSource, "NO_POINT_LIGHTS"), FragmentSource);
         StaticFadingUnlamped = new Program(Variant(StaticVertexSource, "SEE_THROUGH", "NO_POINT_LIGHTS"), StaticFadingFragmentSource);
         Water = new Program(WaterVertexSource, WaterFragmentSource);
+        OpenWater = new Program(WaterVertexSource, Variant(WaterFragmentSource, "OPEN_WATER"));
         Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
         Instanced.UseInstanceAttribute();
         InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
@@ -463,29 +491,21 @@ internal sealed class WorldShader : IDisposable
     public bool IsReady => Main.IsReady && Static.IsReady;
     /// <summary>Whether faded canopies and rippled water can be drawn (else chunks and water are drawn plainly).</summary>
     public bool CanFade => StaticFading.IsReady;
-    public bool CanRipple => Water.IsReady;
+    public bool CanRipple => Water.IsReady && OpenWater.IsReady;
     /// <summary>Whether chunks out of every light's reach can skip the lights (else they use the full programs).</summary>
     public bool CanSkipLamps => StaticUnlamped.IsReady && StaticFadingUnlamped.IsReady;
 
-    /// <summary>The static program for a chunk: fading or not, and without point lights where none reaches its box.</summary>
-    public Program StaticFor(Bounds box, bool fading)
+    /// <summary>
+    /// The static program for a chunk: fading or not, without point lights where none reaches its box (grown by
+    /// <paramref name="margin"/> for what sways out of it), else with only the lights that do.
+    /// </summary>
+    public Program StaticFor(Bounds box, bool fading, float margin)
     {
-        bool lamps = !CanSkipLamps || LampsReach(box);
-        return fading ? lamps ? StaticFading : StaticFadingUnlamped : lamps ? Static : StaticUnlamped;
-    }
-
-    /// <summary>How far past a light's range a swaying vertex may stand (the sway moves it a little).</summary>
-    private const float LampMargin = 0.5f;
-
-    private bool LampsReach(Bounds box)
-    {
-        for (int i = 0; i < _lampCount; i++)
-        {
-            var l = _lightPositions[i];
-            float reach = l.W + LampMargin;
-            if (box.SqrDistance(new Vector3(l.X, l.Y, l.Z)) <= reach * reach) return true;
-        }
-        return false;
+        uint set = LightsReaching(_lightPositions.AsSpan(0, _lightCount), box, margin);
+        if (set == 0 && CanSkipLamps) return fading ? StaticFadingUnlamped : StaticUnlamped;
+        var program = fading ? StaticFading : Static;
+        NarrowPointLights(program, set);
+        return program;
     }
     /// <summary>Whether the driver compiled the instanced program; without it copies are drawn one by one.</summary>
     public bool CanInstance => Instanced.IsReady && Instanced.HasInstanceAttribute && InstancedUnlit.IsReady && InstancedUnlit.HasInstanceAttribute;
@@ -511,6 +531,7 @@ internal sealed class WorldShader : IDisposable
         if (CanFade) StaticFading.SetLighting(l, eye, screen);
         if (CanSkipLamps) { StaticUnlamped.SetLighting(l, eye, screen); StaticFadingUnlamped.SetLighting(l, eye, screen); }
         if (CanRipple) Water.SetLighting(l, eye, screen);
+        if (CanRipple) OpenWater.SetLighting(l, eye, screen);
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
         if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
         if (CanDrawFlat) Flat.SetLighting(l, eye, screen);
@@ -521,7 +542,6 @@ internal sealed class WorldShader : IDisposable
     private readonly Light?[] _picked = new Light?[MaxPointLights];
     private readonly Vector4[] _lightPositions = new Vector4[MaxPointLights];
     private readonly Vector4[] _lightColours = new Vector4[MaxPointLights];
-    private int _lampCount;
 
     /// <summary>
     /// The point lights of the frame: those of <paramref name="world"/> nearest the eye, none for the icon studio.
@@ -545,12 +565,50 @@ internal sealed class WorldShader : IDisposable
             _lightColours[i] = new Vector4(l.color.r * intensity, l.color.g * intensity, l.color.b * intensity, 1f);
             _picked[i] = null;
         }
-        _lampCount = n;
+        _lightCount = n;
         Main.SetPointLights(n, _lightPositions, _lightColours);
         Static.SetPointLights(n, _lightPositions, _lightColours);
+        _staticLights = _fadingLights = n == 0 ? 0u : (1u << n) - 1;
         if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
         if (CanRipple) Water.SetPointLights(n, _lightPositions, _lightColours);
         if (CanDrawFlat) Flat.SetPointLights(n, _lightPositions, _lightColours);
+        if (CanRipple) OpenWater.SetPointLights(n, _lightPositions, _lightColours);
+    }
+
+    private int _lightCount;
+    private uint _staticLights, _fadingLights;
+    private readonly Vector4[] _nearPositions = new Vector4[MaxPointLights];
+    private readonly Vector4[] _nearColours = new Vector4[MaxPointLights];
+
+    // Narrows a static program's lights to the set of the frame's lights that reach a chunk: a light that reaches
+    // no vertex adds nothing, and each one costs every vertex of the draw its sum. The uniforms are sent again only
+    // when the set changes.
+    private void NarrowPointLights(Program program, uint set)
+    {
+        ref uint current = ref ReferenceEquals(program, StaticFading) ? ref _fadingLights : ref _staticLights;
+        if (set == current) return;
+        current = set;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+            if ((set & (1u << i)) != 0)
+            {
+                _nearPositions[n] = _lightPositions[i];
+                _nearColours[n++] = _lightColours[i];
+            }
+        program.SetPointLights(n, _nearPositions, _nearColours);
+    }
+
+    /// <summary>Which of <paramref name="lights"/> (position and range) reach into the box grown by <paramref name="margin"/>, one bit each.</summary>
+    public static uint LightsReaching(ReadOnlySpan<Vector4> lights, Bounds box, float margin)
+    {
+        uint set = 0;
+        for (int i = 0; i < lights.Length && i < 32; i++)
+        {
+            var l = lights[i];
+            float reach = l.W + margin;
+            if (box.SqrDistance(new Vector3(l.X, l.Y, l.Z)) < reach * reach) set |= 1u << i;
+        }
+        return set;
     }
 
     private readonly Vector4[] _fades = new Vector4[SeeThrough.Capacity];
@@ -565,6 +623,7 @@ internal sealed class WorldShader : IDisposable
         if (CanFade) StaticFading.SetMotion(time, wind, n, _fades);
         if (CanSkipLamps) { StaticUnlamped.SetMotion(time, wind, 0, _fades); StaticFadingUnlamped.SetMotion(time, wind, n, _fades); }
         if (CanRipple) Water.SetMotion(time, wind, 0, _fades);
+        if (CanRipple) OpenWater.SetMotion(time, wind, 0, _fades);
         if (CanInstance) Instanced.SetMotion(time, wind, 0, _fades);
         if (CanInstance) InstancedUnlit.SetMotion(time, wind, 0, _fades);
         if (CanDrawFlat) Flat.SetMotion(time, wind, 0, _fades);
@@ -579,6 +638,7 @@ internal sealed class WorldShader : IDisposable
         Raylib.UnloadShader(StaticUnlamped.Shader);
         Raylib.UnloadShader(StaticFadingUnlamped.Shader);
         Raylib.UnloadShader(Water.Shader);
+        Raylib.UnloadShader(OpenWater.Shader);
         Raylib.UnloadShader(Instanced.Shader);
         Raylib.UnloadShader(InstancedUnlit.Shader);
         Raylib.UnloadShader(Flat.Shader);
@@ -586,7 +646,7 @@ internal sealed class WorldShader : IDisposable
 }
 
 /// <summary>The lighting of one frame, read from the scene's settings.</summary>
-internal readonly record struct Lighting(Vector3 ToSun, Vector3 SunColor, Vector3 Ambient, Vector3 FogColor, Vector4 FogParams)
+internal readonly record struct Lighting(Vector3 ToSun, Vector3 SunColor, Vector3 Ambient, Vector3 FogColor, Vector4 FogParams, Vector4 Veil = default)
 {
     public static Lighting From(RenderSettings s, Light? sun)
     {
@@ -600,8 +660,22 @@ internal readonly record struct Lighting(Vector3 ToSun, Vector3 SunColor, Vector
         var ambient = Rgb(s.ambientLight) * s.ambientIntensity;
         float mode = !s.fog ? 0 : s.fogMode switch { FogMode.Exponential => 2, FogMode.ExponentialSquared => 3, _ => 1 };
         return new Lighting(toSun, sunColor, ambient, Rgb(s.fogColor),
-            new Vector4(s.fogStartDistance, s.fogEndDistance, s.fogDensity, mode));
+            new Vector4(s.fogStartDistance, s.fogEndDistance, s.fogDensity, mode), VeilOf(s));
     }
+
+    /// <summary>A colour under the weather's veil, as the shader lays it (for the sky, sprites and particles).</summary>
+    public Color Veiled(Color c) => Veiled(c, Veil);
+
+    public Vector3 Veiled(Vector3 rgb) => Veil.W <= 0f ? rgb : rgb + (new Vector3(Veil.X, Veil.Y, Veil.Z) - rgb) * Veil.W;
+
+    public static Color Veiled(Color c, Vector4 veil)
+    {
+        float k = veil.W;
+        if (k <= 0f) return c;
+        return new Color(c.r + (veil.X - c.r) * k, c.g + (veil.Y - c.g) * k, c.b + (veil.Z - c.b) * k, c.a);
+    }
+
+    public static Vector4 VeilOf(RenderSettings s) => new(s.worldVeil.r, s.worldVeil.g, s.worldVeil.b, Math.Clamp(s.worldVeil.a, 0f, 1f));
 
     /// <summary>How much fog covers a point at <paramref name="distance"/>, as the shader works it out (for sprites and particles).</summary>
     public float FogAt(float distance)

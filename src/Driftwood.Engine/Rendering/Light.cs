@@ -51,6 +51,21 @@ public sealed class RenderSettings
     public ShoreMap? shore { get; set; }
     /// <summary>The canopies to fade this frame, so what they hide stays in sight.</summary>
     public SeeThrough seeThrough { get; } = new();
+    /// <summary>
+    /// A colour laid over the whole picture of the world, its alpha how much (a storm's dark, a lightning flash):
+    /// the world comes out as if a layer of it covered the screen under the interface. Clear: none.
+    /// </summary>
+    public Color worldVeil { get; set; } = Color.Clear;
+
+    /// <summary>The single layer that covers a picture as <paramref name="under"/> and then <paramref name="over"/> do.</summary>
+    public static Color Layered(Color under, Color over)
+    {
+        float a0 = Math.Clamp(under.a, 0f, 1f), a1 = Math.Clamp(over.a, 0f, 1f);
+        float a = 1f - (1f - a0) * (1f - a1);
+        if (a <= 0f) return Color.Clear;
+        float k0 = a0 * (1f - a1) / a, k1 = a1 / a;
+        return new Color(under.r * k0 + over.r * k1, under.g * k0 + over.g * k1, under.b * k0 + over.b * k1, a);
+    }
 }
 
 /// <summary>

@@ -1,11 +1,11 @@
 using Driftwood.Engine;
-using Driftwood.Game.UI;
 
 namespace Driftwood.Game.WorldTime;
 
 /// <summary>
-/// What the weather lays over the screen: the spell's veil (storm dark, sand-storm dust), eased in and out, and
-/// the lightning's flash — or, with "reduce flashing", a gentle dimming in its place.
+/// What the weather lays over the world: the spell's veil (storm dark, sand-storm dust), eased in and out, and
+/// the lightning's flash — or, with "reduce flashing", a gentle dimming in its place. Both go to the renderer as
+/// one veil over the world's picture (under the interface), which it mixes into the world's own shading.
 /// </summary>
 public sealed class WeatherVeil : Component
 {
@@ -18,46 +18,54 @@ public sealed class WeatherVeil : Component
     public const float FlashStrength = 0.22f;
     public const float DimStrength = 0.16f;
 
-    public Image? veil;
-    public Image? flash;
+    private Color _veil = Color.Clear, _flash = Color.Clear;
+
+    /// <summary>The spell's veil as it stands now (its alpha how much of it covers the world).</summary>
+    public Color veil
+    {
+        get => _veil;
+        private set { _veil = value; Apply(); }
+    }
+
+    /// <summary>The lightning's flash (or dimming) as it stands now.</summary>
+    public Color flash
+    {
+        get => _flash;
+        private set { _flash = value; Apply(); }
+    }
 
     public override void Awake() => Instance = this;
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        Context.Render.worldVeil = Color.Clear;
     }
+
+    private void Apply() => Context.Render.worldVeil = RenderSettings.Layered(_veil, _flash);
 
     /// <summary>Eases the veil to <paramref name="tint"/> over <paramref name="seconds"/> of game time.</summary>
     public void Show(Color tint, float seconds)
     {
-        if (veil is null) return;
-        veil.DOKill();
-        var from = veil.color;
+        this.DOKill();
+        var from = veil;
         // A clear veil keeps its colour while it fades, so it never greys on the way out.
         var to = tint.a <= 0f ? from.WithAlpha(0f) : tint;
-        if (from.a <= 0f) veil.color = to.WithAlpha(0f);
-        DOTween.To(() => veil.color, c => veil.color = c, to, MathF.Max(0.01f, seconds)).SetTarget(veil);
+        if (from.a <= 0f) veil = to.WithAlpha(0f);
+        DOTween.To(() => veil, c => veil = c, to, MathF.Max(0.01f, seconds)).SetTarget(this);
     }
 
     /// <summary>The flash at <paramref name="strength"/> (0 none, 1 the peak).</summary>
     public void Flash(float strength)
     {
-        if (flash is null) return;
         strength = Mathf.Clamp01(strength);
-        flash.color = WeatherPrefs.ReduceFlashing
+        flash = WeatherPrefs.ReduceFlashing
             ? DimColor.WithAlpha(strength * DimStrength)
             : FlashColor.WithAlpha(strength * FlashStrength);
     }
 
-    public static WeatherVeil Build()
-    {
-        var canvas = HudKit.Canvas("WeatherVeil", SortingOrders.Weather);
-        var veil = canvas.gameObject.AddComponent<WeatherVeil>();
-        veil.veil = HudKit.Image(HudKit.Fill("Veil", canvas.transform), null, Color.Clear);
-        veil.flash = HudKit.Image(HudKit.Fill("Flash", canvas.transform), null, Color.Clear);
-        return veil;
-    }
+    public static WeatherVeil Build() => new GameObject("WeatherVeil").AddComponent<WeatherVeil>();
 }
 
 /// <summary>The player's choice to soften the lightning, kept in the preference store under <see cref="Key"/>.</summary>

@@ -205,4 +205,33 @@ public sealed class WeatherTests
         Assert.Equal(FogMode.Linear, look.fogMode);
         Assert.Equal(1f, game.Main.time_controller.WeatherShade, 3);
     }
+
+    [Fact]
+    public void A_spells_veil_eases_over_the_world_a_flash_lays_itself_over_it_and_a_clear_spell_lifts_it()
+    {
+        using var game = GameFixture.Start();
+        var w = game.Main.weather_controller!;
+        var look = game.Ctx.Render;
+        var dust = w.sandstormScenario;
+        Assert.True(dust.Tint.a > 0f, "the sand storm has a veil of its own");
+        w.sunnyScenario.IsStarted = false;
+        dust.StartScenario(30f);
+        game.Step(dust.SpeedTransition / 2f);
+        Assert.InRange(look.worldVeil.a, dust.Tint.a * 0.1f, dust.Tint.a * 0.95f);
+        game.Step(dust.SpeedTransition);
+        Assert.Equal(dust.Tint.a, look.worldVeil.a, 3);
+        Assert.Equal(dust.Tint.r, look.worldVeil.r, 3);
+
+        // a flash at its peak over the dust: one veil, lighter and thicker, that goes with the flash
+        WeatherVeil.Instance!.Flash(1f);
+        Assert.Equal(RenderSettings.Layered(dust.Tint, WeatherVeil.FlashColor.WithAlpha(WeatherVeil.FlashStrength)), look.worldVeil);
+        Assert.True(look.worldVeil.r > dust.Tint.r && look.worldVeil.a > dust.Tint.a);
+        WeatherVeil.Instance.Flash(0f);
+        Assert.Equal(dust.Tint.a, look.worldVeil.a, 3);
+
+        dust.IsStarted = false;
+        w.sunnyScenario.StartScenario(100f);
+        game.Step(w.sunnyScenario.SpeedTransition * 1.5f);
+        Assert.Equal(0f, look.worldVeil.a, 3);
+    }
 }
