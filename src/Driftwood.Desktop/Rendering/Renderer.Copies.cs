@@ -175,7 +175,7 @@ public sealed partial class Renderer
         _openBatch = null;
         if (batch is null || batch.IsEmpty) return;
         var mesh = batch.Upload();
-        var program = _batchFlat ? _shader!.Flat : _shader!.Main;
+        var program = _batchFlat ? _shader!.DynamicFlat : _shader!.Dynamic;
         program.SetDraw(_batchTint, _batchUnlit, 0f);
         Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Identity);
         _draws.Mesh(mesh.TriangleCount);

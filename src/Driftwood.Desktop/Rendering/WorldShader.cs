@@ -471,6 +471,9 @@ internal sealed class WorldShader : IDisposable
     public Program InstancedUnlit { get; }
     /// <summary>The main program with each triangle in one colour, its last corner's: for batches of welded copies (see FlatCorners).</summary>
     public Program Flat { get; }
+    /// <summary>The main and flat programs without point lights, for the frames when no light is on.</summary>
+    public Program MainUnlamped { get; }
+    public Program FlatUnlamped { get; }
 
     public WorldShader()
     {
@@ -486,6 +489,8 @@ internal sealed class WorldShader : IDisposable
         InstancedUnlit = new Program(Variant(VertexSource, "INSTANCED", "UNLIT"), FragmentSource);
         InstancedUnlit.UseInstanceAttribute();
         Flat = new Program(Variant(VertexSource, "FLAT"), FlatFragmentSource);
+        MainUnlamped = new Program(Variant(VertexSource, "NO_POINT_LIGHTS"), FragmentSource);
+        FlatUnlamped = new Program(Variant(VertexSource, "FLAT", "NO_POINT_LIGHTS"), FlatFragmentSource);
     }
 
     public bool IsReady => Main.IsReady && Static.IsReady;
@@ -521,12 +526,23 @@ internal sealed class WorldShader : IDisposable
         if (!source.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("a shader variant needs the version line first");
         return version + string.Concat(defines.Select(d => $"#define {d}\n")) + source[version.Length..];
     }
-    public Raylib_cs.Material Material => Main.Material;
+    public Raylib_cs.Material Material => Dynamic.Material;
+
+    // With no point light on in the frame (daylight, the icon studio), moving objects and batches of copies go
+    // through programs built without the light loop, which the software renderer would run for every vertex anyway.
+    private bool Unlamped => _lightCount == 0 && MainUnlamped.IsReady && (!CanDrawFlat || FlatUnlamped.IsReady);
+
+    /// <summary>The program for objects drawn one by one and for batches of copies, for this frame's lights.</summary>
+    public Program Dynamic => Unlamped ? MainUnlamped : Main;
+    /// <summary>The flat-colour program for batches of welded copies, for this frame's lights.</summary>
+    public Program DynamicFlat => Unlamped ? FlatUnlamped : Flat;
 
     /// <summary>The light of the frame: one sun, ambient and fog, seen from <paramref name="eye"/>.</summary>
     public void SetLighting(in Lighting l, Vector3 eye, Vector2 screen)
     {
         Main.SetLighting(l, eye, screen);
+        MainUnlamped.SetLighting(l, eye, screen);
+        if (CanDrawFlat) FlatUnlamped.SetLighting(l, eye, screen);
         Static.SetLighting(l, eye, screen);
         if (CanFade) StaticFading.SetLighting(l, eye, screen);
         if (CanSkipLamps) { StaticUnlamped.SetLighting(l, eye, screen); StaticFadingUnlamped.SetLighting(l, eye, screen); }
@@ -537,7 +553,7 @@ internal sealed class WorldShader : IDisposable
         if (CanDrawFlat) Flat.SetLighting(l, eye, screen);
     }
 
-    public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Main.SetDraw(tint, unlit, outlinePixels);
+    public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Dynamic.SetDraw(tint, unlit, outlinePixels);
 
     private readonly Light?[] _picked = new Light?[MaxPointLights];
     private readonly Vector4[] _lightPositions = new Vector4[MaxPointLights];
@@ -619,6 +635,8 @@ internal sealed class WorldShader : IDisposable
         int n = Math.Min(fades.Length, _fades.Length);
         fades[..n].CopyTo(_fades);
         Main.SetMotion(time, wind, 0, _fades);
+        MainUnlamped.SetMotion(time, wind, 0, _fades);
+        if (CanDrawFlat) FlatUnlamped.SetMotion(time, wind, 0, _fades);
         Static.SetMotion(time, wind, 0, _fades);
         if (CanFade) StaticFading.SetMotion(time, wind, n, _fades);
         if (CanSkipLamps) { StaticUnlamped.SetMotion(time, wind, 0, _fades); StaticFadingUnlamped.SetMotion(time, wind, n, _fades); }
@@ -633,6 +651,8 @@ internal sealed class WorldShader : IDisposable
     {
         // The default material's texture is raylib's own; only the shaders are ours to free.
         Raylib.UnloadShader(Main.Shader);
+        Raylib.UnloadShader(MainUnlamped.Shader);
+        Raylib.UnloadShader(FlatUnlamped.Shader);
         Raylib.UnloadShader(Static.Shader);
         Raylib.UnloadShader(StaticFading.Shader);
         Raylib.UnloadShader(StaticUnlamped.Shader);
