@@ -73,7 +73,7 @@ public static class GameDrawBench
         long batcherTicks = 0;
         int walksBefore = world.Batcher.walks;
         var times = new double[frames];
-        long chunks = 0, farChunks = 0, cardChunks = 0;
+        long chunks = 0, farChunks = 0, cardChunks = 0, chunkCorners = 0, chunkMeshCorners = 0;
         long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0, instanced = 0, instancedCalls = 0;
         drawBytes = drawTicks = 0;
         var total = Stopwatch.StartNew();
@@ -118,6 +118,8 @@ public static class GameDrawBench
             chunks += renderer.ChunksDrawn;
             farChunks += renderer.FarChunksDrawn;
             cardChunks += renderer.CardChunksDrawn;
+            chunkCorners += renderer.ChunkCornersDrawn;
+            chunkMeshCorners += renderer.ChunkMeshCornersDrawn;
         }
         double seconds = total.Elapsed.TotalSeconds;
         sampler?.Stop();
@@ -141,7 +143,8 @@ public static class GameDrawBench
             $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting; " +
             $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} dynamic objects in view, " +
             $"{instanced / (double)frames:0.0} of their bodies drawn in {instancedCalls / (double)frames:0.0} instanced calls; " +
-            $"{chunks / (double)frames:0.0} chunks, {farChunks / (double)frames:0.0} of them with far stand-ins, {cardChunks / (double)frames:0.0} with cards"));
+            $"{chunks / (double)frames:0.0} chunks, {farChunks / (double)frames:0.0} of them with far stand-ins, {cardChunks / (double)frames:0.0} with cards; " +
+            $"{chunkCorners / (double)frames:0} chunk corners shaded ({chunkMeshCorners / (double)frames:0} as batched)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  StaticBatcher.Update with nothing to rebuild: {Ms(batcherTicks) * 1000 / frames:0} µs over {world.meshRenderers.Count} renderers, {world.Batcher.walks - walksBefore} walks over them in {frames * 2} updates ({world.Batcher.dynamicRenderers.Count} drawn one by one, {world.Batcher.staticGroups.Sum(g => g.members.Count)} more in {world.Batcher.staticGroups.Count} cells culled cell by cell)"));
         Console.WriteLine(FormattableString.Invariant(

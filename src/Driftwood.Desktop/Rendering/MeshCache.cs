@@ -16,7 +16,7 @@ namespace Driftwood.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private const int MaxVertices = 65535;
+    internal const int MaxVertices = 65535;
     /// <summary>Frames a mesh may go undrawn before it is freed (a hidden object shown again soon costs nothing).</summary>
     private const int KeepFrames = 180;
 
@@ -72,6 +72,10 @@ internal sealed unsafe class MeshCache : IDisposable
         public int Triangles;
         /// <summary>For a static chunk: the sun direction its light terms were worked out for.</summary>
         public Vector3 LitFor;
+        /// <summary>For a static chunk: which parts have their corners shared between faces, to be drawn with flat colours.</summary>
+        public bool[] FlatParts = Array.Empty<bool>();
+        /// <summary>For a static chunk: the corners of its parts on the card (fewer than the mesh's where they are welded).</summary>
+        public int Corners;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -178,23 +182,14 @@ internal sealed unsafe class MeshCache : IDisposable
     /// the sun turns, which the day's light curve never does.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every chunk's vertices once, at the first frame
-    public Entry? GetLit(EngineMesh mesh, Vector3 toSun)
+    public Entry? GetLit(EngineMesh mesh, Vector3 toSun, bool weld = false)
     {
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
         if (!_lit.TryGetValue(mesh, out var e)) _lit[mesh] = e = new Entry { Version = mesh.Version - 1 };
         if (e.Version != mesh.Version || Vector3.Dot(e.LitFor, toSun) < 0.9998f)
         {
             Free(e);
-            var terms = new Vector3[mesh.vertexCount];
-            var n = mesh.normals;
-            var motion = mesh.motion;
-            for (int i = 0; i < terms.Length; i++)
-            {
-                var nn = i < n.Length ? n[i] : Vector3.UnitY;
-                terms[i] = new Vector3(WorldShader.SkyTerm(nn), MathF.Max(Vector3.Dot(nn, toSun), 0f), i < motion.Length ? motion[i] : 0f);
-            }
-            var lit = new EngineMesh { vertices = mesh.vertices, normals = terms, colors = mesh.colors, triangles = mesh.triangles, motion = mesh.motion };
-            e.Parts = Upload(lit, smooth: false);
+            UploadLit(mesh, toSun, weld, e);
             e.Triangles = mesh.triangleCount;
             e.Version = mesh.Version;
             e.LitFor = toSun;
@@ -202,6 +197,85 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         e.LastUsed = _frame;
         return e;
+    }
+
+    /// <summary>A chunk with its light terms and each vertex's motion in place of normals (x: sky, y: sun, z: motion).</summary>
+    internal static EngineMesh Lit(EngineMesh mesh, Vector3 toSun)
+    {
+        var terms = new Vector3[mesh.vertexCount];
+        var n = mesh.normals;
+        var motion = mesh.motion;
+        for (int i = 0; i < terms.Length; i++)
+        {
+            var nn = i < n.Length ? n[i] : Vector3.UnitY;
+            terms[i] = new Vector3(WorldShader.SkyTerm(nn), MathF.Max(Vector3.Dot(nn, toSun), 0f), i < motion.Length ? motion[i] : 0f);
+        }
+        return new EngineMesh { name = mesh.name, vertices = mesh.vertices, normals = terms, colors = mesh.colors, triangles = mesh.triangles, motion = mesh.motion };
+    }
+
+    /// <summary>A chunk lit and uploaded in parts that fit 16-bit indices, each part welded where its faces allow.</summary>
+    private void UploadLit(EngineMesh mesh, Vector3 toSun, bool weld, Entry e)
+    {
+        var parts = LitParts(mesh, toSun, weld, _splitter);
+        e.Parts = new RlMesh[parts.Count];
+        e.FlatParts = new bool[parts.Count];
+        e.Corners = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (part, w) = parts[i];
+            e.Parts[i] = w is null ? UploadPart(part) : UploadPart(w.Positions, w.Normals, w.Rgba, w.Motion, w.Triangles);
+            e.FlatParts[i] = w is not null;
+            e.Corners += w?.Positions.Length ?? part.vertexCount;
+        }
+    }
+
+    /// <summary>
+    /// A chunk as the parts it is uploaded in: cut where its corners would overflow 16-bit indices (welding only
+    /// ever leaves fewer), then lit, each with its welded corners when <paramref name="weld"/> and its faces allow.
+    /// It is cut before its light terms take the normals' place, as cutting renormalises the normals.
+    /// </summary>
+    internal static List<(EngineMesh Lit, FlatCorners? Welded)> LitParts(EngineMesh mesh, Vector3 toSun, bool weld, StaticBatcher.MeshWriter splitter)
+    {
+        IReadOnlyList<EngineMesh> parts;
+        if (mesh.vertexCount <= MaxVertices) parts = new[] { mesh };
+        else
+        {
+            splitter.Begin(MaxVertices);
+            splitter.AppendMesh(mesh, Matrix4x4.Identity, Engine.Color.White);
+            parts = splitter.Finish(mesh.name, out _, out _);
+        }
+        var result = new List<(EngineMesh, FlatCorners?)>(parts.Count);
+        foreach (var part in parts)
+        {
+            var lit = Lit(part, toSun);
+            result.Add((lit, weld ? WeldLit(lit) : null));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// A lit chunk (light terms and motion in the normals' slot, as <see cref="GetLit"/> makes it) with its corners
+    /// shared between faces, or null where some face's colour or light differs between its corners. A face's
+    /// light terms and colour are its own, carried by its last corner; the position and the motion stay each
+    /// corner's, so what sways still sways corner by corner and only corners that move alike are shared.
+    /// </summary>
+    internal static FlatCorners? WeldLit(EngineMesh lit)
+    {
+        int n = lit.vertexCount;
+        if (lit.normals.Length < n) return null;
+        var terms = new Vector3[n];
+        var rgba = new byte[n * 4];
+        var c = lit.colors;
+        for (int i = 0; i < n; i++)
+        {
+            terms[i] = new Vector3(lit.normals[i].X, lit.normals[i].Y, 0f);
+            var cc = i < c.Length ? c[i] : Engine.Color.White;
+            rgba[i * 4] = ToByte(cc.r); rgba[i * 4 + 1] = ToByte(cc.g); rgba[i * 4 + 2] = ToByte(cc.b); rgba[i * 4 + 3] = ToByte(cc.a);
+        }
+        var w = FlatCorners.Weld(lit.vertices, terms, rgba, lit.motion, lit.triangles);
+        if (w is null) return null;
+        for (int i = 0; i < w.Normals.Length; i++) w.Normals[i].Z = w.Motion[i];
+        return w;
     }
 
     /// <summary>The outline shell: the same triangles with normals averaged across shared corners, so it has no cracks.</summary>
@@ -250,6 +324,28 @@ internal sealed unsafe class MeshCache : IDisposable
         Raylib.UploadMesh(ref rl, false);
 
         // The card holds the data now; keep only the indices, which DrawMesh checks to pick indexed drawing.
+        NativeMemory.Free(rl.Vertices); rl.Vertices = null;
+        NativeMemory.Free(rl.Normals); rl.Normals = null;
+        NativeMemory.Free(rl.Colors); rl.Colors = null;
+        NativeMemory.Free(rl.TexCoords); rl.TexCoords = null;
+        return rl;
+    }
+
+    private static RlMesh UploadPart(Vector3[] v, Vector3[] nr, byte[] rgba, float[] mo, int[] t)
+    {
+        int n = v.Length;
+        var rl = new RlMesh { VertexCount = n, TriangleCount = t.Length / 3 };
+        rl.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        rl.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        rl.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        rl.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(n * 2 * sizeof(float)));
+        rl.Indices = (ushort*)NativeMemory.Alloc((nuint)(t.Length * sizeof(ushort)));
+        MemoryMarshal.AsBytes(v.AsSpan()).CopyTo(new Span<byte>(rl.Vertices, n * 3 * sizeof(float)));
+        MemoryMarshal.AsBytes(nr.AsSpan(0, n)).CopyTo(new Span<byte>(rl.Normals, n * 3 * sizeof(float)));
+        rgba.AsSpan(0, n * 4).CopyTo(new Span<byte>(rl.Colors, n * 4));
+        for (int i = 0; i < n && i < mo.Length; i++) rl.TexCoords[i * 2] = mo[i];
+        for (int i = 0; i < t.Length; i++) rl.Indices[i] = (ushort)t[i];
+        Raylib.UploadMesh(ref rl, false);
         NativeMemory.Free(rl.Vertices); rl.Vertices = null;
         NativeMemory.Free(rl.Normals); rl.Normals = null;
         NativeMemory.Free(rl.Colors); rl.Colors = null;

@@ -155,7 +155,8 @@ public sealed partial class Renderer
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
-            var program = _shader!.StaticFor(chunk.bounds, fading: fades.Length > 0 && _shader.CanFade && HoldsFade(chunk.bounds, fades), SwayMargin);
+            bool fading = fades.Length > 0 && _shader!.CanFade && HoldsFade(chunk.bounds, fades);
+            WorldShader.Program? program = null, flat = null;
             // the lag of the switch follows the first camera (the one that paints the sky); any other decides afresh
             bool wasFar = withSky && chunk.drawnFar;
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
@@ -171,10 +172,16 @@ public sealed partial class Renderer
             {
                 // a chunk in several meshes (a dense wood, cut into cells) is culled mesh by mesh
                 if (meshes.Count > 1 && i < boxes.Count && !frustum.Intersects(boxes[i])) continue;
-                if (_meshes!.GetLit(meshes[i], _light.ToSun) is not { } e) continue;
-                foreach (var p in e.Parts)
+                if (_meshes!.GetLit(meshes[i], _light.ToSun, weld: _shader!.CanDrawStaticFlat) is not { } e) continue;
+                ChunkCornersDrawn += e.Corners;
+                ChunkMeshCornersDrawn += meshes[i].vertexCount;
+                for (int j = 0; j < e.Parts.Length; j++)
                 {
-                    Raylib.DrawMesh(p, program.Material, Matrix4x4.Identity);
+                    var p = e.Parts[j];
+                    var use = e.FlatParts[j]
+                        ? flat ??= _shader.StaticFor(chunk.bounds, fading, SwayMargin, flat: true)
+                        : program ??= _shader.StaticFor(chunk.bounds, fading, SwayMargin);
+                    Raylib.DrawMesh(p, use.Material, Matrix4x4.Identity);
                     _draws.Mesh(p.TriangleCount);
                 }
             }

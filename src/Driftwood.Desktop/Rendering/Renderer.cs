@@ -42,6 +42,9 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Chunks drawn with their trees' cards last frame (counted among the far ones too).</summary>
     public int CardChunksDrawn { get; private set; }
     public int ChunkCount => _world.Batcher.chunks.Count;
+    /// <summary>Corners of the chunk meshes drawn last frame as the card has them, and as the batcher made them (before welding).</summary>
+    public int ChunkCornersDrawn { get; private set; }
+    public int ChunkMeshCornersDrawn { get; private set; }
     /// <summary>Triangles sent in the last frame, the world's and the batch's.</summary>
     public int Triangles => _draws.Triangles;
     /// <summary>Objects drawn one by one in the last frame, and those culled away.</summary>
@@ -118,7 +121,7 @@ public sealed partial class Renderer : IDisposable
         _draws.BeginFrame();
         InstancedObjects = InstancedCalls = 0;
         _batchesUsed = 0;
-        ChunksDrawn = FarChunksDrawn = CardChunksDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
+        ChunksDrawn = FarChunksDrawn = CardChunksDrawn = ChunkCornersDrawn = ChunkMeshCornersDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
         _meshes!.BeginFrame(_frame);
         _fonts!.BeginFrame();
         RenderPendingIcons();

@@ -217,6 +217,34 @@ internal sealed class WorldShader : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
+    // A static face of one colour (FLAT above), with the lamps' light and the fog blended across it.
+    private const string StaticFlatFragmentSource = """
+        #version 330
+        flat in vec4 fragColor;
+        flat in vec3 faceBase;
+        in vec4 lampsAndFog;
+        #ifdef SEE_THROUGH
+        in float seeThrough;
+        #endif
+        uniform vec3 fogColor;
+        uniform vec4 veil;
+        out vec4 finalColor;
+        float bayer2(vec2 a) { a = floor(a); return fract(dot(a, vec2(0.5, a.y * 0.75))); }
+        void main()
+        {
+            #ifdef SEE_THROUGH
+            if (seeThrough > 0.0)
+            {
+                vec2 p = gl_FragCoord.xy;
+                float threshold = bayer2(0.5 * p) * 0.25 + bayer2(p);
+                if (seeThrough * 0.82 > threshold) discard;
+            }
+            #endif
+            vec3 rgb = mix(fragColor.rgb + faceBase * lampsAndFog.rgb, fogColor, lampsAndFog.a);
+            finalColor = vec4(mix(rgb, veil.rgb, veil.a), fragColor.a);
+        }
+        """;
+
     // A faded canopy is dithered away (an ordered 4x4 pattern) rather than blended: the chunks stay opaque and
     // need no sorting. Only chunks that hold a faded canopy are drawn with it, as a discard slows the rasteriser.
     private const string StaticFadingFragmentSource = """
@@ -238,7 +266,11 @@ internal sealed class WorldShader : IDisposable
         """;
 
     // Static chunks are already in world space and lit by a sun that does not turn, so each vertex carries its
-    // two light terms (sky and sun, in the normal's slot) worked out when it was uploaded.
+    // two light terms (sky and sun, in the normal's slot) worked out when it was uploaded. Built with FLAT, a
+    // triangle takes its colour and sunlight from its last corner, so chunks whose corners are shared between
+    // faces (see MeshCache.WeldLit) keep one light per face; the position and the sway stay each corner's own.
+    // The lamps' light and the fog still change across a face (a torch's pool of light would break into facets):
+    // they go to the pixels apart from the face's colour and are laid on there.
     private const string StaticVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -250,7 +282,13 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 viewPos;
+        #ifdef FLAT
+        flat out vec4 fragColor;
+        flat out vec3 faceBase;        // the face's colour, which the lamps light
+        out vec4 lampsAndFog;          // the lamps' light at the corner, and its fog
+        #else
         out vec4 fragColor;
+        #endif
         #ifdef SEE_THROUGH
         out float seeThrough;
         #endif
@@ -271,9 +309,15 @@ internal sealed class WorldShader : IDisposable
             #ifdef SEE_THROUGH
             seeThrough = fadeOf(vertexPosition, motion);
             #endif
+            #ifdef FLAT
+            fragColor = vec4(base * (ambient * vertexNormal.x + sunColor * vertexNormal.y), vertexColor.a);
+            faceBase = base;
+            lampsAndFog = vec4(pointLights(world, vec3(0.0, 1.0, 0.0), 1.0), fogAmount(world));
+            #else
             vec3 rgb = base * (ambient * vertexNormal.x + sunColor * vertexNormal.y + pointLights(world, vec3(0.0, 1.0, 0.0), 1.0));
             rgb = fogged(rgb, world);
             fragColor = vec4(rgb, vertexColor.a);
+            #endif
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
@@ -459,6 +503,11 @@ internal sealed class WorldShader : IDisposable
     /// <summary>The two static programs without point lights, for the chunks no light reaches.</summary>
     public Program StaticUnlamped { get; }
     public Program StaticFadingUnlamped { get; }
+    /// <summary>The four static programs with each triangle in its last corner's colour, for chunks with welded corners.</summary>
+    public Program StaticFlat { get; }
+    public Program StaticFadingFlat { get; }
+    public Program StaticFlatUnlamped { get; }
+    public Program StaticFadingFlatUnlamped { get; }
     /// <summary>Water surfaces: ripples and shore foam.</summary>
     public Program Water { get; }
     /// <summary>The same ripples on open water, which needs neither the shore map nor the foam.</summary>
@@ -475,6 +524,8 @@ internal sealed class WorldShader : IDisposable
     public Program MainUnlamped { get; }
     public Program FlatUnlamped { get; }
 
+    private readonly Program[] _staticFlats;
+
     public WorldShader()
     {
         Main = new Program(VertexSource, FragmentSource);
@@ -482,6 +533,11 @@ internal sealed class WorldShader : IDisposable
         StaticFading = new Program(Variant(StaticVertexSource, "SEE_THROUGH"), StaticFadingFragmentSource);
         StaticUnlamped = new Program(Variant(StaticVertexSource, "NO_POINT_LIGHTS"), FragmentSource);
         StaticFadingUnlamped = new Program(Variant(StaticVertexSource, "SEE_THROUGH", "NO_POINT_LIGHTS"), StaticFadingFragmentSource);
+        StaticFlat = new Program(Variant(StaticVertexSource, "FLAT"), StaticFlatFragmentSource);
+        StaticFadingFlat = new Program(Variant(StaticVertexSource, "FLAT", "SEE_THROUGH"), Variant(StaticFlatFragmentSource, "SEE_THROUGH"));
+        StaticFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "NO_POINT_LIGHTS"), StaticFlatFragmentSource);
+        StaticFadingFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "SEE_THROUGH", "NO_POINT_LIGHTS"), Variant(StaticFlatFragmentSource, "SEE_THROUGH"));
+        _staticFlats = new[] { StaticFlat, StaticFadingFlat, StaticFlatUnlamped, StaticFadingFlatUnlamped };
         Water = new Program(WaterVertexSource, WaterFragmentSource);
         OpenWater = new Program(WaterVertexSource, Variant(WaterFragmentSource, "OPEN_WATER"));
         Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
@@ -499,16 +555,19 @@ internal sealed class WorldShader : IDisposable
     public bool CanRipple => Water.IsReady && OpenWater.IsReady;
     /// <summary>Whether chunks out of every light's reach can skip the lights (else they use the full programs).</summary>
     public bool CanSkipLamps => StaticUnlamped.IsReady && StaticFadingUnlamped.IsReady;
+    /// <summary>Whether chunks can be drawn with welded corners (every flat static program compiled).</summary>
+    public bool CanDrawStaticFlat => StaticFlat.IsReady && StaticFadingFlat.IsReady && StaticFlatUnlamped.IsReady && StaticFadingFlatUnlamped.IsReady;
 
     /// <summary>
     /// The static program for a chunk: fading or not, without point lights where none reaches its box (grown by
     /// <paramref name="margin"/> for what sways out of it), else with only the lights that do.
     /// </summary>
-    public Program StaticFor(Bounds box, bool fading, float margin)
+    public Program StaticFor(Bounds box, bool fading, float margin, bool flat = false)
     {
         uint set = LightsReaching(_lightPositions.AsSpan(0, _lightCount), box, margin);
+        if (flat && set == 0) return fading ? StaticFadingFlatUnlamped : StaticFlatUnlamped;
         if (set == 0 && CanSkipLamps) return fading ? StaticFadingUnlamped : StaticUnlamped;
-        var program = fading ? StaticFading : Static;
+        var program = flat ? fading ? StaticFadingFlat : StaticFlat : fading ? StaticFading : Static;
         NarrowPointLights(program, set);
         return program;
     }
@@ -546,6 +605,8 @@ internal sealed class WorldShader : IDisposable
         Static.SetLighting(l, eye, screen);
         if (CanFade) StaticFading.SetLighting(l, eye, screen);
         if (CanSkipLamps) { StaticUnlamped.SetLighting(l, eye, screen); StaticFadingUnlamped.SetLighting(l, eye, screen); }
+        if (CanDrawStaticFlat)
+            foreach (var p in _staticFlats) p.SetLighting(l, eye, screen);
         if (CanRipple) Water.SetLighting(l, eye, screen);
         if (CanRipple) OpenWater.SetLighting(l, eye, screen);
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
@@ -584,15 +645,16 @@ internal sealed class WorldShader : IDisposable
         _lightCount = n;
         Main.SetPointLights(n, _lightPositions, _lightColours);
         Static.SetPointLights(n, _lightPositions, _lightColours);
-        _staticLights = _fadingLights = n == 0 ? 0u : (1u << n) - 1;
+        _staticLights = _fadingLights = _flatLights = _fadingFlatLights = n == 0 ? 0u : (1u << n) - 1;
         if (CanFade) StaticFading.SetPointLights(n, _lightPositions, _lightColours);
+        if (CanDrawStaticFlat) { StaticFlat.SetPointLights(n, _lightPositions, _lightColours); StaticFadingFlat.SetPointLights(n, _lightPositions, _lightColours); }
         if (CanRipple) Water.SetPointLights(n, _lightPositions, _lightColours);
         if (CanDrawFlat) Flat.SetPointLights(n, _lightPositions, _lightColours);
         if (CanRipple) OpenWater.SetPointLights(n, _lightPositions, _lightColours);
     }
 
     private int _lightCount;
-    private uint _staticLights, _fadingLights;
+    private uint _staticLights, _fadingLights, _flatLights, _fadingFlatLights;
     private readonly Vector4[] _nearPositions = new Vector4[MaxPointLights];
     private readonly Vector4[] _nearColours = new Vector4[MaxPointLights];
 
@@ -601,7 +663,9 @@ internal sealed class WorldShader : IDisposable
     // when the set changes.
     private void NarrowPointLights(Program program, uint set)
     {
-        ref uint current = ref ReferenceEquals(program, StaticFading) ? ref _fadingLights : ref _staticLights;
+        ref uint current = ref ReferenceEquals(program, StaticFading) ? ref _fadingLights
+            : ref ReferenceEquals(program, StaticFlat) ? ref _flatLights
+            : ref ReferenceEquals(program, StaticFadingFlat) ? ref _fadingFlatLights : ref _staticLights;
         if (set == current) return;
         current = set;
         int n = 0;
@@ -640,6 +704,11 @@ internal sealed class WorldShader : IDisposable
         Static.SetMotion(time, wind, 0, _fades);
         if (CanFade) StaticFading.SetMotion(time, wind, n, _fades);
         if (CanSkipLamps) { StaticUnlamped.SetMotion(time, wind, 0, _fades); StaticFadingUnlamped.SetMotion(time, wind, n, _fades); }
+        if (CanDrawStaticFlat)
+        {
+            StaticFlat.SetMotion(time, wind, 0, _fades); StaticFadingFlat.SetMotion(time, wind, n, _fades);
+            StaticFlatUnlamped.SetMotion(time, wind, 0, _fades); StaticFadingFlatUnlamped.SetMotion(time, wind, n, _fades);
+        }
         if (CanRipple) Water.SetMotion(time, wind, 0, _fades);
         if (CanRipple) OpenWater.SetMotion(time, wind, 0, _fades);
         if (CanInstance) Instanced.SetMotion(time, wind, 0, _fades);
@@ -657,6 +726,7 @@ internal sealed class WorldShader : IDisposable
         Raylib.UnloadShader(StaticFading.Shader);
         Raylib.UnloadShader(StaticUnlamped.Shader);
         Raylib.UnloadShader(StaticFadingUnlamped.Shader);
+        foreach (var p in _staticFlats) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(Water.Shader);
         Raylib.UnloadShader(OpenWater.Shader);
         Raylib.UnloadShader(Instanced.Shader);
