@@ -249,7 +249,11 @@ internal sealed class WorldShader : IDisposable
     // need no sorting. Only chunks that hold a faded canopy are drawn with it, as a discard slows the rasteriser.
     private const string StaticFadingFragmentSource = """
         #version 330
+        #ifdef FLAT
+        flat in vec4 fragColor;
+        #else
         in vec4 fragColor;
+        #endif
         in float seeThrough;
         out vec4 finalColor;
         float bayer2(vec2 a) { a = floor(a); return fract(dot(a, vec2(0.5, a.y * 0.75))); }
@@ -269,8 +273,9 @@ internal sealed class WorldShader : IDisposable
     // two light terms (sky and sun, in the normal's slot) worked out when it was uploaded. Built with FLAT, a
     // triangle takes its colour and sunlight from its last corner, so chunks whose corners are shared between
     // faces (see MeshCache.WeldLit) keep one light per face; the position and the sway stay each corner's own.
-    // The lamps' light and the fog still change across a face (a torch's pool of light would break into facets):
-    // they go to the pixels apart from the face's colour and are laid on there.
+    // Where lamps reach, their light and the fog still change across a face (a torch's pool of light would break
+    // into facets): they go to the pixels apart from the face's colour and are laid on there. Without lamps the
+    // whole colour is the last corner's, fog included, which keeps the pixels as cheap as they can be.
     private const string StaticVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -282,12 +287,17 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 viewPos;
+        #if defined(FLAT) && !defined(NO_POINT_LIGHTS)
+        #define LAMPS_APART
+        #endif
         #ifdef FLAT
         flat out vec4 fragColor;
-        flat out vec3 faceBase;        // the face's colour, which the lamps light
-        out vec4 lampsAndFog;          // the lamps' light at the corner, and its fog
         #else
         out vec4 fragColor;
+        #endif
+        #ifdef LAMPS_APART
+        flat out vec3 faceBase;        // the face's colour, which the lamps light
+        out vec4 lampsAndFog;          // the lamps' light at the corner, and its fog
         #endif
         #ifdef SEE_THROUGH
         out float seeThrough;
@@ -309,7 +319,7 @@ internal sealed class WorldShader : IDisposable
             #ifdef SEE_THROUGH
             seeThrough = fadeOf(vertexPosition, motion);
             #endif
-            #ifdef FLAT
+            #ifdef LAMPS_APART
             fragColor = vec4(base * (ambient * vertexNormal.x + sunColor * vertexNormal.y), vertexColor.a);
             faceBase = base;
             lampsAndFog = vec4(pointLights(world, vec3(0.0, 1.0, 0.0), 1.0), fogAmount(world));
@@ -535,8 +545,8 @@ internal sealed class WorldShader : IDisposable
         StaticFadingUnlamped = new Program(Variant(StaticVertexSource, "SEE_THROUGH", "NO_POINT_LIGHTS"), StaticFadingFragmentSource);
         StaticFlat = new Program(Variant(StaticVertexSource, "FLAT"), StaticFlatFragmentSource);
         StaticFadingFlat = new Program(Variant(StaticVertexSource, "FLAT", "SEE_THROUGH"), Variant(StaticFlatFragmentSource, "SEE_THROUGH"));
-        StaticFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "NO_POINT_LIGHTS"), StaticFlatFragmentSource);
-        StaticFadingFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "SEE_THROUGH", "NO_POINT_LIGHTS"), Variant(StaticFlatFragmentSource, "SEE_THROUGH"));
+        StaticFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "NO_POINT_LIGHTS"), FlatFragmentSource);
+        StaticFadingFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "SEE_THROUGH", "NO_POINT_LIGHTS"), Variant(StaticFadingFragmentSource, "FLAT"));
         _staticFlats = new[] { StaticFlat, StaticFadingFlat, StaticFlatUnlamped, StaticFadingFlatUnlamped };
         Water = new Program(WaterVertexSource, WaterFragmentSource);
         OpenWater = new Program(WaterVertexSource, Variant(WaterFragmentSource, "OPEN_WATER"));
