@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Driftwood.Desktop.Rendering;
+
+/// <summary>
+/// How an outlined or bold text last looked: its lines, size, colours and the whole-pixel place of every copy of
+/// every line (the outline's four and the text's own, each line after the other) from the first line's own copy.
+/// Two looks alike draw the same pixels wherever the first line lands, so a text that keeps its look is drawn
+/// once into a picture of its own and copied to the screen as one quad, where drawing it again costs ten glyph
+/// quads a character (four outline copies and the text, each doubled for bold).
+/// </summary>
+internal sealed class TextLook
+{
+    public string[] Lines = Array.Empty<string>();
+    public Point[] Places = Array.Empty<Point>();
+    public float Size;
+    public bool Bold;
+    public Engine.Color Fill, Edge;
+
+    public readonly record struct Point(int X, int Y);
+
+    /// <summary>The frame the look last changed in (before the first: long ago).</summary>
+    public int Changed = int.MinValue;
+    /// <summary>The last frame the text was drawn in.</summary>
+    public int Used;
+    /// <summary>Whether <see cref="Picture"/> shows this look.</summary>
+    public bool Drawn;
+
+    // the picture: where its top-left corner sits from the first line's own copy, and its size in pixels
+    public RenderTexture2D Picture;
+    public int OriginX, OriginY, Width, Height;
+
+    public enum Use
+    {
+        /// <summary>The picture shows the look: copy it.</summary>
+        Picture,
+        /// <summary>The look is new or changed after a rest: draw the picture again, then copy it.</summary>
+        Redraw,
+        /// <summary>The look changes frame after frame (a fade, a label sliding by fractions): draw the text itself.</summary>
+        Direct,
+    }
+
+    public bool Matches(ReadOnlySpan<string> lines, ReadOnlySpan<Point> places, float size, bool bold, Engine.Color fill, Engine.Color edge)
+    {
+        if (size != Size || bold != Bold || fill != Fill || edge != Edge) return false;
+        if (lines.Length != Lines.Length || !places.SequenceEqual(Places)) return false;
+        for (int i = 0; i < lines.Length; i++)
+            if (!string.Equals(lines[i], Lines[i], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// What to do with the text in frame <paramref name="frame"/>, remembering its look. A look that changed in the
+    /// frame before is drawn directly (a picture made every frame would cost more than it saves); one that then
+    /// holds still gets its picture again.
+    /// </summary>
+    public Use Next(ReadOnlySpan<string> lines, ReadOnlySpan<Point> places, float size, bool bold, Engine.Color fill, Engine.Color edge, int frame)
+    {
+        Used = frame;
+        if (Matches(lines, places, size, bold, fill, edge)) return Drawn ? Use.Picture : Use.Redraw;
+        bool restless = Changed >= frame - 1 && Changed != int.MinValue;
+        Changed = frame;
+        Drawn = false;
+        if (Lines.Length != lines.Length) Lines = new string[lines.Length];
+        lines.CopyTo(Lines);
+        if (Places.Length != places.Length) Places = new Point[places.Length];
+        places.CopyTo(Places);
+        (Size, Bold, Fill, Edge) = (size, bold, fill, edge);
+        return restless ? Use.Direct : Use.Redraw;
+    }
+
+    /// <summary>Makes sure the picture holds <paramref name="width"/> by <paramref name="height"/> pixels, keeping a larger one.</summary>
+    public bool Fit(int width, int height)
+    {
+        if (Picture.Id != 0 && Picture.Texture.Width >= width && Picture.Texture.Height >= height) return true;
+        Release();
+        // some room to grow, so a counter gaining a digit keeps its picture
+        Picture = Raylib.LoadRenderTexture((width + 31) & ~31, (height + 7) & ~7);
+        if (Picture.Id == 0) return false;
+        Raylib.SetTextureFilter(Picture.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(Picture.Texture, TextureWrap.Clamp);
+        return true;
+    }
+
+    public void Release()
+    {
+        if (Picture.Id != 0) Raylib.UnloadRenderTexture(Picture);
+        Picture = default;
+        Drawn = false;
+    }
+}
