@@ -236,17 +236,14 @@ public sealed partial class Renderer
         float lineH = t.lineHeight * t.rectTransform.screenScale.Y;
         float drop = MathF.Max(0, (lineH - px) * 0.5f);
         bool outlined = t.outline is not null;
-        if (!outlined && !t.bold)
-        {
-            SetPremultiplied(false);
-            DrawLines(t, px, drop, color, Vector2.Zero);
-            return;
-        }
         var outlineColor = outlined ? OutlineColor(t.outline!, color) : default;
         int copies = outlined ? OutlineOffsets.Count + 1 : 1;
+        if (!outlined && !t.bold || !Look.TextPictures) { DrawCopies(t, px, outlineColor, color, copies, drop); return; }
         if (lines.Count > MaxPictureLines) { DrawCopies(t, px, outlineColor, color, copies, drop); return; }
 
-        // every copy of every line at the whole pixel the glyphs are placed from
+        // Every copy of every line at the whole pixel its glyphs start from, counted from the first line's own
+        // copy. A text that moves by whole pixels keeps its look; one sliding by fractions changes it (its copies
+        // round apart), and is drawn directly while it slides.
         Span<string> texts = _lineTexts.AsSpan(0, lines.Count);
         Span<TextLook.Point> places = _linePlaces.AsSpan(0, copies * lines.Count);
         var offsets = outlined ? new OutlineOffsets(t, t.outline!) : default;
@@ -260,14 +257,19 @@ public sealed partial class Renderer
             }
         }
         var anchor = places[(copies - 1) * lines.Count];
-        for (int i = 0; i < lines.Count; i++) texts[i] = lines[i].text;
         for (int k = 0; k < places.Length; k++) places[k] = new TextLook.Point(places[k].X - anchor.X, places[k].Y - anchor.Y);
+        for (int i = 0; i < lines.Count; i++) texts[i] = lines[i].text;
 
         if (!_looks.TryGetValue(t, out var look)) _looks[t] = look = new TextLook();
         var use = look.Next(texts, places, px, t.bold, color, outlineColor, _frame);
         texts.Clear(); // the scratch keeps no strings alive
         if (use == TextLook.Use.Redraw && !DrawPicture(look, px, copies, lines.Count)) use = TextLook.Use.Direct;
-        if (use == TextLook.Use.Direct) { DrawCopies(t, px, outlineColor, color, copies, drop); return; }
+        if (use == TextLook.Use.Direct)
+        {
+            SetPremultiplied(false);
+            DrawPlaced(look, px, copies, lines.Count, anchor.X, anchor.Y, color, outlineColor);
+            return;
+        }
         if (look.Width <= 0) return;
         SetPremultiplied(true);
         var tex = look.Picture.Texture;
@@ -330,22 +332,28 @@ public sealed partial class Renderer
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        for (int c = 0; c < copies; c++)
-        {
-            var color = c < copies - 1 ? look.Edge : look.Fill;
-            if (color.a <= 0.002f) continue;
-            for (int i = 0; i < lineCount; i++)
-            {
-                var p = look.Places[c * lineCount + i];
-                _fonts!.DrawText(look.Lines[i], new Vector2(p.X - ox, p.Y - oy), px, color, look.Bold);
-            }
-        }
+        DrawPlaced(look, px, copies, lineCount, -ox, -oy, look.Fill, look.Edge);
         _draws.Flushed();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         if (keepScissor is not null) SetScissor(keepScissor);
         look.Drawn = true;
         return true;
+    }
+
+    /// <summary>The look's copies, outline first, each line at its place moved by (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    private void DrawPlaced(TextLook look, float px, int copies, int lineCount, int x, int y, Engine.Color fill, Engine.Color edge)
+    {
+        for (int c = 0; c < copies; c++)
+        {
+            var color = c < copies - 1 ? edge : fill;
+            if (color.a <= 0.002f) continue;
+            for (int i = 0; i < lineCount; i++)
+            {
+                var p = look.Places[c * lineCount + i];
+                _fonts!.DrawText(look.Lines[i], new Vector2(p.X + x, p.Y + y), px, color, look.Bold);
+            }
+        }
     }
 
     /// <summary>Switches between the screen's blending and the one pictures are copied with (each switch sends the batch).</summary>
