@@ -272,9 +272,8 @@ public sealed partial class Renderer
         }
         if (look.Width <= 0) return;
         SetPremultiplied(true);
-        var tex = look.Picture.Texture;
-        // a render texture is stored upside down: its top rows are read from the end, flipped
-        var src = new Rectangle(0, tex.Height - look.Height, look.Width, -look.Height);
+        var tex = look.Picture;
+        var src = new Rectangle(0, 0, look.Width, look.Height);
         var dst = new Rectangle(anchor.X + look.OriginX, anchor.Y + look.OriginY, look.Width, look.Height);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         _draws.Quad(tex.Id);
@@ -285,6 +284,7 @@ public sealed partial class Renderer
     private readonly TextLook.Point[] _linePlaces = new TextLook.Point[MaxPictureLines * (OutlineOffsets.Count + 1)];
     private readonly Dictionary<Text, TextLook> _looks = new();
     private bool _premultiplied;
+    private RenderTexture2D _scratch;
 
     /// <summary>The outline's copies (when <paramref name="copies"/> counts them), then the text, straight to the screen.</summary>
     private void DrawCopies(Text t, float px, Engine.Color outlineColor, Engine.Color color, int copies, float drop)
@@ -320,14 +320,13 @@ public sealed partial class Renderer
         if (!any) { look.Width = look.Height = 0; look.Drawn = true; return true; }
         int ox = (int)MathF.Floor(min.X) - 1, oy = (int)MathF.Floor(min.Y) - 1;
         int w = (int)MathF.Ceiling(max.X) + 1 - ox, h = (int)MathF.Ceiling(max.Y) + 1 - oy;
-        if (w > MaxPictureSide || h > MaxPictureSide || !look.Fit(w, h)) return false;
-        (look.OriginX, look.OriginY, look.Width, look.Height) = (ox, oy, w, h);
+        if (w > MaxPictureSide || h > MaxPictureSide || !FitScratch(w, h)) return false;
 
         var keepScissor = _scissor;
         if (keepScissor is not null) SetScissor(null);
         SetPremultiplied(false);
         _draws.Flushed(); // a render target sends the batch on its way in and out
-        Raylib.BeginTextureMode(look.Picture);
+        Raylib.BeginTextureMode(_scratch);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
@@ -337,8 +336,21 @@ public sealed partial class Renderer
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         if (keepScissor is not null) SetScissor(keepScissor);
+        if (!look.Take(_scratch, w, h)) return false;
+        (look.OriginX, look.OriginY, look.Width, look.Height) = (ox, oy, w, h);
         look.Drawn = true;
         return true;
+    }
+
+    /// <summary>Makes sure the target pictures are drawn in holds <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
+    private bool FitScratch(int w, int h)
+    {
+        if (_scratch.Id != 0 && _scratch.Texture.Width >= w && _scratch.Texture.Height >= h) return true;
+        w = Math.Max(w, _scratch.Texture.Width);
+        h = Math.Max(h, _scratch.Texture.Height);
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = Raylib.LoadRenderTexture((w + 127) & ~127, (h + 31) & ~31);
+        return _scratch.Id != 0;
     }
 
     /// <summary>The look's copies, outline first, each line at its place moved by (<paramref name="x"/>, <paramref name="y"/>).</summary>
@@ -382,6 +394,8 @@ public sealed partial class Renderer
     {
         foreach (var look in _looks.Values) look.Release();
         _looks.Clear();
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
     }
 
     private void DrawLines(Text t, float px, float drop, Engine.Color color, Vector2 offset)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Driftwood.Desktop.Rendering;
@@ -10,7 +9,7 @@ namespace Driftwood.Desktop.Rendering;
 /// once into a picture of its own and copied to the screen as one quad, where drawing it again costs ten glyph
 /// quads a character (four outline copies and the text, each doubled for bold).
 /// </summary>
-internal sealed class TextLook
+internal sealed unsafe class TextLook
 {
     public string[] Lines = Array.Empty<string>();
     public Point[] Places = Array.Empty<Point>();
@@ -28,7 +27,7 @@ internal sealed class TextLook
     public bool Drawn;
 
     // the picture: where its top-left corner sits from the first line's own copy, and its size in pixels
-    public RenderTexture2D Picture;
+    public Texture2D Picture;
     public int OriginX, OriginY, Width, Height;
 
     public enum Use
@@ -70,22 +69,38 @@ internal sealed class TextLook
         return restless ? Use.Direct : Use.Redraw;
     }
 
-    /// <summary>Makes sure the picture holds <paramref name="width"/> by <paramref name="height"/> pixels, keeping a larger one.</summary>
-    public bool Fit(int width, int height)
+    /// <summary>
+    /// Takes the picture from the top-left <paramref name="width"/> by <paramref name="height"/> pixels of
+    /// <paramref name="drawn"/>. It is read back into a texture of its own: sampling a render target's texture
+    /// made the software rasteriser finish the whole frame so far at every copy, a frame's worth of waiting.
+    /// </summary>
+    public bool Take(RenderTexture2D drawn, int width, int height)
     {
-        if (Picture.Id != 0 && Picture.Texture.Width >= width && Picture.Texture.Height >= height) return true;
-        Release();
-        // some room to grow, so a counter gaining a digit keeps its picture
-        Picture = Raylib.LoadRenderTexture((width + 31) & ~31, (height + 7) & ~7);
-        if (Picture.Id == 0) return false;
-        Raylib.SetTextureFilter(Picture.Texture, TextureFilter.Point);
-        Raylib.SetTextureWrap(Picture.Texture, TextureWrap.Clamp);
-        return true;
+        var image = Raylib.LoadImageFromTexture(drawn.Texture);
+        try
+        {
+            if (image.Width <= 0) return false;
+            Raylib.ImageFlipVertical(ref image); // a render texture is stored upside down
+            // some room to grow, so a counter gaining a digit keeps its texture
+            int w = Math.Min((width + 31) & ~31, image.Width), h = Math.Min((height + 7) & ~7, image.Height);
+            Raylib.ImageCrop(ref image, new Rectangle(0, 0, w, h));
+            if (Picture.Id != 0 && Picture.Width == w && Picture.Height == h) Raylib.UpdateTexture(Picture, image.Data);
+            else
+            {
+                Release();
+                Picture = Raylib.LoadTextureFromImage(image);
+                if (Picture.Id == 0) return false;
+                Raylib.SetTextureFilter(Picture, TextureFilter.Point);
+                Raylib.SetTextureWrap(Picture, TextureWrap.Clamp);
+            }
+            return true;
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     public void Release()
     {
-        if (Picture.Id != 0) Raylib.UnloadRenderTexture(Picture);
+        if (Picture.Id != 0) Raylib.UnloadTexture(Picture);
         Picture = default;
         Drawn = false;
     }

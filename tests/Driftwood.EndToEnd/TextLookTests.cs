@@ -1,0 +1,88 @@
+using Driftwood.Desktop.Rendering;
+using Driftwood.Engine;
+using Point = Driftwood.Desktop.Rendering.TextLook.Point;
+
+namespace Driftwood.EndToEnd;
+
+/// <summary>
+/// When an outlined or bold text is copied from its picture, when the picture is made again, and when the text is
+/// drawn glyph by glyph because its look keeps changing.
+/// </summary>
+public class TextLookTests
+{
+    private sealed record Look(string[] Lines, Point[] Places, float Size, bool Bold, Color Fill, Color Edge);
+
+    private static readonly Look Steady = new(
+        new[] { "Things to pick up: 4", "Tap the stones" },
+        new[] { new Point(1, -1), new Point(1, 23), new Point(-1, 1), new Point(-1, 25), new Point(0, 0), new Point(0, 24) },
+        19.5f, true, new Color(0.96f, 0.97f, 1f, 1f), new Color(0f, 0f, 0f, 0.55f));
+
+    private static TextLook.Use Next(TextLook t, Look l, int frame) => t.Next(l.Lines, l.Places, l.Size, l.Bold, l.Fill, l.Edge, frame);
+
+    private static Look Slid(int dy) => Steady with { Places = Steady.Places.Select((p, i) => i == 0 ? p with { Y = p.Y + dy } : p).ToArray() };
+
+    [Fact]
+    public void A_look_holding_still_is_copied_a_change_after_a_rest_redraws_it_and_one_changing_every_frame_is_drawn_directly()
+    {
+        var t = new TextLook();
+        (int Frame, Look Look, TextLook.Use Expected)[] steps =
+        {
+            (1, Steady, TextLook.Use.Redraw),   // first seen: its picture is made
+            (2, Steady, TextLook.Use.Picture),
+            (3, Steady, TextLook.Use.Picture),
+            (10, Slid(1), TextLook.Use.Redraw), // one change after a rest is worth a new picture
+            (11, Slid(2), TextLook.Use.Direct), // sliding: a picture a frame would cost more than it saves
+            (12, Slid(1), TextLook.Use.Direct),
+            (13, Slid(1), TextLook.Use.Redraw), // settled: the picture is made again
+            (14, Slid(1), TextLook.Use.Picture),
+            (16, Steady, TextLook.Use.Redraw),  // a frame without change in between counts as a rest
+        };
+        foreach (var (frame, look, expected) in steps)
+        {
+            var use = Next(t, look, frame);
+            Assert.True(use == expected, $"frame {frame}: {use}, expected {expected}");
+            if (use == TextLook.Use.Redraw) t.Drawn = true; // what the renderer does once the picture is made
+            Assert.Equal(frame, t.Used);
+        }
+    }
+
+    public static TheoryData<string> Changes => new() { "text", "line added", "place", "size", "bold", "fill", "edge" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Any_part_of_the_look_changed_makes_a_new_picture(string change)
+    {
+        var changed = change switch
+        {
+            "text" => Steady with { Lines = new[] { "Things to pick up: 3", "Tap the stones" } },
+            "line added" => Steady with { Lines = new[] { "Things to pick up: 4", "Tap the stones", "" } },
+            "place" => Steady with { Places = Steady.Places.Select((p, i) => i == 3 ? p with { X = p.X - 1 } : p).ToArray() },
+            "size" => Steady with { Size = 20f },
+            "bold" => Steady with { Bold = false },
+            "fill" => Steady with { Fill = Steady.Fill.WithAlpha(0.9f) },
+            "edge" => Steady with { Edge = new Color(0.2f, 0f, 0f, 0.55f) },
+            _ => throw new ArgumentException(change),
+        };
+        var t = new TextLook();
+        Next(t, Steady, 1);
+        t.Drawn = true;
+        Assert.Equal(TextLook.Use.Redraw, Next(t, changed, 5));
+        t.Drawn = true;
+        Assert.Equal(TextLook.Use.Picture, Next(t, changed, 6));
+    }
+
+    [Fact]
+    public void Lines_are_compared_by_their_characters_so_a_rebuilt_string_keeps_the_picture()
+    {
+        var t = new TextLook();
+        Next(t, Steady, 1);
+        t.Drawn = true;
+        var same = Steady with { Lines = Steady.Lines.Select(l => new string(l.AsSpan())).ToArray() };
+        Assert.Equal(TextLook.Use.Picture, Next(t, same, 2));
+        // the look keeps its own copy of the places: the caller's scratch may be overwritten
+        var scratch = (Point[])Steady.Places.Clone();
+        Next(t, Steady with { Places = scratch }, 3);
+        scratch[0] = new Point(9, 9);
+        Assert.Equal(TextLook.Use.Picture, Next(t, Steady, 4));
+    }
+}
