@@ -5,8 +5,8 @@ using Point = Driftwood.Desktop.Rendering.TextLook.Point;
 namespace Driftwood.EndToEnd;
 
 /// <summary>
-/// When an outlined or bold text is copied from its picture, when the picture is made again, and when the text is
-/// drawn glyph by glyph because its look keeps changing.
+/// When an outlined or bold text is copied from its picture, when the picture is made (again), and when the text
+/// is drawn glyph by glyph because its look has just changed.
 /// </summary>
 public class TextLookTests
 {
@@ -22,20 +22,21 @@ public class TextLookTests
     private static Look Slid(int dy) => Steady with { Places = Steady.Places.Select((p, i) => i == 0 ? p with { Y = p.Y + dy } : p).ToArray() };
 
     [Fact]
-    public void A_look_holding_still_is_copied_a_change_after_a_rest_redraws_it_and_one_changing_every_frame_is_drawn_directly()
+    public void A_look_is_drawn_directly_until_it_holds_still_then_once_into_its_picture_then_copied()
     {
         var t = new TextLook();
         (int Frame, Look Look, TextLook.Use Expected)[] steps =
         {
-            (1, Steady, TextLook.Use.Redraw),   // first seen: its picture is made
-            (2, Steady, TextLook.Use.Picture),
-            (3, Steady, TextLook.Use.Picture),
-            (10, Slid(1), TextLook.Use.Redraw), // one change after a rest is worth a new picture
-            (11, Slid(2), TextLook.Use.Direct), // sliding: a picture a frame would cost more than it saves
-            (12, Slid(1), TextLook.Use.Direct),
-            (13, Slid(1), TextLook.Use.Redraw), // settled: the picture is made again
-            (14, Slid(1), TextLook.Use.Picture),
-            (16, Steady, TextLook.Use.Redraw),  // a frame without change in between counts as a rest
+            (1, Steady, TextLook.Use.Direct),   // first seen: it may be sliding in
+            (3, Steady, TextLook.Use.Direct),
+            (4, Steady, TextLook.Use.Redraw),   // held for three frames: its picture is made
+            (5, Steady, TextLook.Use.Picture),
+            (9, Steady, TextLook.Use.Picture),
+            (10, Slid(1), TextLook.Use.Direct), // a change: the old picture is stale
+            (12, Slid(2), TextLook.Use.Direct), // changes in a burst put the picture off
+            (14, Slid(2), TextLook.Use.Direct),
+            (15, Slid(2), TextLook.Use.Redraw),
+            (16, Slid(2), TextLook.Use.Picture),
         };
         foreach (var (frame, look, expected) in steps)
         {
@@ -44,6 +45,16 @@ public class TextLookTests
             if (use == TextLook.Use.Redraw) t.Drawn = true; // what the renderer does once the picture is made
             Assert.Equal(frame, t.Used);
         }
+    }
+
+    /// <summary>A look seen at frame 1 and pictured at the first frame it may be.</summary>
+    private static TextLook Pictured()
+    {
+        var t = new TextLook();
+        Next(t, Steady, 1);
+        Assert.Equal(TextLook.Use.Redraw, Next(t, Steady, 1 + TextLook.Settle));
+        t.Drawn = true;
+        return t;
     }
 
     public static TheoryData<string> Changes => new() { "text", "line added", "place", "size", "bold", "fill", "edge" };
@@ -63,26 +74,21 @@ public class TextLookTests
             "edge" => Steady with { Edge = new Color(0.2f, 0f, 0f, 0.55f) },
             _ => throw new ArgumentException(change),
         };
-        var t = new TextLook();
-        Next(t, Steady, 1);
-        t.Drawn = true;
-        Assert.Equal(TextLook.Use.Redraw, Next(t, changed, 5));
-        t.Drawn = true;
-        Assert.Equal(TextLook.Use.Picture, Next(t, changed, 6));
+        var t = Pictured();
+        Assert.Equal(TextLook.Use.Direct, Next(t, changed, 10));
+        Assert.Equal(TextLook.Use.Redraw, Next(t, changed, 10 + TextLook.Settle));
     }
 
     [Fact]
     public void Lines_are_compared_by_their_characters_so_a_rebuilt_string_keeps_the_picture()
     {
-        var t = new TextLook();
-        Next(t, Steady, 1);
-        t.Drawn = true;
+        var t = Pictured();
         var same = Steady with { Lines = Steady.Lines.Select(l => new string(l.AsSpan())).ToArray() };
-        Assert.Equal(TextLook.Use.Picture, Next(t, same, 2));
+        Assert.Equal(TextLook.Use.Picture, Next(t, same, 10));
         // the look keeps its own copy of the places: the caller's scratch may be overwritten
         var scratch = (Point[])Steady.Places.Clone();
-        Next(t, Steady with { Places = scratch }, 3);
+        Assert.Equal(TextLook.Use.Picture, Next(t, Steady with { Places = scratch }, 11));
         scratch[0] = new Point(9, 9);
-        Assert.Equal(TextLook.Use.Picture, Next(t, Steady, 4));
+        Assert.Equal(TextLook.Use.Picture, Next(t, Steady, 12));
     }
 }

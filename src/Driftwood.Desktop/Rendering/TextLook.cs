@@ -19,8 +19,8 @@ internal sealed unsafe class TextLook
 
     public readonly record struct Point(int X, int Y);
 
-    /// <summary>The frame the look last changed in (before the first: long ago).</summary>
-    public int Changed = int.MinValue;
+    /// <summary>The frame the look last changed in (its first frame counts as a change).</summary>
+    public int Changed;
     /// <summary>The last frame the text was drawn in.</summary>
     public int Used;
     /// <summary>Whether <see cref="Picture"/> shows this look.</summary>
@@ -34,9 +34,9 @@ internal sealed unsafe class TextLook
     {
         /// <summary>The picture shows the look: copy it.</summary>
         Picture,
-        /// <summary>The look is new or changed after a rest: draw the picture again, then copy it.</summary>
+        /// <summary>The look has held long enough and the picture does not show it yet: draw it, then copy it.</summary>
         Redraw,
-        /// <summary>The look changes frame after frame (a fade, a label sliding by fractions): draw the text itself.</summary>
+        /// <summary>The look has just changed (a fade, a label sliding by fractions, a counter): draw the text itself.</summary>
         Direct,
     }
 
@@ -49,24 +49,29 @@ internal sealed unsafe class TextLook
         return true;
     }
 
+    /// <summary>Frames a look must hold before it is drawn into a picture: sliding and counting texts change in bursts.</summary>
+    public const int Settle = 3;
+
     /// <summary>
-    /// What to do with the text in frame <paramref name="frame"/>, remembering its look. A look that changed in the
-    /// frame before is drawn directly (a picture made every frame would cost more than it saves); one that then
-    /// holds still gets its picture again.
+    /// What to do with the text in frame <paramref name="frame"/>, remembering its look. A look is drawn directly
+    /// until it has held for <see cref="Settle"/> frames (a picture made every few frames would cost more than it
+    /// saves), then once into its picture, then copied.
     /// </summary>
     public Use Next(ReadOnlySpan<string> lines, ReadOnlySpan<Point> places, float size, bool bold, Engine.Color fill, Engine.Color edge, int frame)
     {
         Used = frame;
-        if (Matches(lines, places, size, bold, fill, edge)) return Drawn ? Use.Picture : Use.Redraw;
-        bool restless = Changed >= frame - 1 && Changed != int.MinValue;
-        Changed = frame;
-        Drawn = false;
-        if (Lines.Length != lines.Length) Lines = new string[lines.Length];
-        lines.CopyTo(Lines);
-        if (Places.Length != places.Length) Places = new Point[places.Length];
-        places.CopyTo(Places);
-        (Size, Bold, Fill, Edge) = (size, bold, fill, edge);
-        return restless ? Use.Direct : Use.Redraw;
+        if (!Matches(lines, places, size, bold, fill, edge))
+        {
+            Changed = frame;
+            Drawn = false;
+            if (Lines.Length != lines.Length) Lines = new string[lines.Length];
+            lines.CopyTo(Lines);
+            if (Places.Length != places.Length) Places = new Point[places.Length];
+            places.CopyTo(Places);
+            (Size, Bold, Fill, Edge) = (size, bold, fill, edge);
+        }
+        if (Drawn) return Use.Picture;
+        return frame - Changed >= Settle ? Use.Redraw : Use.Direct;
     }
 
     /// <summary>
