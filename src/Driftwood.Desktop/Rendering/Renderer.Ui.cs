@@ -36,12 +36,11 @@ public sealed partial class Renderer
                 if (!Clip(g)) continue;
                 switch (g)
                 {
-                    case Image img: SetPremultiplied(false); DrawImage(img, color); break;
+                    case Image img: DrawImage(img, color); break;
                     case Text txt: DrawUiText(txt, color); break;
                 }
             }
         }
-        SetPremultiplied(false);
         SetScissor(null);
         Flush();
         Rlgl.EnableBackfaceCulling();
@@ -266,12 +265,10 @@ public sealed partial class Renderer
         if (use == TextLook.Use.Redraw && !DrawPicture(look, px, copies, lines.Count)) use = TextLook.Use.Direct;
         if (use == TextLook.Use.Direct)
         {
-            SetPremultiplied(false);
             DrawPlaced(look, px, copies, lines.Count, anchor.X, anchor.Y, color, outlineColor);
             return;
         }
         if (look.Width <= 0) return;
-        SetPremultiplied(true);
         var tex = look.Picture;
         var src = new Rectangle(0, 0, look.Width, look.Height);
         var dst = new Rectangle(anchor.X + look.OriginX, anchor.Y + look.OriginY, look.Width, look.Height);
@@ -283,13 +280,11 @@ public sealed partial class Renderer
     private readonly string[] _lineTexts = new string[MaxPictureLines];
     private readonly TextLook.Point[] _linePlaces = new TextLook.Point[MaxPictureLines * (OutlineOffsets.Count + 1)];
     private readonly Dictionary<Text, TextLook> _looks = new();
-    private bool _premultiplied;
     private RenderTexture2D _scratch;
 
     /// <summary>The outline's copies (when <paramref name="copies"/> counts them), then the text, straight to the screen.</summary>
     private void DrawCopies(Text t, float px, Engine.Color outlineColor, Engine.Color color, int copies, float drop)
     {
-        SetPremultiplied(false);
         if (copies > 1)
         {
             var offsets = new OutlineOffsets(t, t.outline!);
@@ -300,8 +295,8 @@ public sealed partial class Renderer
 
     /// <summary>
     /// Draws the look into its picture: the copies as the screen would get them, but with colour weighted by
-    /// coverage and coverage summed as "over" does, so copying the picture with premultiplied blending puts
-    /// on the screen what drawing the copies there would. False when it cannot be made (too large, no target).
+    /// coverage and coverage summed as "over" does (made plain again as it is read back), so copying the picture
+    /// puts on the screen what drawing the copies there would. False when it cannot be made (too large, no target).
     /// </summary>
     private bool DrawPicture(TextLook look, float px, int copies, int lineCount)
     {
@@ -324,7 +319,6 @@ public sealed partial class Renderer
 
         var keepScissor = _scissor;
         if (keepScissor is not null) SetScissor(null);
-        SetPremultiplied(false);
         _draws.Flushed(); // a render target sends the batch on its way in and out
         Raylib.BeginTextureMode(_scratch);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -366,16 +360,6 @@ public sealed partial class Renderer
                 _fonts!.DrawText(look.Lines[i], new Vector2(p.X + x, p.Y + y), px, color, look.Bold);
             }
         }
-    }
-
-    /// <summary>Switches between the screen's blending and the one pictures are copied with (each switch sends the batch).</summary>
-    private void SetPremultiplied(bool on)
-    {
-        if (on == _premultiplied) return;
-        _draws.Flushed();
-        if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        else Raylib.EndBlendMode();
-        _premultiplied = on;
     }
 
     /// <summary>Lets go of the pictures of texts not drawn for a while (gone, hidden or torn down).</summary>

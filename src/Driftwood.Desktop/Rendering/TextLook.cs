@@ -89,6 +89,7 @@ internal sealed unsafe class TextLook
             // some room to grow, so a counter gaining a digit keeps its texture
             int w = Math.Min((width + 31) & ~31, image.Width), h = Math.Min((height + 7) & ~7, image.Height);
             Raylib.ImageCrop(ref image, new Rectangle(0, 0, w, h));
+            Unpremultiply(new Span<byte>(image.Data, w * h * 4));
             if (Picture.Id != 0 && Picture.Width == w && Picture.Height == h) Raylib.UpdateTexture(Picture, image.Data);
             else
             {
@@ -101,6 +102,20 @@ internal sealed unsafe class TextLook
             return true;
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// Colour weighted by coverage back to plain colour, so the picture is copied with the screen's own blending
+    /// (switching the blending for each copy sent raylib's batch each time). A pixel loses at most a rounding step.
+    /// </summary>
+    internal static void Unpremultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a is 0 or 255) continue;
+            for (int k = 0; k < 3; k++) rgba[i + k] = (byte)Math.Min(255, (rgba[i + k] * 255 + a / 2) / a);
+        }
     }
 
     public void Release()
