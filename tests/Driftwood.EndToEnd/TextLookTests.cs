@@ -91,4 +91,22 @@ public class TextLookTests
         scratch[0] = new Point(9, 9);
         Assert.Equal(TextLook.Use.Picture, Next(t, Steady, 12));
     }
+
+    [Fact]
+    public void A_picture_read_back_gets_its_plain_colour_again_to_within_a_rounding_step()
+    {
+        // (colour, coverage) pairs as "over" leaves them in the picture: colour times coverage
+        (byte C, byte A)[] pixels = { (240, 255), (240, 140), (13, 140), (255, 1), (0, 77), (128, 0) };
+        var rgba = pixels.SelectMany(p => new[] { (byte)(p.C * p.A / 255), (byte)(p.C * p.A / 255), (byte)(p.C * p.A / 255), p.A }).ToArray();
+        TextLook.Unpremultiply(rgba);
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var (c, a) = pixels[i];
+            Assert.Equal(a, rgba[i * 4 + 3]);
+            if (a == 0) { Assert.Equal(0, rgba[i * 4]); continue; } // nothing there: left as it is
+            // what the screen gets back (colour times coverage) is where the picture had it
+            Assert.InRange(rgba[i * 4] * a / 255.0, c * a / 255 - 1, c * a / 255 + 1);
+            Assert.Equal(rgba[i * 4], rgba[i * 4 + 2]);
+        }
+    }
 }
