@@ -20,6 +20,7 @@ namespace Driftwood.Bench;
 /// overlay=1 (the F3 frame figures shown) trees=N (the island's trees topped up to N, scattered over its dry land)
 /// zoom=0..1 (the camera's zoom, 0.5 by default; 1 is the widest view) walk=U (the player walks U units north over the
 /// run, so chunks change their detail as a player sees them) shots=prefix every=N (a PNG every N frames, to look at).
+/// textpictures=0 (outlined and bold texts drawn glyph by glyph every frame instead of kept as pictures).
 /// Run it with LP_NUM_THREADS=1, 2, 4 and unset to see the software rasteriser's thread counts side by side.
 /// </summary>
 public static class GameDrawBench
@@ -52,6 +53,7 @@ public static class GameDrawBench
         if (opt.TryGetValue("zoom", out var zoom))
             foreach (var z in ctx.Scenes.FindObjectsOfType<Driftwood.Game.Cameras.CameraZoom>()) z.zoom_value = float.Parse(zoom, CultureInfo.InvariantCulture);
         renderer.Overlay.Visible = Int("overlay", 0) != 0;
+        renderer.Look.TextPictures = Int("textpictures", 1) != 0;
 
         var player = MainController.Instance!.player;
         void KeepAlive()

@@ -140,13 +140,21 @@ public sealed partial class FontSet
         /// <summary>Draws glyph <paramref name="i"/>; false when it has no picture (nothing went into the batch).</summary>
         public bool DrawGlyph(int i, Vector2 pos, float scale, Color tint)
         {
+            if (!Place(i, pos, scale, out var src, out var dst)) return false;
+            Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
+            return true;
+        }
+
+        /// <summary>Where glyph <paramref name="i"/> comes from in the atlas and where it lands; false when it has no picture.</summary>
+        public bool Place(int i, Vector2 pos, float scale, out Rectangle src, out Rectangle dst)
+        {
             var r = _recs[i];
+            src = dst = default;
             if (r.Width <= 0 || r.Height <= 0) return false;
             var o = _offsets[i];
             const float pad = 1f; // a pixel of the padding keeps the bilinear edge soft
-            var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            var dst = new Rectangle(pos.X + (o.X - pad) * scale, pos.Y + (o.Y - pad) * scale, src.Width * scale, src.Height * scale);
-            Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, tint);
+            src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            dst = new Rectangle(pos.X + (o.X - pad) * scale, pos.Y + (o.Y - pad) * scale, src.Width * scale, src.Height * scale);
             return true;
         }
 

@@ -205,6 +205,33 @@ public sealed partial class FontSet : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Widens <paramref name="min"/>..<paramref name="max"/> to take in every pixel <see cref="DrawText"/> would
+    /// touch for the same arguments (glyph quads with their soft edge); false when it would draw nothing.
+    /// </summary>
+    public bool GrowBounds(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, ref Vector2 min, ref Vector2 max)
+    {
+        var atlas = pixelSize <= SmallUpTo ? _small : _large;
+        if (atlas is null || pixelSize <= 0) return false;
+        var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        float scale = pixelSize / atlas.BaseSize;
+        float boldStep = bold ? BoldOffset(pixelSize) : 0f;
+        bool any = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (!atlas.Index.TryGetValue(cp, out int i)) { pos.X += AdvanceOf(cp) * pixelSize; continue; }
+            if (cp != ' ' && cp != '\t' && atlas.Place(i, pos, scale, out _, out var dst))
+            {
+                any = true;
+                min = Vector2.Min(min, new Vector2(dst.X, dst.Y));
+                max = Vector2.Max(max, new Vector2(dst.X + dst.Width + boldStep, dst.Y + dst.Height));
+            }
+            pos.X += _advance.TryGetValue(cp, out var a) ? a * pixelSize : atlas.Advance(i) * scale;
+        }
+        return any;
+    }
+
     private static IEnumerable<int> BaseCodepoints()
     {
         for (int c = 32; c < 127; c++) yield return c;

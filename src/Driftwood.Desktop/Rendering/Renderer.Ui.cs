@@ -44,6 +44,7 @@ public sealed partial class Renderer
         SetScissor(null);
         Flush();
         Rlgl.EnableBackfaceCulling();
+        ForgetIdleLooks();
     }
 
     /// <summary>Switches the scissor to the graphic's clip; false when the clip leaves nothing to draw.</summary>
@@ -233,13 +234,152 @@ public sealed partial class Renderer
         if (px < 1f) return;
         float lineH = t.lineHeight * t.rectTransform.screenScale.Y;
         float drop = MathF.Max(0, (lineH - px) * 0.5f);
-        if (t.outline is { } o)
+        bool outlined = t.outline is not null;
+        var outlineColor = outlined ? OutlineColor(t.outline!, color) : default;
+        int copies = outlined ? OutlineOffsets.Count + 1 : 1;
+        if (!outlined && !t.bold || !Look.TextPictures) { DrawCopies(t, px, outlineColor, color, copies, drop); return; }
+        if (lines.Count > MaxPictureLines) { DrawCopies(t, px, outlineColor, color, copies, drop); return; }
+
+        // Every copy of every line at the whole pixel its glyphs start from, counted from the first line's own
+        // copy. A text that moves by whole pixels keeps its look; one sliding by fractions changes it (its copies
+        // round apart), and is drawn directly while it slides.
+        Span<string> texts = _lineTexts.AsSpan(0, lines.Count);
+        Span<TextLook.Point> places = _linePlaces.AsSpan(0, copies * lines.Count);
+        var offsets = outlined ? new OutlineOffsets(t, t.outline!) : default;
+        for (int c = 0; c < copies; c++)
         {
-            var copies = new OutlineOffsets(t, o);
-            var outlineColor = OutlineColor(o, color);
-            for (int i = 0; i < OutlineOffsets.Count; i++) DrawLines(t, px, drop, outlineColor, copies[i]);
+            var offset = c < copies - 1 ? offsets[c] : Vector2.Zero;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var p = t.GetLineScreenPosition(i) + offset;
+                places[c * lines.Count + i] = new TextLook.Point((int)MathF.Round(p.X), (int)MathF.Round(p.Y + drop));
+            }
+        }
+        var anchor = places[(copies - 1) * lines.Count];
+        for (int k = 0; k < places.Length; k++) places[k] = new TextLook.Point(places[k].X - anchor.X, places[k].Y - anchor.Y);
+        for (int i = 0; i < lines.Count; i++) texts[i] = lines[i].text;
+
+        if (!_looks.TryGetValue(t, out var look)) _looks[t] = look = new TextLook();
+        var use = look.Next(texts, places, px, t.bold, color, outlineColor, _frame);
+        texts.Clear(); // the scratch keeps no strings alive
+        if (use == TextLook.Use.Redraw && !DrawPicture(look, px, copies, lines.Count)) use = TextLook.Use.Direct;
+        if (use == TextLook.Use.Direct)
+        {
+            DrawPlaced(look, px, copies, lines.Count, anchor.X, anchor.Y, color, outlineColor);
+            return;
+        }
+        if (look.Width <= 0) return;
+        var tex = look.Picture;
+        var src = new Rectangle(0, 0, look.Width, look.Height);
+        var dst = new Rectangle(anchor.X + look.OriginX, anchor.Y + look.OriginY, look.Width, look.Height);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _draws.Quad(tex.Id);
+    }
+
+    private const int MaxPictureLines = 32, MaxPictureSide = 2048;
+    private readonly string[] _lineTexts = new string[MaxPictureLines];
+    private readonly TextLook.Point[] _linePlaces = new TextLook.Point[MaxPictureLines * (OutlineOffsets.Count + 1)];
+    private readonly Dictionary<Text, TextLook> _looks = new();
+    private RenderTexture2D _scratch;
+
+    /// <summary>The outline's copies (when <paramref name="copies"/> counts them), then the text, straight to the screen.</summary>
+    private void DrawCopies(Text t, float px, Engine.Color outlineColor, Engine.Color color, int copies, float drop)
+    {
+        if (copies > 1)
+        {
+            var offsets = new OutlineOffsets(t, t.outline!);
+            for (int i = 0; i < OutlineOffsets.Count; i++) DrawLines(t, px, drop, outlineColor, offsets[i]);
         }
         DrawLines(t, px, drop, color, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// Draws the look into its picture: the copies as the screen would get them, but with colour weighted by
+    /// coverage and coverage summed as "over" does (made plain again as it is read back), so copying the picture
+    /// puts on the screen what drawing the copies there would. False when it cannot be made (too large, no target).
+    /// </summary>
+    private bool DrawPicture(TextLook look, float px, int copies, int lineCount)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        bool any = false;
+        for (int c = 0; c < copies; c++)
+        {
+            if ((c < copies - 1 ? look.Edge : look.Fill).a <= 0.002f) continue;
+            for (int i = 0; i < lineCount; i++)
+            {
+                var p = look.Places[c * lineCount + i];
+                any |= _fonts!.GrowBounds(look.Lines[i], new Vector2(p.X, p.Y), px, look.Bold, ref min, ref max);
+            }
+        }
+        if (!any) { look.Width = look.Height = 0; look.Drawn = true; return true; }
+        int ox = (int)MathF.Floor(min.X) - 1, oy = (int)MathF.Floor(min.Y) - 1;
+        int w = (int)MathF.Ceiling(max.X) + 1 - ox, h = (int)MathF.Ceiling(max.Y) + 1 - oy;
+        if (w > MaxPictureSide || h > MaxPictureSide || !FitScratch(w, h)) return false;
+
+        var keepScissor = _scissor;
+        if (keepScissor is not null) SetScissor(null);
+        _draws.Flushed(); // a render target sends the batch on its way in and out
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPlaced(look, px, copies, lineCount, -ox, -oy, look.Fill, look.Edge);
+        _draws.Flushed();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (keepScissor is not null) SetScissor(keepScissor);
+        if (!look.Take(_scratch, w, h)) return false;
+        (look.OriginX, look.OriginY, look.Width, look.Height) = (ox, oy, w, h);
+        look.Drawn = true;
+        return true;
+    }
+
+    /// <summary>Makes sure the target pictures are drawn in holds <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
+    private bool FitScratch(int w, int h)
+    {
+        if (_scratch.Id != 0 && _scratch.Texture.Width >= w && _scratch.Texture.Height >= h) return true;
+        w = Math.Max(w, _scratch.Texture.Width);
+        h = Math.Max(h, _scratch.Texture.Height);
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = Raylib.LoadRenderTexture((w + 127) & ~127, (h + 31) & ~31);
+        return _scratch.Id != 0;
+    }
+
+    /// <summary>The look's copies, outline first, each line at its place moved by (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    private void DrawPlaced(TextLook look, float px, int copies, int lineCount, int x, int y, Engine.Color fill, Engine.Color edge)
+    {
+        for (int c = 0; c < copies; c++)
+        {
+            var color = c < copies - 1 ? edge : fill;
+            if (color.a <= 0.002f) continue;
+            for (int i = 0; i < lineCount; i++)
+            {
+                var p = look.Places[c * lineCount + i];
+                _fonts!.DrawText(look.Lines[i], new Vector2(p.X + x, p.Y + y), px, color, look.Bold);
+            }
+        }
+    }
+
+    /// <summary>Lets go of the pictures of texts not drawn for a while (gone, hidden or torn down).</summary>
+    private void ForgetIdleLooks()
+    {
+        if (_frame % 60 != 0) return;
+        foreach (var (text, look) in _looks)
+        {
+            if (_frame - look.Used < 120) continue;
+            look.Release();
+            _looks.Remove(text);
+        }
+    }
+
+    private void ReleaseLooks()
+    {
+        foreach (var look in _looks.Values) look.Release();
+        _looks.Clear();
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
     }
 
     private void DrawLines(Text t, float px, float drop, Engine.Color color, Vector2 offset)

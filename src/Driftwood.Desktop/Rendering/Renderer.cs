@@ -161,6 +161,7 @@ public sealed partial class Renderer : IDisposable
         if (!_loaded) return;
         if (ReferenceEquals(_ctx.Events.textMeasurer, _fonts)) _ctx.Events.textMeasurer = EstimatedTextMeasurer.Instance;
         _fonts?.Dispose();
+        ReleaseLooks();
         _sprites?.Dispose();
         DisposeBatches();
         _meshes?.Dispose();
