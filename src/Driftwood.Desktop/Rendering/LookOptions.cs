@@ -12,7 +12,7 @@ public sealed class LookOptions
     public bool Motion { get; set; } = true;
     /// <summary>The world's edges smoothed by a post-process pass over the finished picture.</summary>
     public bool EdgeSmoothing { get; set; } = true;
-    /// <summary>Outlined and bold texts kept as pictures while they hold still; off, every glyph of them is drawn every frame (the same pixels, to rounding).</summary>
+    /// <summary>Outlined and bold texts kept as pictures while they hold still; off, every glyph of them is drawn every frame (the same pixels, to rounding). The renderer turns it on only on a rasteriser on the processor.</summary>
     public bool TextPictures { get; set; } = true;
 
     /// <summary>The switch of the environment: DRIFTWOOD_FXAA=1 ("on", "true", "yes") asks for the edge smoothing, 0 ("off", "false", "no") refuses it; anything else leaves the choice to the game.</summary>

@@ -100,8 +100,11 @@ public sealed partial class Renderer : IDisposable
         if (!_smoothing.IsReady) _ctx.Log.Warning("the edge smoothing shader failed to compile; edges are drawn as they are");
         // Smoothing starts where the game starts it: on with a graphics card, off on a rasteriser on the processor,
         // unless DRIFTWOOD_FXAA says otherwise. The window's loop may change it later; a bench draws what players see.
-        Look.EdgeSmoothing = LookOptions.Asked(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA"))
-            ?? !Platform.GraphicsDriver.IsSoftware(Platform.GraphicsDriver.Name());
+        bool software = Platform.GraphicsDriver.IsSoftware(Platform.GraphicsDriver.Name());
+        Look.EdgeSmoothing = LookOptions.Asked(Environment.GetEnvironmentVariable("DRIFTWOOD_FXAA")) ?? !software;
+        // Text pictures pay where every pixel is shaded on the processor; on a graphics card the glyph copies cost
+        // next to nothing, and reading a picture back would make the program wait for the card.
+        Look.TextPictures = software;
         _shore = new ShoreTexture();
         _sprites = new SpriteTextures(AssetsRoot, _ctx.Log);
         if (_fontsPrepared is { } prepared) prepared.GetAwaiter().GetResult();
