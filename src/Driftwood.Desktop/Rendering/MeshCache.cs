@@ -323,11 +323,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < t.Length; i++) rl.Indices[i] = (ushort)t[i];
         Raylib.UploadMesh(ref rl, false);
 
-        // The card holds the data now; keep only the indices, which DrawMesh checks to pick indexed drawing.
-        NativeMemory.Free(rl.Vertices); rl.Vertices = null;
-        NativeMemory.Free(rl.Normals); rl.Normals = null;
-        NativeMemory.Free(rl.Colors); rl.Colors = null;
-        NativeMemory.Free(rl.TexCoords); rl.TexCoords = null;
+        FreeUploaded(ref rl);
         return rl;
     }
 
@@ -346,11 +342,17 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < n && i < mo.Length; i++) rl.TexCoords[i * 2] = mo[i];
         for (int i = 0; i < t.Length; i++) rl.Indices[i] = (ushort)t[i];
         Raylib.UploadMesh(ref rl, false);
+        FreeUploaded(ref rl);
+        return rl;
+    }
+
+    // The graphics card holds the data once uploaded; keep only the indices, which DrawMesh checks to pick indexed drawing.
+    private static void FreeUploaded(ref RlMesh rl)
+    {
         NativeMemory.Free(rl.Vertices); rl.Vertices = null;
         NativeMemory.Free(rl.Normals); rl.Normals = null;
         NativeMemory.Free(rl.Colors); rl.Colors = null;
         NativeMemory.Free(rl.TexCoords); rl.TexCoords = null;
-        return rl;
     }
 
     internal static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
