@@ -80,13 +80,17 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMesh, Entry> _lit = new(ReferenceEqualityComparer.Instance);
+    // The same chunks uploaded without welding, for where a lamp reaches them: their welded programs would blend the
+    // lamps' light and the fog across every face pixel by pixel, which costs a rasteriser on the processor more than
+    // the corners it saves.
+    private readonly Dictionary<EngineMesh, Entry> _litPlain = new(ReferenceEqualityComparer.Instance);
     private readonly StaticBatcher.MeshWriter _splitter = new();
     private readonly List<EngineMesh> _stale = new();
     private readonly Dictionary<int, List<Look>> _looks = new();
     private int _frame, _looksLive;
 
     /// <summary>Uploads on the card: the looks of meshes drawn as they are, and the lit static chunks.</summary>
-    public int Count => _looksLive + _lit.Count;
+    public int Count => _looksLive + _lit.Count + _litPlain.Count;
     public int UploadsThisFrame { get; private set; }
 
     public void BeginFrame(int frame)
@@ -185,7 +189,8 @@ internal sealed unsafe class MeshCache : IDisposable
     public Entry? GetLit(EngineMesh mesh, Vector3 toSun, bool weld = false)
     {
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
-        if (!_lit.TryGetValue(mesh, out var e)) _lit[mesh] = e = new Entry { Version = mesh.Version - 1 };
+        var lit = weld ? _lit : _litPlain;
+        if (!lit.TryGetValue(mesh, out var e)) lit[mesh] = e = new Entry { Version = mesh.Version - 1 };
         if (e.Version != mesh.Version || Vector3.Dot(e.LitFor, toSun) < 0.9998f)
         {
             Free(e);
@@ -381,6 +386,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         FreeUnused(_entries);
         FreeUnused(_lit);
+        FreeUnused(_litPlain);
     }
 
     private void FreeUnused(Dictionary<EngineMesh, Entry> entries)
@@ -407,8 +413,10 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         foreach (var e in _entries.Values) Free(e);
         foreach (var e in _lit.Values) Free(e);
+        foreach (var e in _litPlain.Values) Free(e);
         _entries.Clear();
         _lit.Clear();
+        _litPlain.Clear();
         _looks.Clear();
     }
 }

@@ -157,6 +157,7 @@ public sealed partial class Renderer
             ChunksDrawn++;
             bool fading = fades.Length > 0 && _shader!.CanFade && HoldsFade(chunk.bounds, fades);
             WorldShader.Program? program = null, flat = null;
+            bool? weld = null;
             // the lag of the switch follows the first camera (the one that paints the sky); any other decides afresh
             bool wasFar = withSky && chunk.drawnFar;
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
@@ -172,7 +173,8 @@ public sealed partial class Renderer
             {
                 // a chunk in several meshes (a dense wood, cut into cells) is culled mesh by mesh
                 if (meshes.Count > 1 && i < boxes.Count && !frustum.Intersects(boxes[i])) continue;
-                if (_meshes!.GetLit(meshes[i], _light.ToSun, weld: _shader!.CanDrawStaticFlat) is not { } e) continue;
+                weld ??= _shader!.CanDrawStaticFlat && !_shader.LampsReach(chunk.bounds, SwayMargin);
+                if (_meshes!.GetLit(meshes[i], _light.ToSun, weld.Value) is not { } e) continue;
                 ChunkCornersDrawn += e.Corners;
                 ChunkMeshCornersDrawn += meshes[i].vertexCount;
                 for (int j = 0; j < e.Parts.Length; j++)

@@ -689,6 +689,9 @@ internal sealed class WorldShader : IDisposable
     }
 
     /// <summary>Which of <paramref name="lights"/> (position and range) reach into the box grown by <paramref name="margin"/>, one bit each.</summary>
+    /// <summary>Whether any of the frame's point lights reaches into the box grown by <paramref name="margin"/>.</summary>
+    public bool LampsReach(Bounds box, float margin) => LightsReaching(_lightPositions.AsSpan(0, _lightCount), box, margin) != 0;
+
     public static uint LightsReaching(ReadOnlySpan<Vector4> lights, Bounds box, float margin)
     {
         uint set = 0;
