@@ -78,6 +78,7 @@ public static class GameDrawBench
         long chunks = 0, farChunks = 0, cardChunks = 0, chunkCorners = 0, chunkMeshCorners = 0;
         long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0, instanced = 0, instancedCalls = 0;
         drawBytes = drawTicks = 0;
+        double raster0 = WeatherBench.RasteriserMs();
         var total = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -124,6 +125,7 @@ public static class GameDrawBench
             chunkMeshCorners += renderer.ChunkMeshCornersDrawn;
         }
         double seconds = total.Elapsed.TotalSeconds;
+        double rasterMs = raster0 < 0 ? -1 : (WeatherBench.RasteriserMs() - raster0) / frames;
         sampler?.Stop();
         if (opt.TryGetValue("shot", out var shot))
         {
@@ -142,7 +144,7 @@ public static class GameDrawBench
             $"game draw ({w}x{h}, rasteriser threads {threads}, {alive} creatures, load {LoadAverage()}): {frames / seconds:0.0} fps, " +
             $"{seconds * 1000 / frames:0.00} ms/frame (median {times[frames / 2]:0.00}, p99 {times[frames * 99 / 100]:0.00})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting; " +
+            $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting{(rasterMs < 0 ? "" : $" ({rasterMs:0.00} ms of rasteriser threads' processor time)")}; " +
             $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} dynamic objects in view, " +
             $"{instanced / (double)frames:0.0} of their bodies drawn in {instancedCalls / (double)frames:0.0} instanced calls; " +
             $"{chunks / (double)frames:0.0} chunks, {farChunks / (double)frames:0.0} of them with far stand-ins, {cardChunks / (double)frames:0.0} with cards; " +

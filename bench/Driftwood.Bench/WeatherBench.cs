@@ -130,7 +130,7 @@ public static class WeatherBench
     /// Processor time so far of Mesa's software rasteriser threads (named llvmpipe-N) in this process, from
     /// /proc; -1 where there is none to read (another driver, another system).
     /// </summary>
-    private static double RasteriserMs()
+    internal static double RasteriserMs()
     {
         double ms = 0;
         bool found = false;
