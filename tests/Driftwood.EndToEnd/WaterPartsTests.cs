@@ -67,4 +67,32 @@ public class WaterPartsTests
 
         Assert.Equal((18, 0), (WaterParts.Split(v, t, Matrix4x4.Identity, null).open.Length, 0));
     }
+
+    [Fact]
+    public void Blocks_keep_every_triangle_once_with_its_corners_and_a_box_round_them()
+    {
+        // unit squares along a row 80 units long, placed 10 units up the z axis: three blocks of 32 units
+        var corners = Enumerable.Range(0, 80).Select(i => ((float)i, 0f)).ToArray();
+        var (v, t) = Squares(corners);
+        var colours = v.Select((_, i) => new Color(i / 320f, 0f, 0f)).ToArray();
+        var mesh = new Mesh { vertices = v, colors = colours, triangles = t };
+        var world = Matrix4x4.CreateTranslation(0f, 0f, 10f);
+
+        var blocks = WaterParts.Blocks(mesh, t, world, "open");
+
+        Assert.Equal(3, blocks.Length);
+        var seen = new List<(Vector3, Vector3, Vector3, Color)>();
+        foreach (var (part, box) in blocks)
+        {
+            Assert.True(part.vertexCount <= 4 * 32, "a block keeps only the corners its triangles use");
+            for (int i = 0; i < part.triangles.Length; i += 3)
+            {
+                var (a, b, c) = (part.vertices[part.triangles[i]], part.vertices[part.triangles[i + 1]], part.vertices[part.triangles[i + 2]]);
+                foreach (var p in new[] { a, b, c }) Assert.True(box.Contains(Vector3.Transform(p, world)), $"{p} outside its block's box");
+                seen.Add((a, b, c, part.colors[part.triangles[i]]));
+            }
+        }
+        var expected = Enumerable.Range(0, t.Length / 3).Select(i => (v[t[3 * i]], v[t[3 * i + 1]], v[t[3 * i + 2]], colours[t[3 * i]]));
+        Assert.Equal(expected.OrderBy(e => e.ToString()), seen.OrderBy(e => e.ToString()));
+    }
 }

@@ -83,20 +83,31 @@ public sealed partial class Renderer
         var rl = ToRl(world);
         bool mirrored = RenderMath.Mirrors(world);
         if (mirrored) HideFaces(inside: true, mirrored: true);
-        if (_water.Open is { } open && _meshes!.Get(open) is { } o)
-        {
-            _shader!.OpenWater.SetDraw(m.color, unlit: false, 0f);
-            DrawWaterPart(o, _shader.OpenWater.Material, rl);
-        }
-        if (_water.Shore is { } near && _meshes!.Get(near) is { } e)
-        {
-            var program = _shader!.Water;
-            program.SetDraw(m.color, unlit: false, 0f);
-            program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
-            var material = program.Material;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
-            DrawWaterPart(e, material, rl);
-        }
+        bool any = false;
+        var openBlocks = _water.Open;
+        for (int i = 0; i < openBlocks.Count; i++)
+            if (openBlocks[i] is var block && _frustum.Intersects(block.Bounds) && _meshes!.Get(block.Mesh) is { } o)
+            {
+                if (!any) _shader!.OpenWater.SetDraw(m.color, unlit: false, 0f);
+                any = true;
+                DrawWaterPart(o, _shader!.OpenWater.Material, rl);
+            }
+        any = false;
+        var shoreBlocks = _water.Shore;
+        for (int i = 0; i < shoreBlocks.Count; i++)
+            if (shoreBlocks[i] is var block && _frustum.Intersects(block.Bounds) && _meshes!.Get(block.Mesh) is { } e)
+            {
+                var program = _shader!.Water;
+                var material = program.Material;
+                if (!any)
+                {
+                    program.SetDraw(m.color, unlit: false, 0f);
+                    program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+                }
+                any = true;
+                DrawWaterPart(e, material, rl);
+            }
         if (mirrored) HideFaces(inside: true, mirrored: false);
     }
 

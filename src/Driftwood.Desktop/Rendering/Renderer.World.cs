@@ -24,6 +24,7 @@ public sealed partial class Renderer
         _eyeUp = cam.transform.up;
         _light = Lighting.From(_ctx.Render, FindSun());
         var frustum = cam.frustum;
+        _frustum = frustum;
         float reach = CullDistance(cam);
         float reach2 = reach * reach;
 
@@ -61,6 +62,9 @@ public sealed partial class Renderer
 
         End3D();
     }
+
+    /// <summary>The view of the camera being drawn, for what is culled late (the water's blocks).</summary>
+    private Frustum _frustum;
 
     private void DrawAlone(MeshRenderer r, Camera cam, Frustum frustum, float reach2)
     {

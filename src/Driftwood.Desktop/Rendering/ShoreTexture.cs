@@ -6,7 +6,7 @@ using Driftwood.Engine;
 namespace Driftwood.Desktop.Rendering;
 
 /// <summary>
-/// The scene's shore map on the graphics card: one grey level per ground sample, read with filtering so the
+/// The scene's shore map on the graphics card: one level per ground sample, read with filtering so the
 /// foam's edge runs smoothly between samples. Uploaded again only when the scene hands over another map.
 /// </summary>
 internal sealed unsafe class ShoreTexture : IDisposable
@@ -23,9 +23,12 @@ internal sealed unsafe class ShoreTexture : IDisposable
             Free();
             _map = map;
             if (map.width <= 0 || map.height <= 0 || map.depth.Length < map.width * map.height) return null;
-            fixed (byte* data = map.depth)
+            // four bytes a sample, the depth in red: a software rasteriser filters such a texture on a faster path than one grey byte
+            var rgba = new byte[map.width * map.height * 4];
+            for (int i = 0; i < map.width * map.height; i++) { rgba[i * 4] = map.depth[i]; rgba[i * 4 + 3] = 255; }
+            fixed (byte* data = rgba)
             {
-                var image = new Raylib_cs.Image { Data = data, Width = map.width, Height = map.height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+                var image = new Raylib_cs.Image { Data = data, Width = map.width, Height = map.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 _texture = Raylib.LoadTextureFromImage(image);
             }
             Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
@@ -55,8 +58,9 @@ internal sealed unsafe class ShoreTexture : IDisposable
 /// A water mesh cut in two by the shore map: the open water, where every map sample the filtered read can reach
 /// is at least <see cref="OpenDepth"/> deep, so there is no foam and the colour is at its full strength, and the
 /// rest along the shore. The open part is drawn by a program that skips the shore map and the foam; on a
-/// processor's rasteriser that halves the cost of most of the sea's pixels. Cut again when the mesh, its place
-/// or the map changes.
+/// processor's rasteriser that halves the cost of most of the sea's pixels. Each part is cut into blocks of
+/// the ground (<see cref="BlockSize"/>) so that the vertex stage only works the water in view, not the whole sea.
+/// Cut again when the mesh, its place or the map changes.
 /// </summary>
 internal sealed class WaterParts
 {
@@ -68,9 +72,15 @@ internal sealed class WaterParts
     private ShoreMap? _map;
     private Matrix4x4 _world;
 
-    /// <summary>The open water and the shore (either may be null when it has no triangle).</summary>
-    public Engine.Mesh? Open { get; private set; }
-    public Engine.Mesh? Shore { get; private set; }
+    /// <summary>Side of the squares of the ground the parts are cut into, so each square is drawn only when in view.</summary>
+    public const float BlockSize = 32f;
+
+    /// <summary>A piece of a part: its triangles in one square of the ground, with only the corners they use, and its box in the world.</summary>
+    public readonly record struct Block(Engine.Mesh Mesh, Bounds Bounds);
+
+    /// <summary>The open water and the shore, each in blocks (none when it has no triangle).</summary>
+    public IReadOnlyList<Block> Open { get; private set; } = Array.Empty<Block>();
+    public IReadOnlyList<Block> Shore { get; private set; } = Array.Empty<Block>();
 
     public void Update(Engine.Mesh mesh, Matrix4x4 world, ShoreMap? map)
     {
@@ -80,19 +90,54 @@ internal sealed class WaterParts
         _map = map;
         _world = world;
         var (open, shore) = Split(mesh.vertices, mesh.triangles, world, map);
-        Open = Part(mesh, open, "open");
-        Shore = Part(mesh, shore, "shore");
+        Open = Blocks(mesh, open, world, "open");
+        Shore = Blocks(mesh, shore, world, "shore");
     }
 
-    private static Engine.Mesh? Part(Engine.Mesh whole, int[] triangles, string what) => triangles.Length == 0 ? null : new Engine.Mesh
+    /// <summary>The triangles sorted into squares of <see cref="BlockSize"/> by where their middles lie, each square a mesh of the corners it uses.</summary>
+    public static Block[] Blocks(Engine.Mesh source, int[] triangles, Matrix4x4 world, string what)
     {
-        name = $"{whole.name} ({what})",
-        vertices = whole.vertices,
-        normals = whole.normals,
-        colors = whole.colors,
-        motion = whole.motion,
-        triangles = triangles,
-    };
+        var v = source.vertices;
+        var byBlock = new Dictionary<(int, int), List<int>>();
+        var order = new List<(int, int)>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var mid = Vector3.Transform((v[triangles[t]] + v[triangles[t + 1]] + v[triangles[t + 2]]) / 3f, world);
+            var key = ((int)MathF.Floor(mid.X / BlockSize), (int)MathF.Floor(mid.Z / BlockSize));
+            if (!byBlock.TryGetValue(key, out var list)) { byBlock[key] = list = new List<int>(); order.Add(key); }
+            list.Add(triangles[t]); list.Add(triangles[t + 1]); list.Add(triangles[t + 2]);
+        }
+        var blocks = new Block[order.Count];
+        for (int b = 0; b < order.Count; b++) blocks[b] = Compact(source, byBlock[order[b]], world, $"{source.name} ({what} {order[b].Item1},{order[b].Item2})");
+        return blocks;
+    }
+
+    private static Block Compact(Engine.Mesh source, List<int> triangles, Matrix4x4 world, string name)
+    {
+        var map = new Dictionary<int, int>();
+        var t = new int[triangles.Count];
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Engine.Color>(); var m = new List<float>();
+        var sv = source.vertices; var sn = source.normals; var sc = source.colors; var sm = source.motion;
+        var min = new Vector3(float.PositiveInfinity); var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < t.Length; i++)
+        {
+            int s = triangles[i];
+            if (!map.TryGetValue(s, out int d))
+            {
+                d = v.Count;
+                map[s] = d;
+                v.Add(sv[s]);
+                n.Add(s < sn.Length ? sn[s] : Vector3.UnitY);
+                c.Add(s < sc.Length ? sc[s] : Engine.Color.White);
+                if (sm.Length > 0) m.Add(s < sm.Length ? sm[s] : 0f);
+                var w = Vector3.Transform(sv[s], world);
+                min = Vector3.Min(min, w); max = Vector3.Max(max, w);
+            }
+            t[i] = d;
+        }
+        var mesh = new Engine.Mesh { name = name, vertices = v.ToArray(), normals = n.ToArray(), colors = c.ToArray(), motion = m.ToArray(), triangles = t };
+        return new Block(mesh, Bounds.FromMinMax(min, max));
+    }
 
     /// <summary>
     /// The triangles (as index triples) over open water and those along the shore. A triangle is open when every
