@@ -41,7 +41,10 @@ internal sealed unsafe class CopyBatch : IDisposable
         _indices = (ushort*)NativeMemory.AllocZeroed(IndexCapacity * sizeof(ushort));
     }
 
-    public void Clear() => Vertices = Indices = Copies = 0;
+    public void Clear() { Vertices = Indices = Copies = 0; Moves = false; }
+
+    /// <summary>Whether a copy written since the last <see cref="Clear"/> has corners that sway or flicker.</summary>
+    public bool Moves { get; private set; }
 
     public bool IsEmpty => Indices == 0;
 
@@ -95,6 +98,7 @@ internal sealed unsafe class CopyBatch : IDisposable
         }
         Indices += indices;
         Copies++;
+        Moves |= look.Moves;
         return true;
     }
 

@@ -175,7 +175,8 @@ public sealed partial class Renderer
         _openBatch = null;
         if (batch is null || batch.IsEmpty) return;
         var mesh = batch.Upload();
-        var program = _batchFlat ? _shader!.DynamicFlat : _shader!.Dynamic;
+        var program = _batchUnlit && !batch.Moves && _shader!.UnlitStillFor(_batchFlat) is { } still ? still
+            : _batchFlat ? _shader!.DynamicFlat : _shader!.Dynamic;
         program.SetDraw(_batchTint, _batchUnlit, 0f);
         Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Identity);
         _draws.Mesh(mesh.TriangleCount);

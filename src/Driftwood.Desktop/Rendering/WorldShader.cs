@@ -151,6 +151,7 @@ internal sealed class WorldShader : IDisposable
             vec4 clip = toClip * vec4(vertexPosition, 1.0);
             float motion = vertexTexCoord.x;
             vec3 offset = vec3(0.0);
+            #ifndef NO_MOTION
             if (motion != 0.0)
             {
                 offset = motionOffset((model * vec4(vertexPosition, 1.0)).xyz, motion);
@@ -160,6 +161,7 @@ internal sealed class WorldShader : IDisposable
                 clip += matProjection * (matView * vec4(offset, 0.0));
                 #endif
             }
+            #endif
             vec4 base = vertexColor * tint;
             // a flame brightens as it leaps
             if (motion < 0.0) base.rgb *= 1.0 + 0.9 * offset.y;
@@ -533,6 +535,12 @@ internal sealed class WorldShader : IDisposable
     /// <summary>The main and flat programs without point lights, for the frames when no light is on.</summary>
     public Program MainUnlamped { get; }
     public Program FlatUnlamped { get; }
+    /// <summary>
+    /// Unlit batches in which nothing sways or flickers (the shadows of a wood): built without the light, the fog
+    /// and the motion, which a software renderer would work out for every corner whatever the uniforms say.
+    /// </summary>
+    public Program UnlitStill { get; }
+    public Program UnlitStillFlat { get; }
 
     private readonly Program[] _staticFlats;
 
@@ -557,7 +565,12 @@ internal sealed class WorldShader : IDisposable
         Flat = new Program(Variant(VertexSource, "FLAT"), FlatFragmentSource);
         MainUnlamped = new Program(Variant(VertexSource, "NO_POINT_LIGHTS"), FragmentSource);
         FlatUnlamped = new Program(Variant(VertexSource, "FLAT", "NO_POINT_LIGHTS"), FlatFragmentSource);
+        UnlitStill = new Program(Variant(VertexSource, "UNLIT", "NO_MOTION"), FragmentSource);
+        UnlitStillFlat = new Program(Variant(VertexSource, "FLAT", "UNLIT", "NO_MOTION"), FlatFragmentSource);
     }
+
+    /// <summary>The program for an unlit batch with nothing moving in it, flat or not; null where the driver did not build it.</summary>
+    public Program? UnlitStillFor(bool flat) => flat ? UnlitStillFlat.IsReady ? UnlitStillFlat : null : UnlitStill.IsReady ? UnlitStill : null;
 
     public bool IsReady => Main.IsReady && Static.IsReady;
     /// <summary>Whether faded canopies and rippled water can be drawn (else chunks and water are drawn plainly).</summary>
@@ -622,6 +635,8 @@ internal sealed class WorldShader : IDisposable
         if (CanInstance) Instanced.SetLighting(l, eye, screen);
         if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
         if (CanDrawFlat) Flat.SetLighting(l, eye, screen);
+        if (UnlitStill.IsReady) UnlitStill.SetLighting(l, eye, screen);
+        if (UnlitStillFlat.IsReady) UnlitStillFlat.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Dynamic.SetDraw(tint, unlit, outlinePixels);
@@ -735,6 +750,8 @@ internal sealed class WorldShader : IDisposable
         Raylib.UnloadShader(Main.Shader);
         Raylib.UnloadShader(MainUnlamped.Shader);
         Raylib.UnloadShader(FlatUnlamped.Shader);
+        Raylib.UnloadShader(UnlitStill.Shader);
+        Raylib.UnloadShader(UnlitStillFlat.Shader);
         Raylib.UnloadShader(Static.Shader);
         Raylib.UnloadShader(StaticFading.Shader);
         Raylib.UnloadShader(StaticUnlamped.Shader);
