@@ -111,7 +111,7 @@ public class CopyBatchTests
     }
 
     [Fact]
-    public void A_full_batch_takes_no_part_of_a_copy_and_a_swaying_look_keeps_its_faces()
+    public void A_full_batch_takes_no_part_of_a_copy_and_a_swaying_look_keeps_its_faces_and_makes_the_batch_sway()
     {
         var big = new MeshBuilder();
         big.Sphere(1f, 40, 40, Color.White, Matrix4x4.Identity);
@@ -127,7 +127,14 @@ public class CopyBatchTests
         leaf.Box(Vector3.One, Color.White, Matrix4x4.Identity);
         leaf.SetMotion(0, 1f);
         batch.Clear();
+        Assert.False(batch.Moves);
+        batch.TryAdd(look, Matrix4x4.Identity);
+        Assert.False(batch.Moves);
         batch.TryAdd(LookOf(leaf.ToMesh()).Corners(), Matrix4x4.Identity, eye: new Vector3(0f, 1000f, 0f));
-        Assert.Equal(36, batch.Indices);
+        Assert.Equal(look.Triangles.Length + 36, batch.Indices);
+        // one swaying copy makes the whole batch sway, so it is not drawn by the still program; a new batch starts still
+        Assert.True(batch.Moves);
+        batch.Clear();
+        Assert.False(batch.Moves);
     }
 }
