@@ -71,10 +71,11 @@ public class WaterPartsTests
     [Fact]
     public void Blocks_keep_every_triangle_once_with_its_corners_and_a_box_round_them()
     {
-        // unit squares along a row 80 units long, placed 10 units up the z axis: three blocks of 32 units
-        var corners = Enumerable.Range(0, 80).Select(i => ((float)i, 0f)).ToArray();
+        // unit squares along a row two and a half blocks long, placed 10 units up the z axis: three blocks
+        int length = (int)(WaterParts.BlockSize * 2.5f);
+        var corners = Enumerable.Range(0, length).Select(i => ((float)i, 0f)).ToArray();
         var (v, t) = Squares(corners);
-        var colours = v.Select((_, i) => new Color(i / 320f, 0f, 0f)).ToArray();
+        var colours = v.Select((_, i) => new Color(i / (float)v.Length, 0f, 0f)).ToArray();
         var mesh = new Mesh { vertices = v, colors = colours, triangles = t };
         var world = Matrix4x4.CreateTranslation(0f, 0f, 10f);
 
@@ -84,7 +85,7 @@ public class WaterPartsTests
         var seen = new List<(Vector3, Vector3, Vector3, Color)>();
         foreach (var (part, box) in blocks)
         {
-            Assert.True(part.vertexCount <= 4 * 32, "a block keeps only the corners its triangles use");
+            Assert.True(part.vertexCount <= 4 * WaterParts.BlockSize, "a block keeps only the corners its triangles use");
             for (int i = 0; i < part.triangles.Length; i += 3)
             {
                 var (a, b, c) = (part.vertices[part.triangles[i]], part.vertices[part.triangles[i + 1]], part.vertices[part.triangles[i + 2]]);

@@ -169,13 +169,19 @@ public sealed partial class Renderer
         }
     }
 
+    /// <summary>
+    /// Programs that only spare time are taken up after this many frames: a software renderer compiles each program
+    /// the first time it draws (some 20 ms), and the first picture should not wait for that.
+    /// </summary>
+    private const int SpareProgramsFrom = 2;
+
     private void EndBatch()
     {
         var batch = _openBatch;
         _openBatch = null;
         if (batch is null || batch.IsEmpty) return;
         var mesh = batch.Upload();
-        var program = _batchUnlit && !batch.Moves && _shader!.UnlitStillFor(_batchFlat) is { } still ? still
+        var program = _batchUnlit && !batch.Moves && _frame > SpareProgramsFrom && _shader!.UnlitStillFor(_batchFlat) is { } still ? still
             : _batchFlat ? _shader!.DynamicFlat : _shader!.Dynamic;
         program.SetDraw(_batchTint, _batchUnlit, 0f);
         Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Identity);

@@ -73,7 +73,7 @@ internal sealed class WaterParts
     private Matrix4x4 _world;
 
     /// <summary>Side of the squares of the ground the parts are cut into, so each square is drawn only when in view.</summary>
-    public const float BlockSize = 32f;
+    public const float BlockSize = 64f;
 
     /// <summary>A piece of a part: its triangles in one square of the ground, with only the corners they use, and its box in the world.</summary>
     public readonly record struct Block(Engine.Mesh Mesh, Bounds Bounds);
@@ -98,44 +98,59 @@ internal sealed class WaterParts
     public static Block[] Blocks(Engine.Mesh source, int[] triangles, Matrix4x4 world, string what)
     {
         var v = source.vertices;
-        var byBlock = new Dictionary<(int, int), List<int>>();
-        var order = new List<(int, int)>();
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        int n = triangles.Length / 3;
+        // each triangle's square as one number, the triangles put in order of it
+        var keys = new long[n];
+        var order = new int[n];
+        for (int t = 0; t < n; t++)
         {
-            var mid = Vector3.Transform((v[triangles[t]] + v[triangles[t + 1]] + v[triangles[t + 2]]) / 3f, world);
-            var key = ((int)MathF.Floor(mid.X / BlockSize), (int)MathF.Floor(mid.Z / BlockSize));
-            if (!byBlock.TryGetValue(key, out var list)) { byBlock[key] = list = new List<int>(); order.Add(key); }
-            list.Add(triangles[t]); list.Add(triangles[t + 1]); list.Add(triangles[t + 2]);
+            var mid = Vector3.Transform((v[triangles[3 * t]] + v[triangles[3 * t + 1]] + v[triangles[3 * t + 2]]) / 3f, world);
+            long bx = (long)MathF.Floor(mid.X / BlockSize), bz = (long)MathF.Floor(mid.Z / BlockSize);
+            keys[t] = (bx << 32) + (bz & 0xffffffffL);
+            order[t] = t;
         }
-        var blocks = new Block[order.Count];
-        for (int b = 0; b < order.Count; b++) blocks[b] = Compact(source, byBlock[order[b]], world, $"{source.name} ({what} {order[b].Item1},{order[b].Item2})");
-        return blocks;
+        Array.Sort(keys, order);
+        var blocks = new List<Block>();
+        var remap = new int[v.Length];
+        Array.Fill(remap, -1);
+        for (int start = 0; start < n;)
+        {
+            int end = start;
+            while (end < n && keys[end] == keys[start]) end++;
+            blocks.Add(Compact(source, triangles, order.AsSpan(start, end - start), remap, world, $"{source.name} ({what} {keys[start] >> 32},{(int)keys[start]})"));
+            start = end;
+        }
+        return blocks.ToArray();
     }
 
-    private static Block Compact(Engine.Mesh source, List<int> triangles, Matrix4x4 world, string name)
+    /// <summary>A mesh of the given triangles with the corners they use; <paramref name="remap"/> (all -1) is left as it was found.</summary>
+    private static Block Compact(Engine.Mesh source, int[] triangles, ReadOnlySpan<int> picked, int[] remap, Matrix4x4 world, string name)
     {
-        var map = new Dictionary<int, int>();
-        var t = new int[triangles.Count];
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Engine.Color>(); var m = new List<float>();
         var sv = source.vertices; var sn = source.normals; var sc = source.colors; var sm = source.motion;
-        var min = new Vector3(float.PositiveInfinity); var max = new Vector3(float.NegativeInfinity);
-        for (int i = 0; i < t.Length; i++)
-        {
-            int s = triangles[i];
-            if (!map.TryGetValue(s, out int d))
+        var used = new List<int>();
+        var t = new int[picked.Length * 3];
+        for (int i = 0; i < picked.Length; i++)
+            for (int k = 0; k < 3; k++)
             {
-                d = v.Count;
-                map[s] = d;
-                v.Add(sv[s]);
-                n.Add(s < sn.Length ? sn[s] : Vector3.UnitY);
-                c.Add(s < sc.Length ? sc[s] : Engine.Color.White);
-                if (sm.Length > 0) m.Add(s < sm.Length ? sm[s] : 0f);
-                var w = Vector3.Transform(sv[s], world);
-                min = Vector3.Min(min, w); max = Vector3.Max(max, w);
+                int s = triangles[3 * picked[i] + k];
+                if (remap[s] < 0) { remap[s] = used.Count; used.Add(s); }
+                t[3 * i + k] = remap[s];
             }
-            t[i] = d;
+        var v = new Vector3[used.Count]; var n = new Vector3[used.Count]; var c = new Engine.Color[used.Count];
+        var m = sm.Length > 0 ? new float[used.Count] : Array.Empty<float>();
+        var min = new Vector3(float.PositiveInfinity); var max = new Vector3(float.NegativeInfinity);
+        for (int d = 0; d < used.Count; d++)
+        {
+            int s = used[d];
+            remap[s] = -1;
+            v[d] = sv[s];
+            n[d] = s < sn.Length ? sn[s] : Vector3.UnitY;
+            c[d] = s < sc.Length ? sc[s] : Engine.Color.White;
+            if (m.Length > 0) m[d] = s < sm.Length ? sm[s] : 0f;
+            var w = Vector3.Transform(sv[s], world);
+            min = Vector3.Min(min, w); max = Vector3.Max(max, w);
         }
-        var mesh = new Engine.Mesh { name = name, vertices = v.ToArray(), normals = n.ToArray(), colors = c.ToArray(), motion = m.ToArray(), triangles = t };
+        var mesh = new Engine.Mesh { name = name, vertices = v, normals = n, colors = c, motion = m, triangles = t };
         return new Block(mesh, Bounds.FromMinMax(min, max));
     }
 
