@@ -30,6 +30,8 @@ internal sealed unsafe class CopyBatch : IDisposable
     public int Indices { get; private set; }
     /// <summary>Copies written since the last <see cref="Clear"/>.</summary>
     public int Copies { get; private set; }
+    /// <summary>Whether a copy written since the last <see cref="Clear"/> has corners that sway or flicker.</summary>
+    public bool Moves { get; private set; }
 
     public CopyBatch()
     {
@@ -42,9 +44,6 @@ internal sealed unsafe class CopyBatch : IDisposable
     }
 
     public void Clear() { Vertices = Indices = Copies = 0; Moves = false; }
-
-    /// <summary>Whether a copy written since the last <see cref="Clear"/> has corners that sway or flicker.</summary>
-    public bool Moves { get; private set; }
 
     public bool IsEmpty => Indices == 0;
 

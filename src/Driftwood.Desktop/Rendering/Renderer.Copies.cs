@@ -158,10 +158,10 @@ public sealed partial class Renderer
     /// <param name="worlds">Placements as raylib takes them (see <see cref="ToRl(Matrix4x4)"/>).</param>
     private void AddToBatch(MeshCache.Look look, ReadOnlySpan<Matrix4x4> worlds)
     {
+        var corners = look.Corners();
         for (int i = 0; i < worlds.Length; i++)
         {
             var world = Matrix4x4.Transpose(worlds[i]);
-            var corners = look.Corners();
             if (_openBatch!.TryAdd(corners, world, _cullFrom)) continue;
             EndBatch();
             _openBatch = NextBatch();

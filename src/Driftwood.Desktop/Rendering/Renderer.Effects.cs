@@ -83,32 +83,26 @@ public sealed partial class Renderer
         var rl = ToRl(world);
         bool mirrored = RenderMath.Mirrors(world);
         if (mirrored) HideFaces(inside: true, mirrored: true);
-        bool any = false;
-        var openBlocks = _water.Open;
-        for (int i = 0; i < openBlocks.Count; i++)
-            if (openBlocks[i] is var block && _frustum.Intersects(block.Bounds) && _meshes!.Get(block.Mesh) is { } o)
-            {
-                if (!any) _shader!.OpenWater.SetDraw(m.color, unlit: false, 0f);
-                any = true;
-                DrawWaterPart(o, _shader!.OpenWater.Material, rl);
-            }
-        any = false;
-        var shoreBlocks = _water.Shore;
-        for (int i = 0; i < shoreBlocks.Count; i++)
-            if (shoreBlocks[i] is var block && _frustum.Intersects(block.Bounds) && _meshes!.Get(block.Mesh) is { } e)
-            {
-                var program = _shader!.Water;
-                var material = program.Material;
-                if (!any)
-                {
-                    program.SetDraw(m.color, unlit: false, 0f);
-                    program.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
-                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
-                }
-                any = true;
-                DrawWaterPart(e, material, rl);
-            }
+        var water = _shader!.Water;
+        water.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
+        water.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        DrawWaterBlocks(_water.Open, _shader.OpenWater, m.color, rl);
+        DrawWaterBlocks(_water.Shore, water, m.color, rl);
         if (mirrored) HideFaces(inside: true, mirrored: false);
+    }
+
+    /// <summary>The blocks of one part of the water that lie in view, through its program.</summary>
+    private void DrawWaterBlocks(IReadOnlyList<WaterParts.Block> blocks, WorldShader.Program program, Engine.Color colour, Matrix4x4 world)
+    {
+        bool set = false;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var block = blocks[i];
+            if (!_frustum.Intersects(block.Bounds) || _meshes!.Get(block.Mesh) is not { } e) continue;
+            if (!set) program.SetDraw(colour, unlit: false, 0f);
+            set = true;
+            DrawWaterPart(e, program.Material, world);
+        }
     }
 
     private void DrawWaterPart(MeshCache.Entry e, Raylib_cs.Material material, Matrix4x4 world)

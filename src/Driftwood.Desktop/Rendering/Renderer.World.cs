@@ -185,8 +185,8 @@ public sealed partial class Renderer
                 {
                     var p = e.Parts[j];
                     var use = e.FlatParts[j]
-                        ? flat ??= _shader.StaticFor(chunk.bounds, fading, SwayMargin, flat: true)
-                        : program ??= _shader.StaticFor(chunk.bounds, fading, SwayMargin);
+                        ? flat ??= _shader!.StaticFor(chunk.bounds, fading, SwayMargin, flat: true)
+                        : program ??= _shader!.StaticFor(chunk.bounds, fading, SwayMargin);
                     Raylib.DrawMesh(p, use.Material, Matrix4x4.Identity);
                     _draws.Mesh(p.TriangleCount);
                 }

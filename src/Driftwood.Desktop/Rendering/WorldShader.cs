@@ -542,7 +542,8 @@ internal sealed class WorldShader : IDisposable
     public Program UnlitStill { get; }
     public Program UnlitStillFlat { get; }
 
-    private readonly Program[] _staticFlats;
+    /// <summary>Every program, for what each takes alike: the frame's light, and freeing.</summary>
+    private readonly Program[] _all;
 
     public WorldShader()
     {
@@ -555,7 +556,6 @@ internal sealed class WorldShader : IDisposable
         StaticFadingFlat = new Program(Variant(StaticVertexSource, "FLAT", "SEE_THROUGH"), Variant(StaticFlatFragmentSource, "SEE_THROUGH"));
         StaticFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "NO_POINT_LIGHTS"), FlatFragmentSource);
         StaticFadingFlatUnlamped = new Program(Variant(StaticVertexSource, "FLAT", "SEE_THROUGH", "NO_POINT_LIGHTS"), Variant(StaticFadingFragmentSource, "FLAT"));
-        _staticFlats = new[] { StaticFlat, StaticFadingFlat, StaticFlatUnlamped, StaticFadingFlatUnlamped };
         Water = new Program(WaterVertexSource, WaterFragmentSource);
         OpenWater = new Program(WaterVertexSource, Variant(WaterFragmentSource, "OPEN_WATER"));
         Instanced = new Program(Variant(VertexSource, "INSTANCED"), FragmentSource);
@@ -567,6 +567,12 @@ internal sealed class WorldShader : IDisposable
         FlatUnlamped = new Program(Variant(VertexSource, "FLAT", "NO_POINT_LIGHTS"), FlatFragmentSource);
         UnlitStill = new Program(Variant(VertexSource, "UNLIT", "NO_MOTION"), FragmentSource);
         UnlitStillFlat = new Program(Variant(VertexSource, "FLAT", "UNLIT", "NO_MOTION"), FlatFragmentSource);
+        _all = new[]
+        {
+            Main, MainUnlamped, Flat, FlatUnlamped, UnlitStill, UnlitStillFlat, Instanced, InstancedUnlit,
+            Static, StaticFading, StaticUnlamped, StaticFadingUnlamped, StaticFlat, StaticFadingFlat, StaticFlatUnlamped, StaticFadingFlatUnlamped,
+            Water, OpenWater,
+        };
     }
 
     /// <summary>The program for an unlit batch with nothing moving in it, flat or not; null where the driver did not build it.</summary>
@@ -622,21 +628,8 @@ internal sealed class WorldShader : IDisposable
     /// <summary>The light of the frame: one sun, ambient and fog, seen from <paramref name="eye"/>.</summary>
     public void SetLighting(in Lighting l, Vector3 eye, Vector2 screen)
     {
-        Main.SetLighting(l, eye, screen);
-        MainUnlamped.SetLighting(l, eye, screen);
-        if (CanDrawFlat) FlatUnlamped.SetLighting(l, eye, screen);
-        Static.SetLighting(l, eye, screen);
-        if (CanFade) StaticFading.SetLighting(l, eye, screen);
-        if (CanSkipLamps) { StaticUnlamped.SetLighting(l, eye, screen); StaticFadingUnlamped.SetLighting(l, eye, screen); }
-        if (CanDrawStaticFlat)
-            foreach (var p in _staticFlats) p.SetLighting(l, eye, screen);
-        if (CanRipple) Water.SetLighting(l, eye, screen);
-        if (CanRipple) OpenWater.SetLighting(l, eye, screen);
-        if (CanInstance) Instanced.SetLighting(l, eye, screen);
-        if (CanInstance) InstancedUnlit.SetLighting(l, eye, screen);
-        if (CanDrawFlat) Flat.SetLighting(l, eye, screen);
-        if (UnlitStill.IsReady) UnlitStill.SetLighting(l, eye, screen);
-        if (UnlitStillFlat.IsReady) UnlitStillFlat.SetLighting(l, eye, screen);
+        foreach (var p in _all)
+            if (p.IsReady) p.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Dynamic.SetDraw(tint, unlit, outlinePixels);
@@ -747,21 +740,7 @@ internal sealed class WorldShader : IDisposable
     public void Dispose()
     {
         // The default material's texture is raylib's own; only the shaders are ours to free.
-        Raylib.UnloadShader(Main.Shader);
-        Raylib.UnloadShader(MainUnlamped.Shader);
-        Raylib.UnloadShader(FlatUnlamped.Shader);
-        Raylib.UnloadShader(UnlitStill.Shader);
-        Raylib.UnloadShader(UnlitStillFlat.Shader);
-        Raylib.UnloadShader(Static.Shader);
-        Raylib.UnloadShader(StaticFading.Shader);
-        Raylib.UnloadShader(StaticUnlamped.Shader);
-        Raylib.UnloadShader(StaticFadingUnlamped.Shader);
-        foreach (var p in _staticFlats) Raylib.UnloadShader(p.Shader);
-        Raylib.UnloadShader(Water.Shader);
-        Raylib.UnloadShader(OpenWater.Shader);
-        Raylib.UnloadShader(Instanced.Shader);
-        Raylib.UnloadShader(InstancedUnlit.Shader);
-        Raylib.UnloadShader(Flat.Shader);
+        foreach (var p in _all) Raylib.UnloadShader(p.Shader);
     }
 }
 
