@@ -28,6 +28,41 @@ internal static class GraphicsDriver
         return n.Contains("llvmpipe") || n.Contains("softpipe") || n.Contains("swiftshader") || n.Contains("swrast") || n.Contains("gdi generic");
     }
 
+    /// <summary>
+    /// Sends the commands given so far on their way (glFlush) without waiting for them. A rasteriser on the processor
+    /// only starts drawing what it was sent at a flush; nothing happens where GL cannot be reached.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_noFlush) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) WindowsFlush();
+            else if (OperatingSystem.IsLinux()) LinuxFlush();
+            else _noFlush = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFlush = true;
+        }
+    }
+
+    private static bool _noFlush;
+
+    /// <summary>
+    /// How many threads a rasteriser on the processor draws with: Mesa's llvmpipe takes one per processor unless
+    /// LP_NUM_THREADS says otherwise (0 draws on the calling thread).
+    /// </summary>
+    public static int RasteriserThreads(string? asked, int processors)
+        => int.TryParse(asked, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+            ? Math.Max(n, 1) : Math.Max(processors, 1);
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void LinuxFlush();
+
+    [DllImport("opengl32.dll", EntryPoint = "glFlush")]
+    private static extern void WindowsFlush();
+
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern IntPtr LinuxGetString(int name);
 

@@ -40,7 +40,13 @@ public sealed partial class Renderer
         Flush();
         Rlgl.DisableColorBlend();
 
+        int sent = _draws.Triangles;
         DrawChunks(cam, frustum, reach2, withSky);
+        // A crowded view's scenery keeps this thread busy for many milliseconds, and a rasteriser on the processor
+        // starts drawing only at a flush: sent now, it is drawn by the rasteriser's threads while the rest of the
+        // frame is made ready, instead of all of it waiting for the swap. Each flush costs the rasteriser a new
+        // start on every tile, so a light view, or a rasteriser of few threads (already the slower side), goes without.
+        if (_flushCrowded && _draws.Triangles - sent >= FlushAfterTriangles) Platform.GraphicsDriver.Flush();
         _transparent.Clear();
         var dynamic = _world.Batcher.dynamicRenderers;
         for (int i = 0; i < dynamic.Count; i++) DrawAlone(dynamic[i], cam, frustum, reach2);
@@ -62,6 +68,12 @@ public sealed partial class Renderer
 
         End3D();
     }
+
+    /// <summary>Triangles of merged scenery after which the frame so far is sent at once (see <see cref="DrawWorld"/>).</summary>
+    private const int FlushAfterTriangles = 40_000;
+    /// <summary>Rasteriser threads from which a crowded view is flushed early.</summary>
+    private const int FlushFromThreads = 4;
+    private bool _flushCrowded;
 
     /// <summary>The view of the camera being drawn, for what is culled late (the water's blocks).</summary>
     private Frustum _frustum;

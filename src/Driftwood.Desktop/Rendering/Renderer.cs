@@ -105,6 +105,8 @@ public sealed partial class Renderer : IDisposable
         // Text pictures pay where every pixel is shaded on the processor; on a graphics card the glyph copies cost
         // next to nothing, and reading a picture back would make the program wait for the card.
         Look.TextPictures = software;
+        _flushCrowded = software && Platform.GraphicsDriver.RasteriserThreads(Environment.GetEnvironmentVariable("LP_NUM_THREADS"),
+            Environment.ProcessorCount) >= FlushFromThreads;
         _shore = new ShoreTexture();
         _sprites = new SpriteTextures(AssetsRoot, _ctx.Log);
         if (_fontsPrepared is { } prepared) prepared.GetAwaiter().GetResult();
