@@ -111,6 +111,17 @@ public class LookTests
     public void Software_rasterisers_are_told_from_graphics_cards_by_the_driver_s_name(string name, bool software)
         => Assert.Equal(software, Driftwood.Desktop.Platform.GraphicsDriver.IsSoftware(name));
 
+    [Theory]
+    [InlineData(null, 15, 15)]
+    [InlineData("1", 15, 1)]
+    [InlineData("4", 2, 4)]
+    [InlineData("0", 15, 1)]      // drawn on the calling thread: one
+    [InlineData("many", 8, 8)]    // not a count: the processors decide
+    [InlineData("-3", 8, 8)]
+    [InlineData(null, 0, 1)]
+    public void The_rasteriser_s_threads_follow_its_setting_else_the_processors(string? asked, int processors, int threads)
+        => Assert.Equal(threads, Driftwood.Desktop.Platform.GraphicsDriver.RasteriserThreads(asked, processors));
+
     private static int Luma((byte r, byte g, byte b, byte a) p) => (299 * p.r + 587 * p.g + 114 * p.b) / 1000;
 
     /// <summary>The largest difference in brightness between a pixel and one of its eight neighbours.</summary>
