@@ -56,7 +56,6 @@ internal sealed unsafe class CopyBatch : IDisposable
     /// <paramref name="eye"/> (null: from no one point, as an orthographic view), the triangles turned away from it
     /// are left out, as the card would cull them, unless the look moves in the wind.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryAdd(FlatCorners look, in Matrix4x4 world, Vector3? eye = null)
     {
         var v = look.Positions;

@@ -185,7 +185,6 @@ internal sealed unsafe class MeshCache : IDisposable
     /// A static chunk with its light terms (and each vertex's motion) in place of normals (see WorldShader.Static); uploaded again only if
     /// the sun turns, which the day's light curve never does.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // every chunk's vertices once, at the first frame
     public Entry? GetLit(EngineMesh mesh, Vector3 toSun, bool weld = false)
     {
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
@@ -302,7 +301,6 @@ internal sealed unsafe class MeshCache : IDisposable
         return result;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RlMesh UploadPart(EngineMesh m)
     {
         int n = m.vertexCount;

@@ -125,7 +125,6 @@ public sealed partial class StaticBatcher
     /// <summary>Numbers of a wide mesh's triangles by the chunk their world centre falls in.</summary>
     // The loops below run over every vertex of an island once, at its first frame: compiled fully optimised at
     // once rather than first in the quick unoptimised form, which a single long run never leaves in time.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Dictionary<ChunkKey, int[]> SortTriangles(Mesh mesh, Matrix4x4 world, int layer)
     {
         var lists = new Dictionary<ChunkKey, List<int>>();
@@ -176,7 +175,6 @@ public sealed partial class StaticBatcher
         }
 
         /// <summary>Appends the triangles of <paramref name="mesh"/> (only those numbered in <paramref name="only"/>, when given).</summary>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AppendMesh(Mesh mesh, Matrix4x4 world, Color tint, int[]? only = null)
         {
             var verts = mesh.vertices;
