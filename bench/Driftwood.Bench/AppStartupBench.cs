@@ -32,6 +32,7 @@ public static class AppStartupBench
         var firstFrame = new List<double>();
         var wall = new List<double>();
         var longest = new List<double>();
+        var pauses = new List<double>();
         var phases = new Dictionary<string, List<double>>();
         for (int i = 0; i <= runs; i++)
         {
@@ -39,26 +40,28 @@ public static class AppStartupBench
             Directory.CreateDirectory(dir);
             try
             {
-                var (ms, total, ends, worst) = Launch(dll, dir, scene, frames);
+                var (ms, total, ends, worst, paused) = Launch(dll, dir, scene, frames);
                 // the first launch warms the disk cache and is not counted
                 if (i == 0) continue;
                 foreach (var (phase, at) in ends) (phases.TryGetValue(phase, out var l) ? l : phases[phase] = new List<double>()).Add(at);
                 firstFrame.Add(ms);
                 wall.Add(total);
                 if (worst is { } w) longest.Add(w);
+                if (paused is { } gc) pauses.Add(gc);
                 Console.WriteLine($"  run {i}: first frame {ms,7:0.0} ms, process {total,7:0.0} ms" + (worst is { } later ? $", longest later frame {later,6:0.0} ms" : ""));
             }
             finally { Directory.Delete(dir, recursive: true); }
         }
         foreach (var (phase, ats) in phases.OrderBy(p => Median(p.Value)))
             Console.WriteLine($"  {phase}: ends at {Median(ats):0} ms (median)");
+        if (pauses.Count > 0) Console.WriteLine($"  the collector's pauses before the first frame: median {Median(pauses):0.0} ms");
         if (longest.Count > 0)
             Console.WriteLine($"  longest of frames 2..{frames}: median {Median(longest):0.0} ms (min {longest.Min():0.0}, max {longest.Max():0.0})");
         Console.WriteLine($"startup ({scene}, {runs} runs, {Path.GetFileName(Path.GetDirectoryName(dll))}, load {LoadAverage()}): first frame median {Median(firstFrame):0.0} ms " +
                           $"(min {firstFrame.Min():0.0}, max {firstFrame.Max():0.0}); whole process median {Median(wall):0.0} ms");
     }
 
-    private static (double firstFrameMs, double wallMs, List<(string, double)> phases, double? longest) Launch(string dll, string dataDir, string scene, int frames)
+    private static (double firstFrameMs, double wallMs, List<(string, double)> phases, double? longest, double? pauses) Launch(string dll, string dataDir, string scene, int frames)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         var assets = Resources.FindAssetsFolder() ?? throw new InvalidOperationException("no assets folder");
@@ -75,6 +78,8 @@ public static class AppStartupBench
         var line = log.FirstOrDefault(l => l.Contains(DesktopApp.FirstFrameLog))
             ?? throw new InvalidOperationException("the log has no first-frame line");
         var text = line[(line.IndexOf(DesktopApp.FirstFrameLog, StringComparison.Ordinal) + DesktopApp.FirstFrameLog.Length)..].Split(' ')[0];
+        double? pauses = line.IndexOf(DesktopApp.CollectionPausesLog, StringComparison.Ordinal) is var cut and >= 0
+            ? double.Parse(line[(cut + DesktopApp.CollectionPausesLog.Length)..].Split(' ')[0], CultureInfo.InvariantCulture) : null;
         // "start-up: window and renderer ready in 278 ms (at 359 ms)"
         var phases = new List<(string, double)>();
         foreach (var l in log.Where(l => l.Contains("start-up: ", StringComparison.Ordinal) && l.EndsWith(" ms)", StringComparison.Ordinal)))
@@ -90,7 +95,7 @@ public static class AppStartupBench
             var ms = end[(end.IndexOf(DesktopApp.LongestFrameLog, StringComparison.Ordinal) + DesktopApp.LongestFrameLog.Length)..].Split(' ')[0];
             longest = double.Parse(ms, CultureInfo.InvariantCulture);
         }
-        return (double.Parse(text, CultureInfo.InvariantCulture), wall, phases, longest);
+        return (double.Parse(text, CultureInfo.InvariantCulture), wall, phases, longest, pauses);
     }
 
     private static string LoadAverage()

@@ -54,7 +54,11 @@ public sealed partial class DesktopApp
             _stats.Add(frameMs, draws, triangles, allocated);
             _renderer?.Overlay.Record(frameMs, stepMs, allocated, draws, triangles);
             KeepSmoothingInBudget(frameMs);
-            if (frame == 1) StampFirstFrame();
+            if (frame == 1)
+            {
+                StampFirstFrame();
+                StartupCollections.Release();
+            }
             // A counted run keeps its dump on the game's clock, so a replayed run writes the same frames' dumps.
             _dump?.Tick(_options.Frames is null ? clock.Elapsed.TotalSeconds : frame * (double)CountedFrameStep);
             if (_options.Frames is null) WaitForNextFrame(start);
@@ -170,13 +174,16 @@ public sealed partial class DesktopApp
 
     /// <summary>The line the start-up benchmark reads: time from the process's start to the first frame on screen.</summary>
     public const string FirstFrameLog = "first frame drawn after ";
+    /// <summary>Where the first frame's line gives the collector's pauses before it, for the start-up benchmark.</summary>
+    public const string CollectionPausesLog = ", pausing ";
     /// <summary>Where the last line gives the longest frame after the first, for the start-up benchmark.</summary>
     public const string LongestFrameLog = ", the longest after the first ";
 
     private void StampFirstFrame()
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        _ctx.Log.Info($"{FirstFrameLog}{sinceStart.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} ms");
+        _ctx.Log.Info(FormattableString.Invariant(
+            $"{FirstFrameLog}{sinceStart.TotalMilliseconds:0.0} ms, {GC.CollectionCount(0)} collections before it{CollectionPausesLog}{GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms"));
     }
 
     /// <summary>" (at N ms)": how long after the process started a phase of start-up ended, for the start-up benchmark.</summary>

@@ -37,6 +37,13 @@ public sealed partial class DesktopApp
 
     public int Run()
     {
+        StartupCollections.Hold();
+        try { return RunHeld(); }
+        finally { StartupCollections.Release(); }
+    }
+
+    private int RunHeld()
+    {
         var env = UserEnvironment.Real;
         var dataDir = UserEnvironment.DataDir(_options.DataDir, env);
         try { _assets = Resources.FindAssetsFolder(_options.Assets) ?? ""; }
