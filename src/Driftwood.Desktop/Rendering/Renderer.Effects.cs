@@ -86,7 +86,10 @@ public sealed partial class Renderer
         var water = _shader!.Water;
         water.SetShore(shore is not null, map is null ? default : ShoreTexture.Rect(map));
         water.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = shore ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
-        DrawWaterBlocks(_water.Open, _shader.OpenWater, m.color, rl);
+        // The open water's program spares only time, and compiling it would hold up the first picture: until it is
+        // taken up (see SpareProgramsFrom) the shore's program draws the open water too, to the same pixels, since
+        // everything it reads there is deep.
+        DrawWaterBlocks(_water.Open, _frame > SpareProgramsFrom ? _shader.OpenWater : water, m.color, rl);
         DrawWaterBlocks(_water.Shore, water, m.color, rl);
         if (mirrored) HideFaces(inside: true, mirrored: false);
     }
