@@ -183,7 +183,7 @@ public sealed partial class DesktopApp
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _ctx.Log.Info(FormattableString.Invariant(
-            $"{FirstFrameLog}{sinceStart.TotalMilliseconds:0.0} ms, {GC.CollectionCount(0)} collections before it{CollectionPausesLog}{GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms"));
+            $"{FirstFrameLog}{sinceStart.TotalMilliseconds:0.0} ms (collections before it: {GC.CollectionCount(0)}{CollectionPausesLog}{GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms)"));
     }
 
     /// <summary>" (at N ms)": how long after the process started a phase of start-up ended, for the start-up benchmark.</summary>
