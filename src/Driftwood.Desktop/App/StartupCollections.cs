@@ -12,11 +12,11 @@ internal static class StartupCollections
     /// <summary>What start-up may allocate without a collection: twice what it takes today.</summary>
     public const long Budget = 128L << 20;
 
-    /// <summary>Holds the collections back; false where the runtime cannot promise the room.</summary>
-    public static bool Hold()
+    /// <summary>Holds the collections back, where the runtime can promise the room (else they run as usual).</summary>
+    public static void Hold()
     {
-        try { return GC.TryStartNoGCRegion(Budget); }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+        try { GC.TryStartNoGCRegion(Budget); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { }
     }
 
     /// <summary>Lets them run again (a start-up that outgrew the budget has already done so).</summary>
