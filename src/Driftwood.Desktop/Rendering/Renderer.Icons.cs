@@ -36,10 +36,35 @@ public sealed partial class Renderer
             DrawIconModel(mesh, e, s.modelView, (float)w / h, s.tint);
             _draws.Flushed();
             Raylib.EndTextureMode();
-            Raylib.GenTextureMipmaps(ref rt.Texture);
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-            _sprites.StoreIcon(s, rt);
+            var icon = WithMipmaps(rt.Texture);
+            Raylib.UnloadRenderTexture(rt);
+            if (icon.Id == 0) { _sprites.DropPending(s); continue; }
+            _sprites.StoreIcon(s, icon);
         }
+    }
+
+    /// <summary>
+    /// The rendered icon read back and uploaded again with its smaller levels (see <see cref="MipChain"/>), filtered
+    /// across them; its rows stay in the order the target had them. No texture (id 0) when it cannot be read.
+    /// </summary>
+    private static unsafe Texture2D WithMipmaps(Texture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return default;
+            int w = image.Width, h = image.Height;
+            var levels = MipChain.Build(new ReadOnlySpan<byte>(image.Data, w * h * 4), w, h);
+            Texture2D texture;
+            fixed (byte* p = levels)
+            {
+                var chain = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = MipChain.Levels(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(chain);
+            }
+            if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     private void DrawIconModel(Engine.Mesh mesh, MeshCache.Entry e, Vector3 viewDir, float aspect, Engine.Color tint)

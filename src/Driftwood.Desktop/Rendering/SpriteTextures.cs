@@ -17,7 +17,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly Log _log;
     private readonly Dictionary<Sprite, SpriteTexture> _bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Texture2D> _shared = new();
-    private readonly Dictionary<Sprite, RenderTexture2D> _icons = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, Texture2D> _icons = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Sprite> _pendingIcons = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _warned = new();
     private readonly List<Texture2D> _owned = new();
@@ -123,11 +123,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public IReadOnlyCollection<Sprite> PendingIcons => _pendingIcons;
 
-    public void StoreIcon(Sprite s, RenderTexture2D rt)
+    /// <summary>An icon rendered for <paramref name="s"/>: its rows bottom first, as a render target leaves them.</summary>
+    public void StoreIcon(Sprite s, Texture2D icon)
     {
         _pendingIcons.Remove(s);
-        _icons[s] = rt;
-        _bySprite[s] = new SpriteTexture(rt.Texture, FlipY: true);
+        _icons[s] = icon;
+        _bySprite[s] = new SpriteTexture(icon, FlipY: true);
     }
 
     public void DropPending(Sprite s) => _pendingIcons.Remove(s);
@@ -139,7 +140,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var rt in _icons.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var icon in _icons.Values) Raylib.UnloadTexture(icon);
         foreach (var t in _shared.Values) Raylib.UnloadTexture(t);
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();
