@@ -53,14 +53,7 @@ public sealed partial class Renderer
         try
         {
             if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return default;
-            int w = image.Width, h = image.Height;
-            var levels = MipChain.Build(new ReadOnlySpan<byte>(image.Data, w * h * 4), w, h);
-            Texture2D texture;
-            fixed (byte* p = levels)
-            {
-                var chain = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = MipChain.Levels(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = Raylib.LoadTextureFromImage(chain);
-            }
+            var texture = SpriteTextures.UploadWithMipmaps(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
             if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             return texture;
         }

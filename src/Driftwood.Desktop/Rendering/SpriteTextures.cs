@@ -93,12 +93,35 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Warn(key, $"sprite image '{relative}' not found under the assets folder; drawing a rounded tile");
             return Fallback.Texture;
         }
-        t = Raylib.LoadTexture(full);
+        t = LoadWithMipmaps(full);
         if (t.Id == 0) { Warn(key, $"sprite image '{relative}' could not be decoded"); return Fallback.Texture; }
-        Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         _shared[key] = t;
         return t;
+    }
+
+    /// <summary>A picture file as a texture with its smaller levels (see <see cref="MipChain"/>); id 0 when it cannot be read.</summary>
+    private static Texture2D LoadWithMipmaps(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Data == null || image.Width < 1 || image.Height < 1) return default;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return UploadWithMipmaps(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>RGBA pixels uploaded with every smaller level worked out from them; id 0 when the upload fails.</summary>
+    public static Texture2D UploadWithMipmaps(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var levels = MipChain.Build(rgba, width, height);
+        fixed (byte* p = levels)
+        {
+            var chain = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = MipChain.Levels(width, height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(chain);
+        }
     }
 
     /// <summary>The file inside the assets folder, or null for a path that would leave it.</summary>

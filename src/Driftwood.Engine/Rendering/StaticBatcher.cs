@@ -210,14 +210,14 @@ public sealed partial class StaticBatcher
     /// <summary>
     /// The ways the scene's cameras look at the scenery, when the game knows them: faces none of them sees the
     /// front of are left out as well. Null (the default) leaves only the undersides out. A new value builds every
-    /// chunk again.
+    /// chunk again, unless it allows for the same views (<see cref="ViewCone.SameAs"/>).
     /// </summary>
     public ViewCone? views
     {
         get => _views;
         set
         {
-            if (ReferenceEquals(value, _views)) return;
+            if (ReferenceEquals(value, _views) || value is not null && _views is not null && value.SameAs(_views)) return;
             _views = value;
             foreach (var c in _chunks.Values) c.HashCount = -1;
             _heard = true;

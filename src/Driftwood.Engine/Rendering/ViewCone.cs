@@ -89,6 +89,17 @@ public sealed class ViewCone
         return turn <= AngleSlack && MathF.Abs(Vector3.Normalize(right).Y) < 1e-3f;
     }
 
+    /// <summary>
+    /// Whether <paramref name="other"/> allows for the same views: the same bounds, and a heading apart by no more
+    /// than rounding in a camera's rotation (so a camera that tells again what its scene was told builds nothing).
+    /// </summary>
+    public bool SameAs(ViewCone other)
+    {
+        float turn = MathF.Abs(((other.heading - heading) % 360f + 540f) % 360f - 180f);
+        return turn <= 1e-3f && other.minPitch == minPitch && other.maxPitch == maxPitch
+               && other.fieldOfView == fieldOfView && other.widestAspect == widestAspect;
+    }
+
     /// <summary>The view halfway between the lowest and the highest pitch: the one cards are turned to face.</summary>
     public (Vector3 forward, Vector3 up, Vector3 right, float pitch) middle
     {

@@ -69,17 +69,26 @@ public sealed class CameraZoom : Component
     /// </summary>
     private void TellViews()
     {
+        float fov = GetComponent<Driftwood.Engine.Camera>()?.fieldOfView ?? Driftwood.Game.World.IslandBuilder.CameraFieldOfView;
+        RenderWorld.For(Context).Batcher.views = ViewsFor(angle, transform.eulerAngles.Y, fov, Context.Input.screenSize);
+    }
+
+    /// <summary>
+    /// The views of a camera on <paramref name="heading"/> whose pitch follows <paramref name="pitches"/> over the
+    /// zoom, through <paramref name="fieldOfView"/>, in a window of the game's shape or of <paramref name="screen"/>'s
+    /// when that is wider.
+    /// </summary>
+    public static ViewCone ViewsFor(KeyedCurve pitches, float heading, float fieldOfView, Vector2 screen)
+    {
         float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i <= 100; i++)
         {
-            float pitch = angle.Evaluate(i / 100f);
+            float pitch = pitches.Evaluate(i / 100f);
             low = MathF.Min(low, pitch);
             high = MathF.Max(high, pitch);
         }
-        var screen = Context.Input.screenSize;
         float aspect = MathF.Max(16f / 9f, screen.Y > 0 ? screen.X / screen.Y : 0f);
-        float fov = GetComponent<Driftwood.Engine.Camera>()?.fieldOfView ?? Driftwood.Game.World.IslandBuilder.CameraFieldOfView;
-        RenderWorld.For(Context).Batcher.views = new ViewCone(transform.eulerAngles.Y, low - 0.5f, high + 0.5f, fov, aspect);
+        return new ViewCone(heading, low - 0.5f, high + 0.5f, fieldOfView, aspect);
     }
 
     public override void Update()

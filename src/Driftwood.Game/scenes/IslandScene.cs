@@ -1,4 +1,5 @@
 using Driftwood.Engine;
+using Driftwood.Game.Cameras;
 using Driftwood.Game.Session;
 using Driftwood.Game.World;
 
@@ -45,6 +46,10 @@ public static class IslandScene
             new GameObject(IslandBuilder.EnemiesName).transform);
         var starts = IslandBuilder.BuildStartPoints(data, terrain);
         var camera = IslandBuilder.BuildCamera(ctx, data, starts[0]);
+        // The game's camera, which takes over from this one, tells the scenery its views when it starts; told the
+        // same now, the island's first chunks leave out the faces it never sees instead of being built twice.
+        RenderWorld.For(ctx).Batcher.views = CameraZoom.ViewsFor(CameraZoom.DefaultAngle(), camera.transform.eulerAngles.Y,
+            IslandBuilder.CameraFieldOfView, ctx.Input.screenSize);
         yield return 0.65f;
 
         foreach (var progress in IslandBuilder.PlaceObjects(ctx, data, terrain, parents)) yield return 0.65f + 0.33f * progress;

@@ -352,6 +352,24 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Views_told_again_as_they_were_build_nothing_but_other_views_do()
+    {
+        var w = new World();
+        w.Box(1, 1);
+        w.Batcher.views = new ViewCone(0f, 40f, 52f, 40f, 16f / 9f);
+        w.Frame();
+        int builds = Assert.Single(w.Batcher.chunks).buildCount;
+        // a camera's heading read back from its rotation comes out a whisker off, or a turn round
+        w.Batcher.views = new ViewCone(359.9999f, 40f, 52f, 40f, 16f / 9f);
+        w.Frame();
+        Assert.Equal(builds, Assert.Single(w.Batcher.chunks).buildCount);
+        Assert.Equal(0, w.Batcher.rebuildsLastUpdate);
+        w.Batcher.views = new ViewCone(0f, 40f, 60f, 40f, 16f / 9f);
+        w.Frame();
+        Assert.Equal(builds + 1, Assert.Single(w.Batcher.chunks).buildCount);
+    }
+
+    [Fact]
     public void A_mirrored_object_keeps_its_faces_pointing_out_when_merged()
     {
         var w = new World();
