@@ -8,6 +8,13 @@ public sealed partial class Renderer
 {
     /// <summary>Icons rendered per frame at most, so opening a full chest does not stall one frame.</summary>
     private const int IconsPerFrame = 24;
+    /// <summary>
+    /// Milliseconds of a frame spent on icons past the first <see cref="IconsAtOnce"/>, after which the rest wait for
+    /// the next frames (shown meanwhile as their faint tile): a menu of new icons fills in over a few frames instead
+    /// of holding one (about 2 ms an icon on a software rasteriser), while the handful a panel opens with come at once.
+    /// </summary>
+    private const double IconMillisecondsPerFrame = 6;
+    private const int IconsAtOnce = 8;
 
     // The icon studio: a warm key light from above left (see KeyOnTheLeft), soft fill, no fog.
     private static readonly Lighting IconLight = new(
@@ -22,8 +29,10 @@ public sealed partial class Renderer
     {
         if (_sprites!.PendingIcons.Count == 0) return;
         int done = 0;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var s in _sprites.PendingIcons.ToArray())
         {
+            if (done >= IconsAtOnce && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= IconMillisecondsPerFrame) break;
             if (done++ >= IconsPerFrame) break;
             var mesh = s.model!;
             var e = _meshes!.Get(mesh);
