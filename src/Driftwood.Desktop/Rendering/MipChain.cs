@@ -3,9 +3,11 @@ namespace Driftwood.Desktop.Rendering;
 /// <summary>
 /// The smaller levels of a picture worked out on the processor, each pixel the mean of the two by two it stands
 /// for: each pair across first, then the two rows' means, every halving rounded up, which is how the software
-/// rasteriser's filtering works them out, so the levels come out as its own mip-mapping makes them. That one
-/// draws each level from the last, which holds the frame until the picture is finished and, the first time,
-/// compiles programs for it (a tenth of a second); the same levels made here take well under a millisecond.
+/// rasteriser's filtering works them out. Levels halved from an even size come out as its own mip-mapping makes
+/// them; an odd size (a side that is not a power of two, some levels down) drops its last row or column, where the
+/// driver would sample between them. The driver draws each level from the last, which holds the frame until the
+/// picture is finished and, the first time, compiles programs for it (a tenth of a second); the same levels made
+/// here take well under a millisecond.
 /// </summary>
 public static class MipChain
 {
