@@ -45,28 +45,13 @@ public sealed partial class Renderer
             DrawIconModel(mesh, e, s.modelView, (float)w / h, s.tint);
             _draws.Flushed();
             Raylib.EndTextureMode();
-            var icon = WithMipmaps(rt.Texture);
+            var image = Raylib.LoadImageFromTexture(rt.Texture);
+            var icon = SpriteTextures.WithMipmaps(ref image); // its rows stay in the order the target had them
+            Raylib.UnloadImage(image);
             Raylib.UnloadRenderTexture(rt);
             if (icon.Id == 0) { _sprites.DropPending(s); continue; }
             _sprites.StoreIcon(s, icon);
         }
-    }
-
-    /// <summary>
-    /// The rendered icon read back and uploaded again with its smaller levels (see <see cref="MipChain"/>), filtered
-    /// across them; its rows stay in the order the target had them. No texture (id 0) when it cannot be read.
-    /// </summary>
-    private static unsafe Texture2D WithMipmaps(Texture2D target)
-    {
-        var image = Raylib.LoadImageFromTexture(target);
-        try
-        {
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return default;
-            var texture = SpriteTextures.UploadWithMipmaps(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
-            if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            return texture;
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 
     private void DrawIconModel(Engine.Mesh mesh, MeshCache.Entry e, Vector3 viewDir, float aspect, Engine.Color tint)

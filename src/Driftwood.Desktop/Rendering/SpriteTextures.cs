@@ -93,35 +93,32 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Warn(key, $"sprite image '{relative}' not found under the assets folder; drawing a rounded tile");
             return Fallback.Texture;
         }
-        t = LoadWithMipmaps(full);
+        var image = Raylib.LoadImage(full);
+        try { t = WithMipmaps(ref image); }
+        finally { Raylib.UnloadImage(image); }
         if (t.Id == 0) { Warn(key, $"sprite image '{relative}' could not be decoded"); return Fallback.Texture; }
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         _shared[key] = t;
         return t;
     }
 
-    /// <summary>A picture file as a texture with its smaller levels (see <see cref="MipChain"/>); id 0 when it cannot be read.</summary>
-    private static Texture2D LoadWithMipmaps(string path)
+    /// <summary>
+    /// A picture uploaded with every smaller level worked out from it (see <see cref="MipChain"/>) and filtered
+    /// across them, its rows in the order the picture has them; id 0 when there is no picture or the upload fails.
+    /// The picture stays the caller's to unload (turned into four bytes a pixel first when it was in another format).
+    /// </summary>
+    public static Texture2D WithMipmaps(ref Raylib_cs.Image image)
     {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            if (image.Data == null || image.Width < 1 || image.Height < 1) return default;
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return UploadWithMipmaps(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    /// <summary>RGBA pixels uploaded with every smaller level worked out from them; id 0 when the upload fails.</summary>
-    public static Texture2D UploadWithMipmaps(ReadOnlySpan<byte> rgba, int width, int height)
-    {
-        var levels = MipChain.Build(rgba, width, height);
+        if (image.Data == null || image.Width < 1 || image.Height < 1) return default;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var levels = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        Texture2D texture;
         fixed (byte* p = levels)
         {
-            var chain = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = MipChain.Levels(width, height), Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.LoadTextureFromImage(chain);
+            var chain = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = MipChain.Levels(image.Width, image.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(chain);
         }
+        if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     /// <summary>The file inside the assets folder, or null for a path that would leave it.</summary>

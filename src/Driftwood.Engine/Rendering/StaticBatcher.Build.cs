@@ -122,8 +122,6 @@ public sealed partial class StaticBatcher
     private static bool HasFarMesh(MeshRenderer r) => r.BatchTrack!.TrianglesByKey is null && r.BatchTrack.FarMesh is not null;
 
     /// <summary>Numbers of a wide mesh's triangles by the chunk their world centre falls in.</summary>
-    // The loops below run over every vertex of an island once, at its first frame: compiled fully optimised at
-    // once rather than first in the quick unoptimised form, which a single long run never leaves in time.
     private Dictionary<ChunkKey, int[]> SortTriangles(Mesh mesh, Matrix4x4 world, int layer)
     {
         var lists = new Dictionary<ChunkKey, List<int>>();
