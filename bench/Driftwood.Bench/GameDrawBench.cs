@@ -75,7 +75,7 @@ public static class GameDrawBench
         long batcherTicks = 0;
         int walksBefore = world.Batcher.walks;
         var times = new double[frames];
-        long chunks = 0, farChunks = 0, cardChunks = 0, chunkCorners = 0, chunkMeshCorners = 0;
+        long chunks = 0, farChunks = 0, cardChunks = 0, pictureChunks = 0, pictures = 0, chunkCorners = 0, chunkMeshCorners = 0;
         long inStep = 0, inEnd = 0, bytes = 0, draws = 0, triangles = 0, objects = 0, instanced = 0, instancedCalls = 0;
         drawBytes = drawTicks = 0;
         double raster0 = WeatherBench.RasteriserMs();
@@ -121,6 +121,8 @@ public static class GameDrawBench
             chunks += renderer.ChunksDrawn;
             farChunks += renderer.FarChunksDrawn;
             cardChunks += renderer.CardChunksDrawn;
+            pictureChunks += renderer.PictureChunksDrawn;
+            pictures += renderer.PicturesDrawn;
             chunkCorners += renderer.ChunkCornersDrawn;
             chunkMeshCorners += renderer.ChunkMeshCornersDrawn;
         }
@@ -147,12 +149,13 @@ public static class GameDrawBench
             $"  per frame: {Ms(inStep) / frames:0.00} ms game step and drawing ({Ms(drawTicks) / frames:0.00} ms of it in Renderer.DrawFrame), {Ms(inEnd) / frames:0.00} ms presenting{(rasterMs < 0 ? "" : $" ({rasterMs:0.00} ms of rasteriser threads' processor time)")}; " +
             $"{draws / (double)frames:0.0} draws, {triangles / (double)frames:0} triangles, {objects / (double)frames:0.0} dynamic objects in view, " +
             $"{instanced / (double)frames:0.0} of their bodies drawn in {instancedCalls / (double)frames:0.0} instanced calls; " +
-            $"{chunks / (double)frames:0.0} chunks, {farChunks / (double)frames:0.0} of them with far stand-ins, {cardChunks / (double)frames:0.0} with cards; " +
+            $"{chunks / (double)frames:0.0} chunks, {farChunks / (double)frames:0.0} of them with far stand-ins, {cardChunks / (double)frames:0.0} with cards, {pictureChunks / (double)frames:0.0} with {pictures / (double)frames:0} trees from pictures; " +
             $"{chunkCorners / (double)frames:0} chunk corners shaded ({chunkMeshCorners / (double)frames:0} as batched)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  StaticBatcher.Update with nothing to rebuild: {Ms(batcherTicks) * 1000 / frames:0} µs over {world.meshRenderers.Count} renderers, {world.Batcher.walks - walksBefore} walks over them in {frames * 2} updates ({world.Batcher.dynamicRenderers.Count} drawn one by one, {world.Batcher.staticGroups.Sum(g => g.members.Count)} more in {world.Batcher.staticGroups.Count} cells culled cell by cell)"));
         Console.WriteLine(FormattableString.Invariant(
             $"  allocated {bytes / (double)frames:0.0} B per drawn frame, of which {drawBytes / (double)frames:0.0} B in Renderer.DrawFrame"));
+        foreach (var line in ctx.Log.Lines.Where(l => l.Text.StartsWith("pictures of", StringComparison.Ordinal))) Console.WriteLine($"  {line.Text}");
         sampler?.Report(frames);
         renderer.Unload();
         Raylib.CloseWindow();

@@ -168,6 +168,7 @@ public sealed partial class Renderer
         float farFrom = FarDetail.SwitchDistance(cam.fieldOfView, cam.pixelHeight);
         float crowdedFrom = FarDetail.CrowdedSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
         float cardFrom = FarDetail.CardSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom, FocusDistance(cam));
+        float pictureFrom = FarDetail.PictureSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom, FocusDistance(cam));
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
@@ -178,13 +179,18 @@ public sealed partial class Renderer
             bool wasFar = withSky && chunk.drawnFar;
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
                        || FarDetail.IsFar(Vector3.Distance(chunk.bounds.center, _eye), crowdedFrom, wasFar);
-            // cards only in a crowded view, and only where the chunk's trees are small on the screen
-            bool cards = far && FarDetail.IsFar(Vector3.Distance(chunk.bounds.center, _eye), cardFrom, withSky && chunk.drawnCards);
+            // pictures and cards only in a crowded view: the pictures from where the far stand-ins begin, and
+            // where the sheet cannot stand in (lamps, fading canopies) cards only where the trees are small
+            float centre = Vector3.Distance(chunk.bounds.center, _eye);
+            bool wasCards = withSky && chunk.drawnCards;
+            bool pictured = far && FarDetail.IsFar(centre, pictureFrom, wasCards) && Pictured(chunk, fading);
+            bool cards = pictured || far && FarDetail.IsFar(centre, cardFrom, wasCards);
             if (withSky) { chunk.drawnFar = far; chunk.drawnCards = cards; }
             if (far && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
-            if (cards && !ReferenceEquals(chunk.cardMeshes, chunk.farMeshes)) CardChunksDrawn++;
-            var meshes = cards ? chunk.cardMeshes : far ? chunk.farMeshes : chunk.meshes;
-            var boxes = cards ? chunk.cardMeshBounds : far ? chunk.farMeshBounds : chunk.meshBounds;
+            if (pictured) PictureChunksDrawn++;
+            else if (cards && !ReferenceEquals(chunk.cardMeshes, chunk.farMeshes)) CardChunksDrawn++;
+            var meshes = pictured ? chunk.pictureRestMeshes : cards ? chunk.cardMeshes : far ? chunk.farMeshes : chunk.meshes;
+            var boxes = pictured ? chunk.pictureRestBounds : cards ? chunk.cardMeshBounds : far ? chunk.farMeshBounds : chunk.meshBounds;
             for (int i = 0; i < meshes.Count; i++)
             {
                 // a chunk in several meshes (a dense wood, cut into cells) is culled mesh by mesh
@@ -203,6 +209,7 @@ public sealed partial class Renderer
                     _draws.Mesh(p.TriangleCount);
                 }
             }
+            if (pictured) DrawPictureSquares(chunk, frustum);
         }
     }
 

@@ -41,6 +41,9 @@ public sealed partial class Renderer : IDisposable
     public int FarChunksDrawn { get; private set; }
     /// <summary>Chunks drawn with their trees' cards last frame (counted among the far ones too).</summary>
     public int CardChunksDrawn { get; private set; }
+    /// <summary>Chunks drawn from the sheet of pictures in the last frame, and the pictures (one square each) they drew.</summary>
+    public int PictureChunksDrawn { get; private set; }
+    public int PicturesDrawn { get; private set; }
     public int ChunkCount => _world.Batcher.chunks.Count;
     /// <summary>Corners of the chunk meshes drawn last frame as the card has them, and as the batcher made them (before welding).</summary>
     public int ChunkCornersDrawn { get; private set; }
@@ -126,7 +129,7 @@ public sealed partial class Renderer : IDisposable
         _draws.BeginFrame();
         InstancedObjects = InstancedCalls = 0;
         _batchesUsed = 0;
-        ChunksDrawn = FarChunksDrawn = CardChunksDrawn = ChunkCornersDrawn = ChunkMeshCornersDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
+        ChunksDrawn = FarChunksDrawn = CardChunksDrawn = PictureChunksDrawn = PicturesDrawn = ChunkCornersDrawn = ChunkMeshCornersDrawn = ObjectsDrawn = ObjectsCulled = ParticlesDrawn = 0;
         _meshes!.BeginFrame(_frame);
         _fonts!.BeginFrame();
         RenderPendingIcons();
@@ -134,6 +137,7 @@ public sealed partial class Renderer : IDisposable
         KeepViewsTrue();
         _world.Batcher.Update(_world.meshRenderers, _frame);
         ChunkRebuilds = _world.Batcher.rebuildsLastUpdate;
+        PaintPictures();
 
         bool cleared = false;
         EdgesSmoothed = Look.EdgeSmoothing && Camera.allCameras.Count > 0
@@ -172,6 +176,7 @@ public sealed partial class Renderer : IDisposable
         _meshes?.Dispose();
         _smoothing?.Dispose();
         _shore?.Dispose();
+        UnloadPictures();
         _shader?.Dispose();
         _loaded = false;
     }

@@ -334,6 +334,61 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
+    // Things far off in a crowded view drawn from their pictures (one square each): the sheet's lower half holds
+    // each picture's colours, its upper half the light terms of the same pixels (red the sky's, green the sun's), so
+    // the frame's ambient and sun light the picture as they would light the thing. Where a picture is clear the
+    // square is cut away. The colours on the sheet are as clear as they are covered (its smaller levels average a
+    // clear edge in), so they are divided by their cover.
+    private const string PictureVertexSource = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;          // the corner's place on the sheet, counted in squares: turn across, row up
+        in vec4 vertexColor;           // the thing's tint
+        uniform mat4 mvp;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform vec3 viewPos;
+        uniform vec2 sheetSquares;     // squares across the sheet, and up its lower half
+        out vec2 lookAt;
+        out vec2 lightAt;
+        out vec4 tintColor;
+        out float fogFraction;
+        {{FogFunction}}
+        void main()
+        {
+            lookAt = vec2(vertexNormal.x / sheetSquares.x, vertexNormal.y / (2.0 * sheetSquares.y));
+            lightAt = lookAt + vec2(0.0, 0.5);
+            tintColor = vertexColor;
+            fogFraction = fogAmount(vertexPosition);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PictureFragmentSource = """
+        #version 330
+        in vec2 lookAt;
+        in vec2 lightAt;
+        in vec4 tintColor;
+        in float fogFraction;
+        uniform sampler2D texture0;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec4 veil;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 look = texture(texture0, lookAt);
+            if (look.a < 0.5) discard;
+            vec4 light = texture(texture0, lightAt);
+            vec3 base = look.rgb / look.a * tintColor.rgb;
+            vec2 terms = light.rg / max(light.a, 0.004);
+            vec3 rgb = base * (ambient * terms.x + sunColor * terms.y);
+            rgb = mix(mix(rgb, fogColor, fogFraction), veil.rgb, veil.a);
+            finalColor = vec4(rgb, 1.0);
+        }
+        """;
+
     // The water: lit per vertex like everything else, then per pixel two slow crossing swells and a quicker chop
     // move its shade, the crests catch the light, and where the shore map says the water is shallow it clears and
     // a band of foam laps in and out along the land, with lines of surf running in. The waves' phases and the
@@ -545,6 +600,34 @@ internal sealed class WorldShader : IDisposable
     /// <summary>Every program, for what each takes alike: the frame's light, and freeing.</summary>
     private readonly Program[] _all;
 
+    private Program? _picture;
+    /// <summary>
+    /// The program of things drawn from their pictures (see <see cref="CardPictures"/>), built the first time a view
+    /// is crowded enough to need it, so an ordinary start compiles nothing for it.
+    /// </summary>
+    public Program Picture
+    {
+        get
+        {
+            if (_picture is not null) return _picture;
+            _picture = new Program(PictureVertexSource, PictureFragmentSource);
+            _pictureSquares = Raylib.GetShaderLocation(_picture.Shader, "sheetSquares");
+            return _picture;
+        }
+    }
+    private int _pictureSquares = -1;
+    /// <summary>Whether the driver built the picture program (building it when it was not built yet).</summary>
+    public bool CanPicture => Picture.IsReady;
+
+    /// <summary>Gives the picture program its sheet: the texture, and how many squares it holds across and up its lower half.</summary>
+    public unsafe void SetPictureSheet(Texture2D sheet, int across, int up)
+    {
+        var p = Picture;
+        if (!p.IsReady) return;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = sheet;
+        if (_pictureSquares >= 0) Raylib.SetShaderValue(p.Shader, _pictureSquares, new Vector2(across, up), ShaderUniformDataType.Vec2);
+    }
+
     public WorldShader()
     {
         Main = new Program(VertexSource, FragmentSource);
@@ -630,6 +713,7 @@ internal sealed class WorldShader : IDisposable
     {
         foreach (var p in _all)
             if (p.IsReady) p.SetLighting(l, eye, screen);
+        if (_picture is { IsReady: true }) _picture.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Dynamic.SetDraw(tint, unlit, outlinePixels);
@@ -741,6 +825,7 @@ internal sealed class WorldShader : IDisposable
     {
         // The default material's texture is raylib's own; only the shaders are ours to free.
         foreach (var p in _all) Raylib.UnloadShader(p.Shader);
+        if (_picture is not null) Raylib.UnloadShader(_picture.Shader);
     }
 }
 

@@ -22,10 +22,17 @@ public sealed class Card
     /// <summary>Sides of a disc drawn for a round part.</summary>
     public const int DiscSides = 6;
 
-    public Card(IReadOnlyList<Blob> blobs, IReadOnlyList<Strip> strips)
+    /// <summary>
+    /// The thing's own mesh, when it may be drawn from a picture of it instead (see <see cref="CardPictures"/>):
+    /// the same flatness, the look of the thing itself, two triangles.
+    /// </summary>
+    public Mesh? picture { get; }
+
+    public Card(IReadOnlyList<Blob> blobs, IReadOnlyList<Strip> strips, Mesh? picture = null)
     {
         this.blobs = blobs.ToArray();
         this.strips = strips.ToArray();
+        this.picture = picture;
     }
 
     /// <summary>Triangles the card is drawn with, whichever way it faces.</summary>

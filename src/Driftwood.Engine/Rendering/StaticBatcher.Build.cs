@@ -38,6 +38,8 @@ public sealed partial class StaticBatcher
         chunk.FarMembers = members.Exists(HasFarMesh) ? members.ToArray() : null;
         chunk.SetCards(null, Array.Empty<Bounds>(), 0);
         chunk.CardMembers = _views is not null && members.Exists(HasCard) ? chunk.FarMembers ?? members.ToArray() : null;
+        chunk.SetPictures(null, Array.Empty<Bounds>(), 0, Array.Empty<Mesh>(), Array.Empty<Bounds>(), 0);
+        chunk.PictureMembers = chunk.CardMembers is not null && members.Exists(HasPicture) ? chunk.CardMembers : null;
         chunk.FarOwner = this;
         chunk.FarCells = cells;
         chunk.memberCount = members.Count;
@@ -61,6 +63,20 @@ public sealed partial class StaticBatcher
         chunk.SetFar(meshes, bounds, triangles);
     }
 
+    private readonly MeshWriter _pictureWriter = new();
+
+    /// <summary>
+    /// A chunk drawn from the sheet of pictures, made the first time it is drawn so: the squares of the members it
+    /// can picture, and the rest as with cards.
+    /// </summary>
+    internal void BuildPictures(StaticChunk chunk, MeshRenderer[] members, int cells)
+    {
+        if (_views is null || _pictures is null) return;
+        var rest = Write(_writer, chunk, members, far: true, cells, out _, out int restTriangles, out var restBounds, cards: _views, pictured: _pictureWriter);
+        var squares = _pictureWriter.Finish($"chunk {chunk.key.x},{chunk.key.z} pictures", out _, out int squareTriangles, out var squareBounds);
+        chunk.SetPictures(rest, restBounds, restTriangles, squares, squareBounds, squareTriangles);
+    }
+
     /// <summary>A chunk's cards, made the first time it is drawn with them, as its far copy is.</summary>
     internal void BuildCards(StaticChunk chunk, MeshRenderer[] members, int cells)
     {
@@ -82,9 +98,10 @@ public sealed partial class StaticBatcher
     /// chunk borders has none, so neighbouring chunks still meet edge to edge whichever of the two each is drawn with.
     /// </summary>
     private IReadOnlyList<Mesh> Write(MeshWriter writer, StaticChunk chunk, IReadOnlyList<MeshRenderer> members, bool far, int cells,
-        out Bounds bounds, out int triangles, out Bounds[] meshBounds, ViewCone? cards = null)
+        out Bounds bounds, out int triangles, out Bounds[] meshBounds, ViewCone? cards = null, MeshWriter? pictured = null)
     {
         writer.Begin(maxVerticesPerMesh, dropDownwardFaces, _views);
+        pictured?.Begin(maxVerticesPerMesh);
         foreach (var r in members)
         {
             var t = r.BatchTrack!;
@@ -94,18 +111,26 @@ public sealed partial class StaticBatcher
         for (int cell = 0; cell < cells * cells && cells > 1; cell++)
         {
             writer.Split();
+            pictured?.Split();
             foreach (var r in members)
             {
                 var t = r.BatchTrack!;
                 if (t.TrianglesByKey is null && CellOf(r.bounds.center, chunk.key, cells) == cell) Append(r, t);
             }
         }
-        string name = $"chunk {chunk.key.x},{chunk.key.z}" + (cards is not null ? " cards" : far ? " far" : "");
+        string name = $"chunk {chunk.key.x},{chunk.key.z}" + (pictured is not null ? " pictured" : cards is not null ? " cards" : far ? " far" : "");
         return writer.Finish(name, out bounds, out triangles, out meshBounds);
 
         void Append(MeshRenderer r, Track t)
         {
-            if (cards is not null && t.Card is { } card) writer.AppendCard(card, t.World, r.sharedMaterial.color, cards);
+            if (cards is not null && t.Card is { } card)
+            {
+                int row = pictured is not null && _pictures is not null ? _pictures.RowOf(card) : -1;
+                float scale = 1f;
+                int turn = row >= 0 ? CardPictures.TurnOf(t.World, out scale) : -1;
+                if (turn >= 0) pictured!.AppendPicture(_pictures!, row, turn, t.World, scale, r.sharedMaterial.color);
+                else writer.AppendCard(card, t.World, r.sharedMaterial.color, cards);
+            }
             else writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
         }
     }
@@ -118,6 +143,8 @@ public sealed partial class StaticBatcher
     }
 
     private static bool HasCard(MeshRenderer r) => r.BatchTrack!.TrianglesByKey is null && r.BatchTrack.Card is not null;
+
+    private static bool HasPicture(MeshRenderer r) => HasCard(r) && r.BatchTrack!.Card!.picture is not null;
 
     private static bool HasFarMesh(MeshRenderer r) => r.BatchTrack!.TrianglesByKey is null && r.BatchTrack.FarMesh is not null;
 
@@ -278,10 +305,37 @@ public sealed partial class StaticBatcher
             }
         }
 
-        private int Vertex(Vector3 p, Vector3 n, Color colour)
+        /// <summary>
+        /// Appends the square a thing placed by <paramref name="world"/> (upright, <paramref name="scale"/> times its
+        /// size) is drawn with from <paramref name="pictures"/>: facing the views' middle, a little in front of the
+        /// thing's middle so it hides what the thing would, each corner's place on the sheet (counted in squares:
+        /// turn across, row up) in its normal's slot, since the picture's light is in the picture.
+        /// </summary>
+        public void AppendPicture(CardPictures pictures, int row, int turn, Matrix4x4 world, float scale, Color tint)
+        {
+            var (f, up, right, _) = pictures.views.middle;
+            var frame = pictures.FrameAt(row);
+            if (_v.Count + 4 > _max) ClosePart();
+            float half = frame.half * scale;
+            var centre = world.Translation + (right * frame.right + up * frame.up) * scale - f * (PictureInFront * half);
+            int first = _v.Count;
+            Corner(centre - right * half - up * half, new Vector3(turn, row, 0f), tint);
+            Corner(centre + right * half - up * half, new Vector3(turn + 1, row, 0f), tint);
+            Corner(centre + right * half + up * half, new Vector3(turn + 1, row + 1, 0f), tint);
+            Corner(centre - right * half + up * half, new Vector3(turn, row + 1, 0f), tint);
+            Face(first, first + 1, first + 2, f);
+            Face(first, first + 2, first + 3, f);
+        }
+
+        /// <summary>How far in front of a thing's middle its picture stands, in halves of the picture's side.</summary>
+        public const float PictureInFront = 0.4f;
+
+        private int Vertex(Vector3 p, Vector3 n, Color colour) => Corner(p, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY, colour);
+
+        private int Corner(Vector3 p, Vector3 n, Color colour)
         {
             _v.Add(p);
-            _n.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            _n.Add(n);
             _c.Add(colour);
             _m.Add(0f);
             if (!_any) { _bounds = new Bounds(p, Vector3.Zero); _any = true; }

@@ -60,6 +60,47 @@ public sealed class StaticChunk
         _cardTriangles = triangles;
     }
 
+    private IReadOnlyList<Mesh>? _pictureRest;
+    private IReadOnlyList<Bounds> _pictureRestBounds = Array.Empty<Bounds>();
+    private int _pictureRestTriangles;
+    private IReadOnlyList<Mesh> _pictureMeshes = Array.Empty<Mesh>();
+    private IReadOnlyList<Bounds> _pictureMeshBounds = Array.Empty<Bounds>();
+    private int _pictureTriangles;
+    internal MeshRenderer[]? PictureMembers;
+
+    /// <summary>
+    /// Whether the chunk has members that can be drawn from the batcher's sheet of pictures
+    /// (<see cref="StaticBatcher.pictures"/>) where it would be drawn with cards. Made when first asked for.
+    /// </summary>
+    public bool hasPictures { get { MakePictures(); return _pictureRest is not null && _pictureMeshes.Count > 0; } }
+    /// <summary>What the chunk draws with cards besides its pictures: the things it cannot picture, as with cards.</summary>
+    public IReadOnlyList<Mesh> pictureRestMeshes { get { MakePictures(); return _pictureRest ?? cardMeshes; } }
+    public IReadOnlyList<Bounds> pictureRestBounds { get { MakePictures(); return _pictureRest is null ? cardMeshBounds : _pictureRestBounds; } }
+    /// <summary>The squares of the pictured members, each corner's place on the sheet in its normal's slot (see <see cref="MeshWriter.AppendPicture"/>).</summary>
+    public IReadOnlyList<Mesh> pictureMeshes { get { MakePictures(); return _pictureMeshes; } }
+    public IReadOnlyList<Bounds> pictureMeshBounds { get { MakePictures(); return _pictureMeshBounds; } }
+    /// <summary>Triangles the chunk is drawn with from its pictures, the rest included.</summary>
+    public int pictureTriangleCount { get { MakePictures(); return _pictureRest is null ? cardTriangleCount : _pictureRestTriangles + _pictureTriangles; } }
+
+    internal void SetPictures(IReadOnlyList<Mesh>? rest, IReadOnlyList<Bounds> restBounds, int restTriangles,
+        IReadOnlyList<Mesh> squares, IReadOnlyList<Bounds> squareBounds, int squareTriangles)
+    {
+        _pictureRest = rest;
+        _pictureRestBounds = restBounds;
+        _pictureRestTriangles = restTriangles;
+        _pictureMeshes = squares;
+        _pictureMeshBounds = squareBounds;
+        _pictureTriangles = squareTriangles;
+    }
+
+    private void MakePictures()
+    {
+        if (PictureMembers is null) return;
+        var members = PictureMembers;
+        PictureMembers = null;
+        FarOwner!.BuildPictures(this, members, FarCells);
+    }
+
     private void MakeCards()
     {
         if (CardMembers is null) return;
@@ -219,12 +260,18 @@ public sealed partial class StaticBatcher
         {
             if (ReferenceEquals(value, _views) || value is not null && _views is not null && value.SameAs(_views)) return;
             _views = value;
+            // the pictures see the things from the middle view only, which a wider window leaves as it was
+            _pictures = value is null ? null : _pictures is not null && _pictures.views.middle == value.middle ? _pictures : new CardPictures(value);
             foreach (var c in _chunks.Values) c.HashCount = -1;
             _heard = true;
             _forceRegroup = true;
         }
     }
     private bool _forceRegroup;
+
+    private CardPictures? _pictures;
+    /// <summary>The sheet of pictures this batcher's cards may be drawn from, while the views are known.</summary>
+    public CardPictures? pictures => _pictures;
 
     /// <summary>The chunks that hold triangles (a terrain's bounds may touch a cell none of its triangles reach).</summary>
     public IReadOnlyList<StaticChunk> chunks => _drawn;

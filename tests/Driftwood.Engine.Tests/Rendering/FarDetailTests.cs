@@ -57,6 +57,21 @@ public class FarDetailTests
     }
 
     [Fact]
+    public void Pictures_come_only_in_a_crowded_view_from_where_the_far_stand_ins_begin_and_from_the_view_s_focus_out()
+    {
+        float floor = FarDetail.SwitchDistance(40f, 720f, FarDetail.PicturePixelsPerUnit);
+        Assert.Equal(FarDetail.SwitchDistance(40f, 720f, FarDetail.CrowdedPixelsPerUnit), floor);
+        Assert.True(floor < FarDetail.SwitchDistance(40f, 720f, FarDetail.CardPixelsPerUnit), "pictures take over nearer than cards would");
+        Assert.Equal(float.PositiveInfinity, FarDetail.PictureSwitchDistance(40f, 720f, float.PositiveInfinity, 1f));
+        Assert.Equal(floor, FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f, floor / 2f));
+        Assert.Equal(floor * 1.5f, FarDetail.PictureSwitchDistance(40f, 720f, floor * 1.5f, floor / 2f));
+        // from far off the trees round what the view centres on keep their look, and the pictures start just past them
+        float focus = floor * 2f;
+        Assert.Equal(focus * FarDetail.PicturesPastFocus, FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f, focus), 3);
+        Assert.True(FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f, focus) < FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, focus));
+    }
+
+    [Fact]
     public void The_budget_s_distance_eases_in_and_out_and_lets_go_past_the_view_s_reach()
     {
         // a first crowded frame takes its distance at once; afterwards it moves a tenth of the way in a frame

@@ -516,6 +516,70 @@ public class StaticBatcherTests
         Assert.Equal(chunk.farTriangleCount, chunk.cardTriangleCount);
     }
 
+    [Fact]
+    public void A_chunk_drawn_from_pictures_draws_each_upright_pictured_member_as_one_square_and_the_rest_as_with_cards()
+    {
+        var w = new World();
+        var look = Ball(12);
+        var card = new Card(new[] { new Card.Blob(new Vector3(0, 1, 0), Vector3.One, Color.Green) }, Array.Empty<Card.Strip>(), look);
+        MeshRenderer Tree(float x, float z, Quaternion turn)
+        {
+            var tree = w.Box(x, z);
+            tree.mesh = look;
+            tree.farMesh = Ball(5);
+            tree.card = card;
+            tree.transform.rotation = turn;
+            return tree;
+        }
+        var upright = Tree(3, 3, Mathf.Euler(0f, 65f, 0f));
+        upright.transform.localScale = new Vector3(1.5f);
+        Tree(3, 6, Mathf.Euler(20f, 0f, 0f)); // leaning: no picture shows it, so its card does
+        w.Box(6, 6); // no card: its far look stays
+        w.Frame();
+        var chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
+        Assert.Null(w.Batcher.pictures); // no views, no pictures
+        Assert.False(chunk.hasPictures);
+
+        var views = new ViewCone(45f, 40f, 52f, 40f, 16f / 9f);
+        w.Batcher.views = views;
+        w.Frame();
+        var pictures = w.Batcher.pictures!;
+        chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
+        Assert.True(chunk.hasPictures);
+        var squares = Assert.Single(chunk.pictureMeshes);
+        Assert.Equal(2, squares.triangleCount);
+        Assert.Equal(new[] { card }, pictures.rows);
+        int BoxTriangles(Mesh m) => Enumerable.Range(0, m.triangleCount).Count(t => m.vertices[m.triangles[t * 3]].X > 4.5f);
+        Assert.Equal(card.triangleCount + BoxTriangles(chunk.farMeshes[0]), chunk.pictureRestMeshes.Sum(m => m.triangleCount));
+        Assert.Equal(chunk.pictureRestMeshes.Sum(m => m.triangleCount) + 2, chunk.pictureTriangleCount);
+
+        // the square faces the middle view, a little in front of the tree, as large as the tree's frame
+        var (forward, up, right, _) = views.middle;
+        for (int t = 0; t < 6; t += 3)
+        {
+            var a = squares.vertices[squares.triangles[t]];
+            var n = Vector3.Cross(squares.vertices[squares.triangles[t + 1]] - a, squares.vertices[squares.triangles[t + 2]] - a);
+            Assert.True(Vector3.Dot(n, forward) < 0f, "the square turns its back on the camera");
+        }
+        var frame = pictures.FrameAt(0);
+        var middle = squares.vertices.Aggregate(Vector3.Zero, (sum, v) => sum + v) / 4f;
+        var at = upright.transform.position;
+        Assert.Equal(frame.right * 1.5f, Vector3.Dot(middle - at, right), 3);
+        Assert.Equal(frame.up * 1.5f, Vector3.Dot(middle - at, up), 3);
+        Assert.True(Vector3.Dot(middle - at, forward) < 0f, "the square stands in front of the tree");
+        Assert.Equal(2f * frame.half * 1.5f, Vector3.Distance(squares.vertices[0], squares.vertices[1]), 3);
+        // its corners hold their places on the sheet: the turn nearest the tree's across, its row up
+        int turn = CardPictures.TurnOf(upright.transform.localToWorldMatrix, out _);
+        var places = squares.normals.Select(p => (p.X, p.Y)).OrderBy(p => p).ToArray();
+        Assert.Equal(new[] { (turn + 0f, 0f), (turn, 1f), (turn + 1f, 0f), (turn + 1f, 1f) }, places);
+
+        // wider windows keep the sheet (the pictures see from the middle view alone); another heading makes a new one
+        w.Batcher.views = views.Widened(3f);
+        Assert.Same(pictures, w.Batcher.pictures);
+        w.Batcher.views = new ViewCone(90f, 40f, 52f, 40f, 16f / 9f);
+        Assert.NotSame(pictures, w.Batcher.pictures);
+    }
+
     [Theory]
     [InlineData(20, 1)]    // 240 triangles: one mesh, one draw
     [InlineData(400, 2)]   // 4,800: cut 2 by 2

@@ -121,6 +121,7 @@ public class ItemContentTests
         {
             if (item.Definition.kind != ItemKind.Tree) { Assert.Null(item.CardLook); continue; }
             var card = Assert.IsType<Card>(item.CardLook);
+            Assert.Same(item.Look, card.picture); // far off in a crowded view the tree is drawn from pictures of its look
             // turned and sized as the island's trees are: the card must follow its placement
             var world = Matrix4x4.CreateScale(1.2f) * Matrix4x4.CreateRotationY(1.1f) * Matrix4x4.CreateTranslation(5f, 1f, -3f);
             var writer = new StaticBatcher.MeshWriter();

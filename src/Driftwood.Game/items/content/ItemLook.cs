@@ -37,9 +37,10 @@ public static class ItemLook
 
     /// <summary>
     /// The card of a look (see <see cref="Card"/>): each ball a disc, each cylinder, cone and box a strip along its
-    /// length (a box along its longest side, as wide as its next longest).
+    /// length (a box along its longest side, as wide as its next longest); with <paramref name="picture"/>, the look
+    /// it may be drawn from a picture of.
     /// </summary>
-    public static Card BuildCard(IEnumerable<LookPart> parts)
+    public static Card BuildCard(IEnumerable<LookPart> parts, Mesh? picture = null)
     {
         var blobs = new List<Card.Blob>();
         var strips = new List<Card.Strip>();
@@ -72,7 +73,7 @@ public static class ItemLook
                     break;
             }
         }
-        return new Card(blobs, strips);
+        return new Card(blobs, strips, picture);
     }
 
     /// <summary>Sides around a round part drawn far: at most <see cref="FarSegments"/>, and never more than near.</summary>

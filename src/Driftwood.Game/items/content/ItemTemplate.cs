@@ -31,7 +31,7 @@ public sealed class ItemTemplate
         Definition = definition;
         Look = ItemLook.Build(ResourceName, definition.look);
         FarLook = definition.IsScenery ? ItemLook.BuildFar(ResourceName + "_far", definition.look, Look) : null;
-        CardLook = definition.kind == ItemKind.Tree && FarLook is not null ? ItemLook.BuildCard(definition.look) : null;
+        CardLook = definition.kind == ItemKind.Tree && FarLook is not null ? ItemLook.BuildCard(definition.look, Look) : null;
         DebrisLook = definition.effect?.debris_look is { } debris ? ItemLook.Build(ResourceName + "_debris", debris) : Look;
         Prototype = MakePrototype(definition, new Sprite(ResourceName) { model = Look, modelView = IconView(definition.kind) });
         Template = new Template(ResourceName, Instantiate, this);

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Driftwood.Engine;
+
+/// <summary>
+/// The sheet of pictures a batcher's cards may be drawn from: each card with a look to picture
+/// (<see cref="Card.picture"/>) gets a row, and each row holds the look seen from the middle of the batcher's views,
+/// turned about its upright axis to each of <see cref="Turns"/> headings. A thing standing upright, evenly sized
+/// and not mirrored is then drawn as one square facing that view, showing the picture of the turn nearest its own:
+/// two triangles instead of a card's few dozen, in the thing's own colours and shading. The renderer paints the
+/// sheet; a thing it cannot picture (tilted, squashed, or past <see cref="MaxRows"/> kinds) keeps its card.
+/// </summary>
+public sealed class CardPictures
+{
+    /// <summary>Headings a look is pictured from, evenly round its upright axis.</summary>
+    public const int Turns = 12;
+
+    /// <summary>Kinds of card one sheet holds.</summary>
+    public const int MaxRows = 8;
+
+    /// <summary>Room left round a look in its square, so that the picture's smaller levels do not bleed into the next one.</summary>
+    public const float Margin = 1.08f;
+
+    /// <summary>
+    /// Where a look's pictures lie on its square: the square's middle (along the view's right and up, from the
+    /// look's own origin) and half its side, both in the look's own units, the same for every turn.
+    /// </summary>
+    public readonly record struct Frame(float right, float up, float half);
+
+    private readonly object _gate = new();
+    private readonly List<Card> _rows = new();
+    private readonly List<Frame> _frames = new();
+
+    /// <summary>The views the pictures are seen from: their middle view (<see cref="ViewCone.middle"/>).</summary>
+    public ViewCone views { get; }
+
+    public CardPictures(ViewCone views) { this.views = views; }
+
+    /// <summary>The cards with a row so far, in row order.</summary>
+    public IReadOnlyList<Card> rows { get { lock (_gate) return _rows.ToArray(); } }
+
+    /// <summary>Rows handed out so far; a sheet painted with fewer lacks some.</summary>
+    public int rowCount { get { lock (_gate) return _rows.Count; } }
+
+    /// <summary>The row of <paramref name="card"/>, given it one when it has none; -1 when it has no look or the sheet is full.</summary>
+    public int RowOf(Card card)
+    {
+        if (card.picture is not { vertexCount: > 0 } look) return -1;
+        lock (_gate)
+        {
+            int row = _rows.IndexOf(card);
+            if (row >= 0 || _rows.Count >= MaxRows) return row;
+            _frames.Add(FrameOf(look, views));
+            _rows.Add(card);
+            return _rows.Count - 1;
+        }
+    }
+
+    /// <summary>Where the pictures of row <paramref name="row"/> lie on their squares.</summary>
+    public Frame FrameAt(int row) { lock (_gate) return _frames[row]; }
+
+    /// <summary>The turn of a look about its upright axis that row pictures at heading number <paramref name="turn"/>.</summary>
+    public static Matrix4x4 TurnMatrix(int turn) => Matrix4x4.CreateRotationY(turn * MathF.Tau / Turns);
+
+    /// <summary>
+    /// The picture a thing placed by <paramref name="world"/> is drawn with, and its size: the nearest of the
+    /// <see cref="Turns"/> headings, or -1 when it does not stand upright, is sized unevenly or is mirrored.
+    /// </summary>
+    public static int TurnOf(Matrix4x4 world, out float scale)
+    {
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        scale = x.Length();
+        if (scale < 1e-6f) return -1;
+        const float slack = 1e-3f;
+        bool upright = MathF.Abs(x.Y) <= slack * scale && MathF.Abs(z.Y) <= slack * scale && y.Y > 0f
+                       && MathF.Abs(y.X) <= slack * scale && MathF.Abs(y.Z) <= slack * scale;
+        if (!upright || MathF.Abs(y.Y - scale) > slack * scale || MathF.Abs(z.Length() - scale) > slack * scale
+            || Vector3.Dot(Vector3.Cross(x, y), z) <= 0f) return -1;
+        float angle = MathF.Atan2(-x.Z, x.X);
+        int turn = (int)MathF.Round(angle / (MathF.Tau / Turns));
+        return (turn % Turns + Turns) % Turns;
+    }
+
+    /// <summary>The square that holds every turn of <paramref name="look"/> seen from the middle of <paramref name="views"/>.</summary>
+    public static Frame FrameOf(Mesh look, ViewCone views)
+    {
+        var (_, up, right, _) = views.middle;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int turn = 0; turn < Turns; turn++)
+        {
+            var m = TurnMatrix(turn);
+            foreach (var v in look.vertices)
+            {
+                var p = Vector3.Transform(v, m);
+                float a = Vector3.Dot(p, right), b = Vector3.Dot(p, up);
+                minX = MathF.Min(minX, a); maxX = MathF.Max(maxX, a);
+                minY = MathF.Min(minY, b); maxY = MathF.Max(maxY, b);
+            }
+        }
+        if (minX > maxX) return new Frame(0f, 0f, 0.5f);
+        float half = MathF.Max(MathF.Max(maxX - minX, maxY - minY) / 2f * Margin, 1e-3f);
+        return new Frame((minX + maxX) / 2f, (minY + maxY) / 2f, half);
+    }
+}
