@@ -24,9 +24,11 @@ public sealed partial class Renderer
     public int SheetsPainted { get; private set; }
 
     /// <summary>Whether the sheet on hand shows every row of <paramref name="pictures"/> in today's sunlight.</summary>
-    private bool SheetReady(CardPictures pictures)
+    private bool SheetReady(CardPictures pictures) => SheetShows(pictures, _light.ToSun);
+
+    private bool SheetShows(CardPictures pictures, Vector3 toSun)
         => _sheet.Id != 0 && ReferenceEquals(_sheetOf, pictures) && _sheetRows == pictures.rowCount
-           && Vector3.Dot(_sheetSun, _light.ToSun) >= 0.9998f;
+           && Vector3.Dot(_sheetSun, toSun) >= 0.9998f;
 
     /// <summary>
     /// Whether a chunk drawn with cards draws its pictured members from the sheet: not where lamps reach it or
@@ -42,56 +44,130 @@ public sealed partial class Renderer
         return false;
     }
 
+    // the sheet being made: painted a row a frame on a target, then read back, its smaller levels worked out away
+    // from the frame, and uploaded; meanwhile the chunks it is for keep their cards or far stand-ins
+    private RenderTexture2D _canvas;
+    private Card[] _canvasRows = Array.Empty<Card>();
+    private CardPictures? _canvasOf;
+    private Vector3 _canvasSun;
+    private int _canvasPainted;
+    private Task<byte[]>? _levels;
+    private int _levelsWidth, _levelsHeight;
+    private long _paintStart;
+    private bool _picturesFailed;
+
     /// <summary>
-    /// Paints the sheet when the last frame wanted pictures it did not have: every turn of every row's look, its
-    /// colours in the lower half and its light terms in the upper one, each in its square. The colours are drawn
-    /// unlit; the terms are the look drawn white under an ambient of pure red and a sun of pure green, which the
-    /// world's own program turns into the sky's and the sun's share of each pixel.
+    /// Makes the sheet when the last frame wanted pictures it did not have, a step a frame so that none is held up
+    /// long: every turn of one row's look a frame (its colours in the lower half, its light terms in the upper one,
+    /// each in its square), then the reading back, then the upload once the smaller levels are worked out. The
+    /// colours are drawn unlit; the terms are the look drawn white under an ambient of pure red and a sun of pure
+    /// green, which the world's own program turns into the sky's and the sun's share of each pixel.
     /// </summary>
     private void PaintPictures()
     {
-        if (!_sheetWanted) return;
+        if (_levels is null && _canvas.Id == 0 && !_sheetWanted) return;
+        long step = System.Diagnostics.Stopwatch.GetTimestamp();
+        PaintStep();
+        _longestStep = Math.Max(_longestStep, System.Diagnostics.Stopwatch.GetElapsedTime(step).TotalMilliseconds);
+    }
+
+    private double _longestStep;
+
+    private void PaintStep()
+    {
+        if (_levels is { } levels)
+        {
+            if (levels.IsCompleted) FinishSheet(levels);
+            return;
+        }
+        if (_canvas.Id != 0)
+        {
+            if (!ReferenceEquals(_canvasOf, _world.Batcher.pictures)) { DropCanvas(); return; } // the views changed meanwhile
+            if (_canvasPainted < _canvasRows.Length) PaintRow(_canvasPainted++);
+            else ReadCanvas();
+            return;
+        }
+        if (!_sheetWanted || _picturesFailed) return;
         _sheetWanted = false;
         if (_world.Batcher.pictures is not { } pictures || !_shader!.CanPicture) return;
         var rows = pictures.rows;
-        if (rows.Count == 0) return;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var toSun = Lighting.From(_ctx.Render, FindSun()).ToSun;
-        int side = PictureSquare, across = CardPictures.Turns;
-        var rt = Raylib.LoadRenderTexture(across * side, 2 * rows.Count * side);
-        if (rt.Id == 0) return;
+        if (rows.Count == 0 || SheetShows(pictures, toSun)) return; // wanted only while the last one was being made
+        _paintStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _longestStep = 0;
+        _canvas = Raylib.LoadRenderTexture(CardPictures.Turns * PictureSquare, 2 * rows.Count * PictureSquare);
+        if (_canvas.Id == 0) { _picturesFailed = true; _ctx.Log.Warning("no target to paint the trees' pictures on; far trees keep their cards"); return; }
+        _canvasOf = pictures;
+        _canvasRows = rows.ToArray();
+        _canvasSun = toSun;
+        _canvasPainted = 0;
         _draws.Flushed();
-        Raylib.BeginTextureMode(rt);
+        Raylib.BeginTextureMode(_canvas);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        var unlit = new Lighting(toSun, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector4.Zero);
-        var terms = new Lighting(toSun, Vector3.UnitY, Vector3.UnitX, Vector3.Zero, Vector4.Zero);
-        for (int row = 0; row < rows.Count; row++)
-        {
-            var look = rows[row].picture!;
-            if (_meshes!.Get(look) is not { } colours || _meshes.Get(WhiteOf(look)) is not { } white) continue;
-            var frame = pictures.FrameAt(row);
-            for (int turn = 0; turn < across; turn++)
-            {
-                PaintSquare(colours, pictures.views, frame, turn, row, unlit, lit: false);
-                PaintSquare(white, pictures.views, frame, turn, rows.Count + row, terms, lit: true);
-            }
-        }
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(rt.Texture);
-        var sheet = SpriteTextures.WithMipmaps(ref image); // rows as the target has them: the squares' places hold
+        PaintRow(_canvasPainted++);
+    }
+
+    private void PaintRow(int row)
+    {
+        var look = _canvasRows[row].picture!;
+        if (_meshes!.Get(look) is not { } colours || _meshes.Get(WhiteOf(look)) is not { } white) return;
+        var unlit = new Lighting(_canvasSun, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector4.Zero);
+        var terms = new Lighting(_canvasSun, Vector3.UnitY, Vector3.UnitX, Vector3.Zero, Vector4.Zero);
+        var frame = _canvasOf!.FrameAt(row);
+        _draws.Flushed(); // a render target sends the batch on its way in and out
+        Raylib.BeginTextureMode(_canvas);
+        for (int turn = 0; turn < CardPictures.Turns; turn++)
+        {
+            PaintSquare(colours, _canvasOf.views, frame, turn, row, unlit, lit: false);
+            PaintSquare(white, _canvasOf.views, frame, turn, _canvasRows.Length + row, terms, lit: true);
+        }
+        _draws.Flushed();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Reads the painted sheet back and works out its smaller levels on another thread.</summary>
+    private unsafe void ReadCanvas()
+    {
+        var image = Raylib.LoadImageFromTexture(_canvas.Texture); // rows as the target has them: the squares' places hold
+        int w = image.Width, h = image.Height;
+        byte[]? rgba = null;
+        if (image.Data != null && w > 0 && h > 0)
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            rgba = new ReadOnlySpan<byte>(image.Data, w * h * 4).ToArray();
+        }
         Raylib.UnloadImage(image);
-        Raylib.UnloadRenderTexture(rt);
-        if (sheet.Id == 0) return;
+        Raylib.UnloadRenderTexture(_canvas);
+        _canvas = default;
+        if (rgba is null) { _picturesFailed = true; _ctx.Log.Warning("the trees' pictures could not be read back; far trees keep their cards"); return; }
+        _levelsWidth = w;
+        _levelsHeight = h;
+        _levels = Task.Run(() => MipChain.Build(rgba, w, h));
+    }
+
+    private void FinishSheet(Task<byte[]> levels)
+    {
+        _levels = null;
+        if (!levels.IsCompletedSuccessfully || !ReferenceEquals(_canvasOf, _world.Batcher.pictures)) return;
         // one level at a time: the pictures look the same, and a software rasteriser samples half as much
-        Raylib.SetTextureFilter(sheet, TextureFilter.Bilinear);
+        var sheet = SpriteTextures.WithLevels(levels.Result, _levelsWidth, _levelsHeight, TextureFilter.Bilinear);
+        if (sheet.Id == 0) { _picturesFailed = true; _ctx.Log.Warning("the trees' pictures could not be uploaded; far trees keep their cards"); return; }
         if (_sheet.Id != 0) Raylib.UnloadTexture(_sheet);
         _sheet = sheet;
-        _sheetOf = pictures;
-        _sheetRows = rows.Count;
-        _sheetSun = toSun;
-        _shader.SetPictureSheet(sheet, across, rows.Count);
+        _sheetOf = _canvasOf;
+        _sheetRows = _canvasRows.Length;
+        _sheetSun = _canvasSun;
+        _shader!.SetPictureSheet(sheet, CardPictures.Turns, _canvasRows.Length);
         SheetsPainted++;
-        _ctx.Log.Info($"pictures of {rows.Count} kinds of tree painted for crowded views in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
+        _ctx.Log.Info($"pictures of {_canvasRows.Length} kinds of tree made for crowded views over {System.Diagnostics.Stopwatch.GetElapsedTime(_paintStart).TotalMilliseconds:0} ms, the longest step of a frame {_longestStep:0} ms");
+    }
+
+    private void DropCanvas()
+    {
+        if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+        _canvas = default;
+        _canvasOf = null;
     }
 
     /// <summary>One look at one turn, seen along the views' middle, filling square (<paramref name="turn"/>, <paramref name="row"/>).</summary>
@@ -145,6 +221,8 @@ public sealed partial class Renderer
 
     private void UnloadPictures()
     {
+        DropCanvas();
+        _levels = null;
         if (_sheet.Id != 0) Raylib.UnloadTexture(_sheet);
         _sheet = default;
         _sheetOf = null;

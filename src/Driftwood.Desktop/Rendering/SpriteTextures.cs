@@ -111,13 +111,19 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (image.Data == null || image.Width < 1 || image.Height < 1) return default;
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var levels = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        return WithLevels(levels, image.Width, image.Height, TextureFilter.Trilinear);
+    }
+
+    /// <summary>A picture's levels as <see cref="MipChain.Build"/> makes them, uploaded and filtered; id 0 when the upload fails.</summary>
+    public static Texture2D WithLevels(byte[] levels, int width, int height, TextureFilter filter)
+    {
         Texture2D texture;
         fixed (byte* p = levels)
         {
-            var chain = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = MipChain.Levels(image.Width, image.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            var chain = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = MipChain.Levels(width, height), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(chain);
         }
-        if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (texture.Id != 0) Raylib.SetTextureFilter(texture, filter);
         return texture;
     }
 
