@@ -59,7 +59,7 @@ public sealed partial class Renderer
     /// <summary>
     /// Makes the sheet when the last frame wanted pictures it did not have, a step a frame so that none is held up
     /// long: every turn of one row's look a frame (its colours in the lower half, its light terms in the upper one,
-    /// each in its square), then the reading back, then the upload once the smaller levels are worked out. The
+    /// each in its square), then the reading back, then the upload of the smaller levels worked out meanwhile. The
     /// colours are drawn unlit; the terms are the look drawn white under an ambient of pure red and a sun of pure
     /// green, which the world's own program turns into the sky's and the sun's share of each pixel.
     /// </summary>
@@ -77,7 +77,11 @@ public sealed partial class Renderer
     {
         if (_levels is { } levels)
         {
-            if (levels.IsCompleted) FinishSheet(levels);
+            // taken up the frame after it was read back, finished or not, so a counted run shows the pictures
+            // from the same frame every time (the levels take about as long as a frame; the wait is short)
+            try { levels.Wait(); }
+            catch (AggregateException e) { _ctx.Log.Warning($"the trees' pictures' smaller levels failed: {e.InnerException?.Message}"); _picturesFailed = true; }
+            FinishSheet(levels);
             return;
         }
         if (_canvas.Id != 0)

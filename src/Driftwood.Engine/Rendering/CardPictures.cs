@@ -23,9 +23,20 @@ public sealed class CardPictures
 
     /// <summary>
     /// Where a look's pictures lie on its square: the square's middle (along the view's right and up, from the
-    /// look's own origin) and half its side, both in the look's own units, the same for every turn.
+    /// look's own origin) and half its side, both in the look's own units, the same for every turn; and for each
+    /// turn the part of the square its picture covers (see <see cref="Box"/>), so a thing is drawn with no more of
+    /// the square than its own picture needs and the rasteriser shades no more clear pixels than it must.
     /// </summary>
-    public readonly record struct Frame(float right, float up, float half);
+    public sealed record Frame(float right, float up, float half, Box[] turns);
+
+    /// <summary>Part of a square, as shares of its side from its lower left corner (across, up).</summary>
+    public readonly record struct Box(float x0, float y0, float x1, float y1);
+
+    /// <summary>
+    /// Room left round each turn's picture in its box, as a share of the square's side: a few pixels of the sheet, so
+    /// that a picture's edge, blurred in its smaller levels, is not cut off.
+    /// </summary>
+    public const float BoxPadding = 0.03f;
 
     private readonly object _gate = new();
     private readonly List<Card> _rows = new();
@@ -87,20 +98,34 @@ public sealed class CardPictures
     public static Frame FrameOf(Mesh look, ViewCone views)
     {
         var (_, up, right, _) = views.middle;
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        var lo = new Vector2[Turns];
+        var hi = new Vector2[Turns];
         for (int turn = 0; turn < Turns; turn++)
         {
             var m = TurnMatrix(turn);
+            lo[turn] = new Vector2(float.MaxValue);
+            hi[turn] = new Vector2(float.MinValue);
             foreach (var v in look.vertices)
             {
                 var p = Vector3.Transform(v, m);
-                float a = Vector3.Dot(p, right), b = Vector3.Dot(p, up);
-                minX = MathF.Min(minX, a); maxX = MathF.Max(maxX, a);
-                minY = MathF.Min(minY, b); maxY = MathF.Max(maxY, b);
+                var at = new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up));
+                lo[turn] = Vector2.Min(lo[turn], at);
+                hi[turn] = Vector2.Max(hi[turn], at);
             }
         }
-        if (minX > maxX) return new Frame(0f, 0f, 0.5f);
-        float half = MathF.Max(MathF.Max(maxX - minX, maxY - minY) / 2f * Margin, 1e-3f);
-        return new Frame((minX + maxX) / 2f, (minY + maxY) / 2f, half);
+        var whole = new Box(0f, 0f, 1f, 1f);
+        if (look.vertexCount == 0) return new Frame(0f, 0f, 0.5f, Enumerable.Repeat(whole, Turns).ToArray());
+        var min = lo.Aggregate(Vector2.Min);
+        var max = hi.Aggregate(Vector2.Max);
+        float half = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y) / 2f * Margin, 1e-3f);
+        var middle = (min + max) / 2f;
+        var boxes = new Box[Turns];
+        for (int turn = 0; turn < Turns; turn++)
+        {
+            var a = (lo[turn] - middle) / (2f * half) + new Vector2(0.5f - BoxPadding);
+            var b = (hi[turn] - middle) / (2f * half) + new Vector2(0.5f + BoxPadding);
+            boxes[turn] = new Box(MathF.Max(a.X, 0f), MathF.Max(a.Y, 0f), MathF.Min(b.X, 1f), MathF.Min(b.Y, 1f));
+        }
+        return new Frame(middle.X, middle.Y, half, boxes);
     }
 }

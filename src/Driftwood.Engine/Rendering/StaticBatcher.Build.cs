@@ -308,21 +308,24 @@ public sealed partial class StaticBatcher
         /// <summary>
         /// Appends the square a thing placed by <paramref name="world"/> (upright, <paramref name="scale"/> times its
         /// size) is drawn with from <paramref name="pictures"/>: facing the views' middle, a little in front of the
-        /// thing's middle so it hides what the thing would, each corner's place on the sheet (counted in squares:
-        /// turn across, row up) in its normal's slot, since the picture's light is in the picture.
+        /// thing's middle so it hides what the thing would, cut to the part of the square its turn's picture covers,
+        /// each corner's place on the sheet (counted in squares: turn across, row up) in its normal's slot, since the
+        /// picture's light is in the picture.
         /// </summary>
         public void AppendPicture(CardPictures pictures, int row, int turn, Matrix4x4 world, float scale, Color tint)
         {
             var (f, up, right, _) = pictures.views.middle;
             var frame = pictures.FrameAt(row);
+            var box = frame.turns[turn];
             if (_v.Count + 4 > _max) ClosePart();
             float half = frame.half * scale;
             var centre = world.Translation + (right * frame.right + up * frame.up) * scale - f * (PictureInFront * half);
+            Vector3 At(float x, float y) => centre + right * ((2f * x - 1f) * half) + up * ((2f * y - 1f) * half);
             int first = _v.Count;
-            Corner(centre - right * half - up * half, new Vector3(turn, row, 0f), tint);
-            Corner(centre + right * half - up * half, new Vector3(turn + 1, row, 0f), tint);
-            Corner(centre + right * half + up * half, new Vector3(turn + 1, row + 1, 0f), tint);
-            Corner(centre - right * half + up * half, new Vector3(turn, row + 1, 0f), tint);
+            Corner(At(box.x0, box.y0), new Vector3(turn + box.x0, row + box.y0, 0f), tint);
+            Corner(At(box.x1, box.y0), new Vector3(turn + box.x1, row + box.y0, 0f), tint);
+            Corner(At(box.x1, box.y1), new Vector3(turn + box.x1, row + box.y1, 0f), tint);
+            Corner(At(box.x0, box.y1), new Vector3(turn + box.x0, row + box.y1, 0f), tint);
             Face(first, first + 1, first + 2, f);
             Face(first, first + 2, first + 3, f);
         }

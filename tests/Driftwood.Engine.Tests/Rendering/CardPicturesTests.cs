@@ -66,14 +66,17 @@ public class CardPicturesTests
     }
 
     [Fact]
-    public void A_look_s_square_holds_it_at_every_turn_seen_from_the_middle_view_with_a_margin_round_it()
+    public void A_look_s_square_holds_it_at_every_turn_seen_from_the_middle_view_and_each_turn_s_box_holds_that_turn()
     {
         var look = Tree();
         var frame = CardPictures.FrameOf(look, Views);
         var (_, up, right, _) = Views.middle;
-        float widest = 0f;
+        float widest = 0f, boxed = 0f;
         for (int turn = 0; turn < CardPictures.Turns; turn++)
         {
+            var box = frame.turns[turn];
+            Assert.True(0f <= box.x0 && box.x0 < box.x1 && box.x1 <= 1f && 0f <= box.y0 && box.y0 < box.y1 && box.y1 <= 1f, $"turn {turn}: {box}");
+            float lowX = 1f, lowY = 1f;
             foreach (var v in look.vertices)
             {
                 var p = Vector3.Transform(v, CardPictures.TurnMatrix(turn));
@@ -81,9 +84,19 @@ public class CardPicturesTests
                 Assert.InRange(x, -frame.half / CardPictures.Margin - 1e-4f, frame.half / CardPictures.Margin + 1e-4f);
                 Assert.InRange(y, -frame.half / CardPictures.Margin - 1e-4f, frame.half / CardPictures.Margin + 1e-4f);
                 widest = MathF.Max(widest, MathF.Max(MathF.Abs(x), MathF.Abs(y)));
+                // in shares of the square's side: inside this turn's box, with its padding to spare
+                float u = 0.5f + x / (2f * frame.half), w = 0.5f + y / (2f * frame.half);
+                Assert.InRange(u, box.x0 + CardPictures.BoxPadding - 1e-4f, box.x1 - CardPictures.BoxPadding + 1e-4f);
+                Assert.InRange(w, box.y0 + CardPictures.BoxPadding - 1e-4f, box.y1 - CardPictures.BoxPadding + 1e-4f);
+                lowX = MathF.Min(lowX, u);
+                lowY = MathF.Min(lowY, w);
             }
+            Assert.Equal(box.x0, lowX - CardPictures.BoxPadding, 3); // no looser than the padding
+            Assert.Equal(box.y0, lowY - CardPictures.BoxPadding, 3);
+            boxed += (box.x1 - box.x0) * (box.y1 - box.y0);
         }
         // the square is no larger than the look needs: some turn reaches its inner edge
         Assert.Equal(frame.half / CardPictures.Margin, widest, 3);
+        Assert.True(boxed / CardPictures.Turns < 0.9f, $"the boxes cover {boxed / CardPictures.Turns:P0} of the square");
     }
 }

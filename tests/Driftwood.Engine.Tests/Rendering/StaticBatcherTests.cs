@@ -562,16 +562,22 @@ public class StaticBatcherTests
             Assert.True(Vector3.Dot(n, forward) < 0f, "the square turns its back on the camera");
         }
         var frame = pictures.FrameAt(0);
-        var middle = squares.vertices.Aggregate(Vector3.Zero, (sum, v) => sum + v) / 4f;
         var at = upright.transform.position;
-        Assert.Equal(frame.right * 1.5f, Vector3.Dot(middle - at, right), 3);
-        Assert.Equal(frame.up * 1.5f, Vector3.Dot(middle - at, up), 3);
-        Assert.True(Vector3.Dot(middle - at, forward) < 0f, "the square stands in front of the tree");
-        Assert.Equal(2f * frame.half * 1.5f, Vector3.Distance(squares.vertices[0], squares.vertices[1]), 3);
-        // its corners hold their places on the sheet: the turn nearest the tree's across, its row up
         int turn = CardPictures.TurnOf(upright.transform.localToWorldMatrix, out _);
-        var places = squares.normals.Select(p => (p.X, p.Y)).OrderBy(p => p).ToArray();
-        Assert.Equal(new[] { (turn + 0f, 0f), (turn, 1f), (turn + 1f, 0f), (turn + 1f, 1f) }, places);
+        var box = frame.turns[turn];
+        Assert.True(box.x1 - box.x0 < 1f || box.y1 - box.y0 < 1f, "the square is cut to its turn's picture");
+        for (int i = 0; i < 4; i++)
+        {
+            // each corner lies where its place on the sheet (the turn nearest the tree's across, its row up) puts it
+            var place = squares.normals[i];
+            float x = place.X - turn, y = place.Y;
+            Assert.True(MathF.Min(MathF.Abs(x - box.x0), MathF.Abs(x - box.x1)) < 1e-4f, $"corner {i} across at {x}, its box {box}");
+            Assert.True(MathF.Min(MathF.Abs(y - box.y0), MathF.Abs(y - box.y1)) < 1e-4f, $"corner {i} up at {y}, its box {box}");
+            var offset = squares.vertices[i] - at;
+            Assert.Equal((frame.right + (2f * x - 1f) * frame.half) * 1.5f, Vector3.Dot(offset, right), 3);
+            Assert.Equal((frame.up + (2f * y - 1f) * frame.half) * 1.5f, Vector3.Dot(offset, up), 3);
+            Assert.True(Vector3.Dot(offset, forward) < 0f, "the square stands in front of the tree");
+        }
 
         // wider windows keep the sheet (the pictures see from the middle view alone); another heading makes a new one
         w.Batcher.views = views.Widened(3f);
