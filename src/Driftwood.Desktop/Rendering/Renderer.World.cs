@@ -168,7 +168,7 @@ public sealed partial class Renderer
         float farFrom = FarDetail.SwitchDistance(cam.fieldOfView, cam.pixelHeight);
         float crowdedFrom = FarDetail.CrowdedSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
         float cardFrom = FarDetail.CardSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom, FocusDistance(cam));
-        float pictureFrom = FarDetail.PictureSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom, FocusDistance(cam));
+        float pictureFrom = FarDetail.PictureSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;
@@ -179,7 +179,7 @@ public sealed partial class Renderer
             bool wasFar = withSky && chunk.drawnFar;
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
                        || FarDetail.IsFar(Vector3.Distance(chunk.bounds.center, _eye), crowdedFrom, wasFar);
-            // pictures and cards only in a crowded view: the pictures from where the far stand-ins begin, and
+            // pictures and cards only in a crowded view: the pictures wherever it would draw far stand-ins, and
             // where the sheet cannot stand in (lamps, fading canopies) cards only where the trees are small
             float centre = Vector3.Distance(chunk.bounds.center, _eye);
             bool wasCards = withSky && chunk.drawnCards;

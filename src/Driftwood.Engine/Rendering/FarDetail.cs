@@ -64,22 +64,12 @@ public static class FarDetail
             : MathF.Max(MathF.Max(budgetDistance, focusDistance * CardsPastFocus), SwitchDistance(fieldOfViewDegrees, screenHeight, CardPixelsPerUnit));
 
     /// <summary>
-    /// In a view crowded past its budget, screen pixels per world unit below which a chunk's trees are drawn from
-    /// their pictures (<see cref="CardPictures"/>): they look as the trees do, so they take over where the far
-    /// stand-ins begin, from the depth of what the view centres on (<see cref="PicturesPastFocus"/>) outwards.
+    /// Where a view draws its chunks' trees from their pictures (<see cref="CardPictures"/>): where a crowded view
+    /// switches to the far stand-ins (<see cref="CrowdedSwitchDistance"/>), since the pictures look as the trees do
+    /// and cost a fraction of the stand-ins; infinity in a view within its budget, which keeps its stand-ins.
     /// </summary>
-    public const float PicturePixelsPerUnit = CrowdedPixelsPerUnit;
-
-    /// <summary>How much further than what the view centres on pictures begin (see <see cref="CardsPastFocus"/>).</summary>
-    public const float PicturesPastFocus = 1f;
-
-    /// <summary>
-    /// Where a view draws its chunks' trees from their pictures: as <see cref="CardSwitchDistance"/>, from
-    /// <see cref="PicturePixelsPerUnit"/> and <see cref="PicturesPastFocus"/>; infinity in a view within its budget.
-    /// </summary>
-    public static float PictureSwitchDistance(float fieldOfViewDegrees, float screenHeight, float budgetDistance, float focusDistance)
-        => float.IsPositiveInfinity(budgetDistance) ? budgetDistance
-            : MathF.Max(MathF.Max(budgetDistance, focusDistance * PicturesPastFocus), SwitchDistance(fieldOfViewDegrees, screenHeight, PicturePixelsPerUnit));
+    public static float PictureSwitchDistance(float fieldOfViewDegrees, float screenHeight, float budgetDistance)
+        => CrowdedSwitchDistance(fieldOfViewDegrees, screenHeight, budgetDistance);
 
     /// <summary>Distance from the eye at which a world unit covers <paramref name="pixelsPerUnit"/> pixels.</summary>
     public static float SwitchDistance(float fieldOfViewDegrees, float screenHeight, float pixelsPerUnit)

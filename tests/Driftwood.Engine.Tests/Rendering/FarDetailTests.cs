@@ -57,18 +57,14 @@ public class FarDetailTests
     }
 
     [Fact]
-    public void Pictures_come_only_in_a_crowded_view_from_where_the_far_stand_ins_begin_and_from_the_view_s_focus_out()
+    public void Pictures_come_only_in_a_crowded_view_wherever_it_draws_far_and_nearer_than_cards()
     {
-        float floor = FarDetail.SwitchDistance(40f, 720f, FarDetail.PicturePixelsPerUnit);
-        Assert.Equal(FarDetail.SwitchDistance(40f, 720f, FarDetail.CrowdedPixelsPerUnit), floor);
-        Assert.True(floor < FarDetail.SwitchDistance(40f, 720f, FarDetail.CardPixelsPerUnit), "pictures take over nearer than cards would");
-        Assert.Equal(float.PositiveInfinity, FarDetail.PictureSwitchDistance(40f, 720f, float.PositiveInfinity, 1f));
-        Assert.Equal(floor, FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f, floor / 2f));
-        Assert.Equal(floor * 1.5f, FarDetail.PictureSwitchDistance(40f, 720f, floor * 1.5f, floor / 2f));
-        // from far off the trees round what the view centres on keep their look, and the pictures start just past them
-        float focus = floor * 2f;
-        Assert.Equal(focus * FarDetail.PicturesPastFocus, FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f, focus), 3);
-        Assert.True(FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f, focus) < FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, focus));
+        float floor = FarDetail.SwitchDistance(40f, 720f, FarDetail.CrowdedPixelsPerUnit);
+        Assert.Equal(float.PositiveInfinity, FarDetail.PictureSwitchDistance(40f, 720f, float.PositiveInfinity));
+        Assert.Equal(floor, FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f));
+        Assert.Equal(floor * 1.5f, FarDetail.PictureSwitchDistance(40f, 720f, floor * 1.5f));
+        // seen from far off, where a card would wait for what the view centres on, a picture does not
+        Assert.True(FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f) < FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, floor * 2f));
     }
 
     [Fact]
