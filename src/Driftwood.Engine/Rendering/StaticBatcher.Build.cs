@@ -111,13 +111,14 @@ public sealed partial class StaticBatcher
         for (int cell = 0; cell < cells * cells && cells > 1; cell++)
         {
             writer.Split();
-            pictured?.Split();
+            if (pictured is not null) { AppendSquares(pictured); pictured.Split(); }
             foreach (var r in members)
             {
                 var t = r.BatchTrack!;
                 if (t.TrianglesByKey is null && CellOf(r.bounds.center, chunk.key, cells) == cell) Append(r, t);
             }
         }
+        if (pictured is not null) AppendSquares(pictured);
         string name = $"chunk {chunk.key.x},{chunk.key.z}" + (pictured is not null ? " pictured" : cards is not null ? " cards" : far ? " far" : "");
         return writer.Finish(name, out bounds, out triangles, out meshBounds);
 
@@ -128,11 +129,26 @@ public sealed partial class StaticBatcher
                 int row = pictured is not null && _pictures is not null ? _pictures.RowOf(card) : -1;
                 float scale = 1f;
                 int turn = row >= 0 ? CardPictures.TurnOf(t.World, out scale) : -1;
-                if (turn >= 0) pictured!.AppendPicture(_pictures!, row, turn, t.World, scale, r.sharedMaterial.color);
+                if (turn >= 0) _squares.Add(new Square(Vector3.Dot(t.World.Translation, _pictures!.views.middle.forward), row, turn, t.World, scale, r.sharedMaterial.color));
                 else writer.AppendCard(card, t.World, r.sharedMaterial.color, cards);
             }
             else writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
         }
+    }
+
+    private readonly record struct Square(float depth, int row, int turn, Matrix4x4 world, float scale, Color tint);
+    private readonly List<Square> _squares = new();
+    private static readonly Comparison<Square> NearerFirst = (a, b) => a.depth.CompareTo(b.depth);
+
+    /// <summary>
+    /// The squares gathered for a part, the nearest to the camera first: a picture hidden behind another is then
+    /// turned away by the depth test before its pixels are shaded, which in a wood is most of them.
+    /// </summary>
+    private void AppendSquares(MeshWriter pictured)
+    {
+        _squares.Sort(NearerFirst);
+        foreach (var q in _squares) pictured.AppendPicture(_pictures!, q.row, q.turn, q.world, q.scale, q.tint);
+        _squares.Clear();
     }
 
     private int CellOf(System.Numerics.Vector3 p, ChunkKey key, int cells)
