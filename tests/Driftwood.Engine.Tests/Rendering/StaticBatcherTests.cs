@@ -586,6 +586,28 @@ public class StaticBatcherTests
         Assert.NotSame(pictures, w.Batcher.pictures);
     }
 
+    [Fact]
+    public void A_part_s_pictures_come_nearest_the_camera_first()
+    {
+        var w = new World();
+        var look = Ball(8);
+        var card = new Card(new[] { new Card.Blob(new Vector3(0, 1, 0), Vector3.One, Color.Green) }, Array.Empty<Card.Strip>(), look);
+        foreach (var z in new[] { 6f, 2f, 7f, 4f })
+        {
+            var tree = w.Box(3, z);
+            tree.mesh = look;
+            tree.farMesh = Ball(5);
+            tree.card = card;
+        }
+        var views = new ViewCone(10f, 40f, 52f, 40f, 16f / 9f);
+        w.Batcher.views = views;
+        w.Frame();
+        var squares = Assert.Single(w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.pictureMeshes);
+        var forward = views.middle.forward;
+        var depths = Enumerable.Range(0, 4).Select(i => Vector3.Dot(squares.vertices[i * 4], forward)).ToArray();
+        Assert.Equal(depths.OrderBy(d => d), depths);
+    }
+
     [Theory]
     [InlineData(20, 1)]    // 240 triangles: one mesh, one draw
     [InlineData(400, 2)]   // 4,800: cut 2 by 2
