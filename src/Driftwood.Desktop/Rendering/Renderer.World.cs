@@ -186,9 +186,10 @@ public sealed partial class Renderer
             bool pictured = far && FarDetail.IsFar(centre, pictureFrom, wasCards) && Pictured(chunk, fading);
             bool cards = pictured || far && FarDetail.IsFar(centre, cardFrom, wasCards);
             if (withSky) { chunk.drawnFar = far; chunk.drawnCards = cards; }
-            if (far && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
+            // (a chunk drawn from pictures never needs its far copy or its cards made)
             if (pictured) PictureChunksDrawn++;
-            else if (cards && !ReferenceEquals(chunk.cardMeshes, chunk.farMeshes)) CardChunksDrawn++;
+            else if (far && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
+            if (!pictured && cards && !ReferenceEquals(chunk.cardMeshes, chunk.farMeshes)) CardChunksDrawn++;
             var meshes = pictured ? chunk.pictureRestMeshes : cards ? chunk.cardMeshes : far ? chunk.farMeshes : chunk.meshes;
             var boxes = pictured ? chunk.pictureRestBounds : cards ? chunk.cardMeshBounds : far ? chunk.farMeshBounds : chunk.meshBounds;
             for (int i = 0; i < meshes.Count; i++)

@@ -37,7 +37,7 @@ public sealed partial class Renderer : IDisposable
     public int DrawCalls => _draws.Draws;
     /// <summary>Static chunks drawn in the last frame, and how many exist.</summary>
     public int ChunksDrawn { get; private set; }
-    /// <summary>Chunks drawn with their members' far stand-ins last frame.</summary>
+    /// <summary>Chunks drawn with their members' far stand-ins last frame (those drawn from pictures not among them).</summary>
     public int FarChunksDrawn { get; private set; }
     /// <summary>Chunks drawn with their trees' cards last frame (counted among the far ones too).</summary>
     public int CardChunksDrawn { get; private set; }
