@@ -20,9 +20,6 @@ public sealed partial class Renderer
     private bool _sheetWanted;
     private readonly Dictionary<EngineMesh, EngineMesh> _whiteLooks = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Sheets painted so far (a new one for new kinds, new views, or the sun turned).</summary>
-    public int SheetsPainted { get; private set; }
-
     /// <summary>Whether the sheet on hand shows every row of <paramref name="pictures"/> in today's sunlight.</summary>
     private bool SheetReady(CardPictures pictures) => SheetShows(pictures, _light.ToSun);
 
@@ -116,15 +113,17 @@ public sealed partial class Renderer
     {
         var look = _canvasRows[row].picture!;
         if (_meshes!.Get(look) is not { } colours || _meshes.Get(WhiteOf(look)) is not { } white) return;
-        var unlit = new Lighting(_canvasSun, Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector4.Zero);
-        var terms = new Lighting(_canvasSun, Vector3.UnitY, Vector3.UnitX, Vector3.Zero, Vector4.Zero);
         var frame = _canvasOf!.FrameAt(row);
         _draws.Flushed(); // a render target sends the batch on its way in and out
         Raylib.BeginTextureMode(_canvas);
+        // one studio light for both halves (the colours are drawn unlit, and there is no fog or veil to take)
+        _shader!.SetLighting(new Lighting(_canvasSun, Vector3.UnitY, Vector3.UnitX, Vector3.Zero, Vector4.Zero), Vector3.Zero, Vector2.One);
+        _shader.SetPointLights(null, Vector3.Zero);
+        _shader.SetMotion(0f, 0f, default); // a picture shows the thing at rest
         for (int turn = 0; turn < CardPictures.Turns; turn++)
         {
-            PaintSquare(colours, _canvasOf.views, frame, turn, row, unlit, lit: false);
-            PaintSquare(white, _canvasOf.views, frame, turn, _canvasRows.Length + row, terms, lit: true);
+            PaintSquare(colours, frame, turn, row, lit: false);
+            PaintSquare(white, frame, turn, _canvasRows.Length + row, lit: true);
         }
         _draws.Flushed();
         Raylib.EndTextureMode();
@@ -163,7 +162,6 @@ public sealed partial class Renderer
         _sheetRows = _canvasRows.Length;
         _sheetSun = _canvasSun;
         _shader!.SetPictureSheet(sheet, CardPictures.Turns, _canvasRows.Length);
-        SheetsPainted++;
         _ctx.Log.Info($"pictures of {_canvasRows.Length} kinds of tree made for crowded views over {System.Diagnostics.Stopwatch.GetElapsedTime(_paintStart).TotalMilliseconds:0} ms, the longest step of a frame {_longestStep:0} ms");
     }
 
@@ -175,9 +173,9 @@ public sealed partial class Renderer
     }
 
     /// <summary>One look at one turn, seen along the views' middle, filling square (<paramref name="turn"/>, <paramref name="row"/>).</summary>
-    private void PaintSquare(MeshCache.Entry e, ViewCone views, CardPictures.Frame frame, int turn, int row, Lighting light, bool lit)
+    private void PaintSquare(MeshCache.Entry e, CardPictures.Frame frame, int turn, int row, bool lit)
     {
-        var (forward, up, right, _) = views.middle;
+        var (forward, up, right, _) = _canvasOf!.middle;
         var centre = right * frame.right + up * frame.up;
         float depth = frame.half * 8f;
         var eye = centre - forward * depth;
@@ -185,10 +183,7 @@ public sealed partial class Renderer
         var projection = Matrix4x4.CreateOrthographicLeftHanded(2f * frame.half, 2f * frame.half, 0.01f, depth * 2f);
         Begin3D(view, projection);
         Rlgl.Viewport(turn * PictureSquare, row * PictureSquare, PictureSquare, PictureSquare);
-        _shader!.SetLighting(light, eye, Vector2.One);
-        _shader.SetPointLights(null, eye);
-        _shader.SetMotion(0f, 0f, default); // a picture shows the thing at rest
-        _shader.SetDraw(Engine.Color.White, unlit: !lit);
+        _shader!.SetDraw(Engine.Color.White, unlit: !lit);
         DrawParts(e.Parts, CardPictures.TurnMatrix(turn));
         End3D();
     }

@@ -45,7 +45,14 @@ public sealed class CardPictures
     /// <summary>The views the pictures are seen from: their middle view (<see cref="ViewCone.middle"/>).</summary>
     public ViewCone views { get; }
 
-    public CardPictures(ViewCone views) { this.views = views; }
+    /// <summary>The middle of <see cref="views"/>, which every picture faces (worked out once: each square asks for it).</summary>
+    public (Vector3 forward, Vector3 up, Vector3 right, float pitch) middle { get; }
+
+    public CardPictures(ViewCone views)
+    {
+        this.views = views;
+        middle = views.middle;
+    }
 
     /// <summary>The cards with a row so far, in row order.</summary>
     public IReadOnlyList<Card> rows { get { lock (_gate) return _rows.ToArray(); } }

@@ -129,7 +129,7 @@ public sealed partial class StaticBatcher
                 int row = pictured is not null && _pictures is not null ? _pictures.RowOf(card) : -1;
                 float scale = 1f;
                 int turn = row >= 0 ? CardPictures.TurnOf(t.World, out scale) : -1;
-                if (turn >= 0) _squares.Add(new Square(Vector3.Dot(t.World.Translation, _pictures!.views.middle.forward), row, turn, t.World, scale, r.sharedMaterial.color));
+                if (turn >= 0) _squares.Add(new Square(Vector3.Dot(t.World.Translation, _pictures!.middle.forward), row, turn, t.World, scale, r.sharedMaterial.color));
                 else writer.AppendCard(card, t.World, r.sharedMaterial.color, cards);
             }
             else writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
@@ -330,7 +330,7 @@ public sealed partial class StaticBatcher
         /// </summary>
         public void AppendPicture(CardPictures pictures, int row, int turn, Matrix4x4 world, float scale, Color tint)
         {
-            var (f, up, right, _) = pictures.views.middle;
+            var (f, up, right, _) = pictures.middle;
             var frame = pictures.FrameAt(row);
             var box = frame.turns[turn];
             if (_v.Count + 4 > _max) ClosePart();

@@ -261,7 +261,7 @@ public sealed partial class StaticBatcher
             if (ReferenceEquals(value, _views) || value is not null && _views is not null && value.SameAs(_views)) return;
             _views = value;
             // the pictures see the things from the middle view only, which a wider window leaves as it was
-            _pictures = value is null ? null : _pictures is not null && _pictures.views.middle == value.middle ? _pictures : new CardPictures(value);
+            _pictures = value is null ? null : _pictures is not null && _pictures.middle == value.middle ? _pictures : new CardPictures(value);
             foreach (var c in _chunks.Values) c.HashCount = -1;
             _heard = true;
             _forceRegroup = true;
