@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Driftwood.Engine;
-using EngineMesh = Driftwood.Engine.Mesh;
 
 namespace Driftwood.Desktop.Rendering;
 
@@ -13,169 +12,195 @@ public sealed partial class Renderer
     /// </summary>
     internal const int PictureSquare = 160;
 
-    private Texture2D _sheet;
-    private CardPictures? _sheetOf;
-    private int _sheetRows;
-    private Vector3 _sheetSun;
-    private bool _sheetWanted;
-    private readonly Dictionary<EngineMesh, EngineMesh> _whiteLooks = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>Whether the sheet on hand shows every row of <paramref name="pictures"/> in today's sunlight.</summary>
-    private bool SheetReady(CardPictures pictures) => SheetShows(pictures, _light.ToSun);
-
-    private bool SheetShows(CardPictures pictures, Vector3 toSun)
-        => _sheet.Id != 0 && ReferenceEquals(_sheetOf, pictures) && _sheetRows == pictures.rowCount
-           && Vector3.Dot(_sheetSun, toSun) >= 0.9998f;
+    // the sheets on hand, one a pitch, and the rows each shows
+    private readonly Texture2D[] _sheets = new Texture2D[CardPictures.Pitches];
+    private readonly int[] _sheetRows = new int[CardPictures.Pitches];
+    private CardPictures? _sheetsOf;
+    private readonly bool[] _sheetWanted = new bool[CardPictures.Pitches];
+    private int _sheetBound = -1;
 
     /// <summary>
-    /// Whether a chunk drawn with cards draws its pictured members from the sheet: not where lamps reach it or
-    /// canopies fade in it (the pictures hold neither), and only once the sheet shows them. A sheet that lacks them
-    /// is painted before the next frame; until then the cards stand in.
+    /// The chunk's pictures seen from the pitch it is seen from, when it draws its pictured members from that
+    /// pitch's sheet: not where lamps reach it or canopies fade in it (the pictures hold neither), and only once the
+    /// sheet shows them. A sheet that lacks some rows is painted anew over the next frames; until then the sheet on
+    /// hand draws the rows it has, and far stand-ins or cards the rest.
     /// </summary>
-    private bool Pictured(StaticChunk chunk, bool fading)
+    private PicturedChunk? Pictured(StaticChunk chunk, bool fading, bool withSky)
     {
-        if (fading || _world.Batcher.pictures is not { } pictures || _shader!.LampsReach(chunk.bounds, SwayMargin)) return false;
-        if (!chunk.hasPictures || !_shader.CanPicture) return false;
-        if (SheetReady(pictures)) return true;
-        _sheetWanted = true;
-        return false;
+        if (fading || _world.Batcher.pictures is not { } pictures || _shader!.LampsReach(chunk.bounds, SwayMargin)) return null;
+        if (!_shader.CanPicture || _picturesFailed) return null;
+        if (!ReferenceEquals(_sheetsOf, pictures)) ForgetSheets(pictures);
+        var ray = chunk.bounds.center - _eye;
+        int pitch = pictures.PitchOf(ray, withSky ? chunk.drawnPitch : -1);
+        int side = pictures.SideOf(ray, withSky ? chunk.drawnSide : 0);
+        if (chunk.Pictured(pitch, side) is not { } pictured) return null;
+        if (withSky) { chunk.drawnPitch = pitch; chunk.drawnSide = side; }
+        if (_sheetRows[pitch] < pictures.rowCount) _sheetWanted[pitch] = true;
+        return _sheets[pitch].Id != 0 && pictured.lastRow < _sheetRows[pitch] ? pictured : null;
     }
 
-    // the sheet being made: painted a row a frame on a target, then read back, its smaller levels worked out away
-    // from the frame, and uploaded; meanwhile the chunks it is for keep their cards or far stand-ins
+    /// <summary>Drops the sheets of views no longer taken (a new heading or field of view).</summary>
+    private void ForgetSheets(CardPictures? pictures)
+    {
+        for (int i = 0; i < _sheets.Length; i++)
+        {
+            if (_sheets[i].Id != 0) Raylib.UnloadTexture(_sheets[i]);
+            _sheets[i] = default;
+            _sheetRows[i] = 0;
+            _sheetWanted[i] = false;
+        }
+        _sheetBound = -1;
+        _sheetsOf = pictures;
+    }
+
+    // the sheet being made: its rows painted a frame each on a small target and read back into one picture, its
+    // smaller levels worked out away from the frame, then uploaded; meanwhile the chunks it is for keep the sheet
+    // they had, or their far stand-ins or cards
     private RenderTexture2D _canvas;
     private Card[] _canvasRows = Array.Empty<Card>();
     private CardPictures? _canvasOf;
-    private Vector3 _canvasSun;
+    private int _canvasPitch = -1;
     private int _canvasPainted;
+    private byte[]? _canvasPixels;
     private Task<byte[]>? _levels;
-    private int _levelsWidth, _levelsHeight;
     private long _paintStart;
     private bool _picturesFailed;
+    private double _longestStep;
 
     /// <summary>
-    /// Makes the sheet when the last frame wanted pictures it did not have, a step a frame so that none is held up
-    /// long: every turn of one row's look a frame (its colours in the lower half, its light terms in the upper one,
-    /// each in its square), then the reading back, then the upload of the smaller levels worked out meanwhile. The
-    /// colours are drawn unlit; the terms are the look drawn white under an ambient of pure red and a sun of pure
-    /// green, which the world's own program turns into the sky's and the sun's share of each pixel.
+    /// Makes a sheet a frame wanted and did not have, a step a frame so that none is held up long: a row a frame
+    /// (every turn of its look: the colours, unlit, in the lower half, its normals in the upper one), read back at
+    /// once; then the smaller levels, worked out on another thread and uploaded once they are done. The picture
+    /// program lights the pictures with the frame's own sun, so the turning day needs no new sheet.
     /// </summary>
     private void PaintPictures()
     {
-        if (_levels is null && _canvas.Id == 0 && !_sheetWanted) return;
+        if (_levels is null && _canvasOf is null && Array.IndexOf(_sheetWanted, true) < 0) return;
         long step = System.Diagnostics.Stopwatch.GetTimestamp();
         PaintStep();
         _longestStep = Math.Max(_longestStep, System.Diagnostics.Stopwatch.GetElapsedTime(step).TotalMilliseconds);
     }
 
-    private double _longestStep;
-
     private void PaintStep()
     {
+        if (_canvasOf is not null && !ReferenceEquals(_canvasOf, _world.Batcher.pictures)) { DropCanvas(); return; } // the views changed meanwhile
         if (_levels is { } levels)
         {
-            // taken up the frame after it was read back, finished or not, so a counted run shows the pictures
-            // from the same frame every time (the levels take about as long as a frame; the wait is short)
-            try { levels.Wait(); }
-            catch (AggregateException e) { _ctx.Log.Warning($"the trees' pictures' smaller levels failed: {e.InnerException?.Message}"); _picturesFailed = true; }
-            FinishSheet(levels);
+            if (levels.IsCompleted) FinishSheet(levels);
             return;
         }
-        if (_canvas.Id != 0)
+        if (_canvasOf is not null)
         {
-            if (!ReferenceEquals(_canvasOf, _world.Batcher.pictures)) { DropCanvas(); return; } // the views changed meanwhile
-            if (_canvasPainted < _canvasRows.Length) PaintRow(_canvasPainted++);
-            else ReadCanvas();
+            PaintRow(_canvasPainted++);
+            if (_canvasPainted == _canvasRows.Length) StartLevels();
             return;
         }
-        if (!_sheetWanted || _picturesFailed) return;
-        _sheetWanted = false;
-        if (_world.Batcher.pictures is not { } pictures || !_shader!.CanPicture) return;
+        int pitch = Array.IndexOf(_sheetWanted, true);
+        if (pitch < 0 || _picturesFailed) return;
+        _sheetWanted[pitch] = false;
+        if (_world.Batcher.pictures is not { } pictures || !ReferenceEquals(pictures, _sheetsOf) || !_shader!.CanPicture) return;
         var rows = pictures.rows;
-        var toSun = Lighting.From(_ctx.Render, FindSun()).ToSun;
-        if (rows.Count == 0 || SheetShows(pictures, toSun)) return; // wanted only while the last one was being made
+        if (rows.Count == 0 || _sheetRows[pitch] == rows.Count) return; // wanted only while it was being made
         _paintStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _longestStep = 0;
-        _canvas = Raylib.LoadRenderTexture(CardPictures.Turns * PictureSquare, 2 * rows.Count * PictureSquare);
-        if (_canvas.Id == 0) { _picturesFailed = true; _ctx.Log.Warning("no target to paint the trees' pictures on; far trees keep their cards"); return; }
+        if (_canvas.Id == 0) _canvas = Raylib.LoadRenderTexture(CardPictures.Turns * PictureSquare, 2 * PictureSquare);
+        if (_canvas.Id == 0) { _picturesFailed = true; _ctx.Log.Warning("no target to paint the trees' pictures on; far trees keep their far looks"); return; }
         _canvasOf = pictures;
+        _canvasPitch = pitch;
         _canvasRows = rows.ToArray();
-        _canvasSun = toSun;
         _canvasPainted = 0;
-        _draws.Flushed();
-        Raylib.BeginTextureMode(_canvas);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.EndTextureMode();
+        _canvasPixels = new byte[CardPictures.Turns * PictureSquare * 2 * _canvasRows.Length * PictureSquare * 4];
         PaintRow(_canvasPainted++);
+        if (_canvasPainted == _canvasRows.Length) StartLevels();
     }
 
-    private void PaintRow(int row)
+    /// <summary>Paints row <paramref name="row"/> (its colours below, its normals above) and reads it into the sheet's picture.</summary>
+    private unsafe void PaintRow(int row)
     {
         var look = _canvasRows[row].picture!;
-        if (_meshes!.Get(look) is not { } colours || _meshes.Get(WhiteOf(look)) is not { } white) return;
-        var frame = _canvasOf!.FrameAt(row);
+        if (_meshes!.Get(look) is not { } e) return;
+        var frame = _canvasOf!.FrameAt(row, _canvasPitch);
+        var view = _canvasOf.ViewAt(_canvasPitch);
         _draws.Flushed(); // a render target sends the batch on its way in and out
         Raylib.BeginTextureMode(_canvas);
-        // one studio light for both halves (the colours are drawn unlit, and there is no fog or veil to take)
-        _shader!.SetLighting(new Lighting(_canvasSun, Vector3.UnitY, Vector3.UnitX, Vector3.Zero, Vector4.Zero), Vector3.Zero, Vector2.One);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // the colours unlit, with no fog or veil to take
+        _shader!.SetLighting(new Lighting(Vector3.UnitY, Vector3.Zero, Vector3.One, Vector3.Zero, Vector4.Zero), Vector3.Zero, Vector2.One);
         _shader.SetPointLights(null, Vector3.Zero);
         _shader.SetMotion(0f, 0f, default); // a picture shows the thing at rest
+        _shader.SetDraw(Engine.Color.White, unlit: true);
         for (int turn = 0; turn < CardPictures.Turns; turn++)
         {
-            PaintSquare(colours, frame, turn, row, lit: false);
-            PaintSquare(white, frame, turn, _canvasRows.Length + row, lit: true);
+            PaintSquare(e, frame, view, turn, 0, _shader.Material);
+            PaintSquare(e, frame, view, turn, 1, _shader.Normals.Material);
         }
         _draws.Flushed();
         Raylib.EndTextureMode();
-    }
 
-    /// <summary>Reads the painted sheet back and works out its smaller levels on another thread.</summary>
-    private unsafe void ReadCanvas()
-    {
-        var image = Raylib.LoadImageFromTexture(_canvas.Texture); // rows as the target has them: the squares' places hold
-        int w = image.Width, h = image.Height;
-        byte[]? rgba = null;
-        if (image.Data != null && w > 0 && h > 0)
+        // the target's rows come back from the bottom up, as the sheet takes them: its colours go to the row's
+        // place in the lower half, its normals to the same place in the upper one
+        var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+        int width = CardPictures.Turns * PictureSquare, band = width * PictureSquare * 4;
+        bool read = image.Data != null && image.Width == width && image.Height == 2 * PictureSquare;
+        if (read && image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (read && image.Format == PixelFormat.UncompressedR8G8B8A8)
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            rgba = new ReadOnlySpan<byte>(image.Data, w * h * 4).ToArray();
+            var pixels = new ReadOnlySpan<byte>(image.Data, 2 * band);
+            pixels[..band].CopyTo(_canvasPixels.AsSpan(row * band, band));
+            pixels[band..].CopyTo(_canvasPixels.AsSpan((_canvasRows.Length + row) * band, band));
+        }
+        else
+        {
+            _picturesFailed = true;
+            _ctx.Log.Warning("the trees' pictures could not be read back; far trees keep their far looks");
         }
         Raylib.UnloadImage(image);
-        Raylib.UnloadRenderTexture(_canvas);
-        _canvas = default;
-        if (rgba is null) { _picturesFailed = true; _ctx.Log.Warning("the trees' pictures could not be read back; far trees keep their cards"); return; }
-        _levelsWidth = w;
-        _levelsHeight = h;
-        _levels = Task.Run(() => MipChain.Build(rgba, w, h));
+    }
+
+    private void StartLevels()
+    {
+        var pixels = _canvasPixels!;
+        _canvasPixels = null;
+        int w = CardPictures.Turns * PictureSquare, h = 2 * _canvasRows.Length * PictureSquare;
+        _levels = _picturesFailed ? null : Task.Run(() => MipChain.Build(pixels, w, h));
+        if (_levels is null) DropCanvas();
     }
 
     private void FinishSheet(Task<byte[]> levels)
     {
         _levels = null;
-        if (!levels.IsCompletedSuccessfully || !ReferenceEquals(_canvasOf, _world.Batcher.pictures)) return;
+        int pitch = _canvasPitch, rows = _canvasRows.Length;
+        var of = _canvasOf;
+        DropCanvas();
+        if (!levels.IsCompletedSuccessfully)
+        {
+            _ctx.Log.Warning($"the trees' pictures' smaller levels failed: {levels.Exception?.InnerException?.Message}");
+            _picturesFailed = true;
+            return;
+        }
+        if (!ReferenceEquals(of, _world.Batcher.pictures) || !ReferenceEquals(of, _sheetsOf)) return;
         // one level at a time: the pictures look the same, and a software rasteriser samples half as much
-        var sheet = SpriteTextures.WithLevels(levels.Result, _levelsWidth, _levelsHeight, TextureFilter.Bilinear);
-        if (sheet.Id == 0) { _picturesFailed = true; _ctx.Log.Warning("the trees' pictures could not be uploaded; far trees keep their cards"); return; }
-        if (_sheet.Id != 0) Raylib.UnloadTexture(_sheet);
-        _sheet = sheet;
-        _sheetOf = _canvasOf;
-        _sheetRows = _canvasRows.Length;
-        _sheetSun = _canvasSun;
-        _shader!.SetPictureSheet(sheet, CardPictures.Turns, _canvasRows.Length);
-        _ctx.Log.Info($"pictures of {_canvasRows.Length} kinds of tree made for crowded views over {System.Diagnostics.Stopwatch.GetElapsedTime(_paintStart).TotalMilliseconds:0} ms, the longest step of a frame {_longestStep:0} ms");
+        var sheet = SpriteTextures.WithLevels(levels.Result, CardPictures.Turns * PictureSquare, 2 * rows * PictureSquare, TextureFilter.Bilinear);
+        if (sheet.Id == 0) { _picturesFailed = true; _ctx.Log.Warning("the trees' pictures could not be uploaded; far trees keep their far looks"); return; }
+        if (_sheets[pitch].Id != 0) Raylib.UnloadTexture(_sheets[pitch]);
+        _sheets[pitch] = sheet;
+        _sheetRows[pitch] = rows;
+        if (_sheetBound == pitch) _sheetBound = -1;
+        _ctx.Log.Info($"pictures of {rows} kinds of tree seen from {of!.ViewAt(pitch).pitch:0} degrees made for crowded views over {System.Diagnostics.Stopwatch.GetElapsedTime(_paintStart).TotalMilliseconds:0} ms, the longest step of a frame {_longestStep:0} ms");
     }
 
     private void DropCanvas()
     {
-        if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
-        _canvas = default;
         _canvasOf = null;
+        _canvasPitch = -1;
+        _canvasPixels = null;
+        _canvasRows = Array.Empty<Card>();
     }
 
-    /// <summary>One look at one turn, seen along the views' middle, filling square (<paramref name="turn"/>, <paramref name="row"/>).</summary>
-    private void PaintSquare(MeshCache.Entry e, CardPictures.Frame frame, int turn, int row, bool lit)
+    /// <summary>One look at one turn, seen along its pitch's view, filling square (<paramref name="turn"/>, <paramref name="row"/>) of the target.</summary>
+    private void PaintSquare(MeshCache.Entry e, CardPictures.Frame frame, CardPictures.View seen, int turn, int row, Raylib_cs.Material material)
     {
-        var (forward, up, right, _) = _canvasOf!.middle;
+        var (forward, up, right, _) = seen;
         var centre = right * frame.right + up * frame.up;
         float depth = frame.half * 8f;
         var eye = centre - forward * depth;
@@ -183,28 +208,26 @@ public sealed partial class Renderer
         var projection = Matrix4x4.CreateOrthographicLeftHanded(2f * frame.half, 2f * frame.half, 0.01f, depth * 2f);
         Begin3D(view, projection);
         Rlgl.Viewport(turn * PictureSquare, row * PictureSquare, PictureSquare, PictureSquare);
-        _shader!.SetDraw(Engine.Color.White, unlit: !lit);
-        DrawParts(e.Parts, CardPictures.TurnMatrix(turn));
+        var m = ToRl(CardPictures.TurnMatrix(turn));
+        foreach (var p in e.Parts)
+        {
+            Raylib.DrawMesh(p, material, m);
+            _draws.Mesh(p.TriangleCount);
+        }
         End3D();
     }
 
-    /// <summary>The look in white, its own corners and faces, for the light terms.</summary>
-    private EngineMesh WhiteOf(EngineMesh look)
-    {
-        if (_whiteLooks.TryGetValue(look, out var white) && white.vertexCount == look.vertexCount) return white;
-        var colours = new Engine.Color[look.vertexCount];
-        Array.Fill(colours, Engine.Color.White);
-        white = new EngineMesh { name = look.name + " white", vertices = look.vertices, normals = look.normals, colors = colours, triangles = look.triangles };
-        _whiteLooks[look] = white;
-        return white;
-    }
-
     /// <summary>The squares of a chunk's pictured members, each cut to the view by its box when there are several.</summary>
-    private void DrawPictureSquares(StaticChunk chunk, Frustum frustum)
+    private void DrawPictureSquares(PicturedChunk chunk, Frustum frustum)
     {
-        var squares = chunk.pictureMeshes;
-        var boxes = chunk.pictureMeshBounds;
+        var squares = chunk.squares;
+        var boxes = chunk.squareBounds;
         var program = _shader!.Picture;
+        if (_sheetBound != chunk.pitch)
+        {
+            _shader.SetPictureSheet(_sheets[chunk.pitch], CardPictures.Turns, _sheetRows[chunk.pitch]);
+            _sheetBound = chunk.pitch;
+        }
         for (int i = 0; i < squares.Count; i++)
         {
             if (squares.Count > 1 && i < boxes.Count && !frustum.Intersects(boxes[i])) continue;
@@ -222,9 +245,8 @@ public sealed partial class Renderer
     {
         DropCanvas();
         _levels = null;
-        if (_sheet.Id != 0) Raylib.UnloadTexture(_sheet);
-        _sheet = default;
-        _sheetOf = null;
-        _whiteLooks.Clear();
+        if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+        _canvas = default;
+        ForgetSheets(null);
     }
 }

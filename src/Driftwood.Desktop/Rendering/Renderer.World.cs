@@ -40,13 +40,15 @@ public sealed partial class Renderer
         Flush();
         Rlgl.DisableColorBlend();
 
-        int sent = _draws.Triangles;
+        int sent = _draws.Triangles, pictures = PicturesDrawn;
         DrawChunks(cam, frustum, reach2, withSky);
         // A crowded view's scenery keeps this thread busy for many milliseconds, and a rasteriser on the processor
         // starts drawing only at a flush: sent now, it is drawn by the rasteriser's threads while the rest of the
         // frame is made ready, instead of all of it waiting for the swap. Each flush costs the rasteriser a new
         // start on every tile, so a light view, or a rasteriser of few threads (already the slower side), goes without.
-        if (_flushCrowded && _draws.Triangles - sent >= FlushAfterTriangles) Platform.GraphicsDriver.Flush();
+        // (a picture is two triangles but as many pixels as a tree)
+        if (_flushCrowded && (_draws.Triangles - sent >= FlushAfterTriangles || PicturesDrawn - pictures >= FlushAfterPictures))
+            Platform.GraphicsDriver.Flush();
         _transparent.Clear();
         var dynamic = _world.Batcher.dynamicRenderers;
         for (int i = 0; i < dynamic.Count; i++) DrawAlone(dynamic[i], cam, frustum, reach2);
@@ -71,6 +73,8 @@ public sealed partial class Renderer
 
     /// <summary>Triangles of merged scenery after which the frame so far is sent at once (see <see cref="DrawWorld"/>).</summary>
     private const int FlushAfterTriangles = 40_000;
+    /// <summary>Trees drawn from pictures after which the frame so far is sent at once, as <see cref="FlushAfterTriangles"/>.</summary>
+    private const int FlushAfterPictures = 300;
     /// <summary>Rasteriser threads from which a crowded view is flushed early.</summary>
     private const int FlushFromThreads = 4;
     private bool _flushCrowded;
@@ -179,19 +183,19 @@ public sealed partial class Renderer
             bool wasFar = withSky && chunk.drawnFar;
             bool far = FarDetail.IsFar(MathF.Sqrt(d2), farFrom, wasFar)
                        || FarDetail.IsFar(Vector3.Distance(chunk.bounds.center, _eye), crowdedFrom, wasFar);
-            // pictures and cards only in a crowded view: the pictures wherever it would draw far stand-ins, and
+            // pictures and cards only in a crowded view: the pictures wherever a unit is small enough for them, and
             // where the sheet cannot stand in (lamps, fading canopies) cards only where the trees are small
             float centre = Vector3.Distance(chunk.bounds.center, _eye);
             bool wasCards = withSky && chunk.drawnCards;
-            bool pictured = far && FarDetail.IsFar(centre, pictureFrom, wasCards) && Pictured(chunk, fading);
-            bool cards = pictured || far && FarDetail.IsFar(centre, cardFrom, wasCards);
+            var pictured = FarDetail.IsFar(centre, pictureFrom, wasCards) ? Pictured(chunk, fading, withSky) : null;
+            bool cards = pictured is not null || far && FarDetail.IsFar(centre, cardFrom, wasCards);
             if (withSky) { chunk.drawnFar = far; chunk.drawnCards = cards; }
             // (a chunk drawn from pictures never needs its far copy or its cards made)
-            if (pictured) PictureChunksDrawn++;
+            if (pictured is not null) PictureChunksDrawn++;
             else if (far && !ReferenceEquals(chunk.farMeshes, chunk.meshes)) FarChunksDrawn++;
-            if (!pictured && cards && !ReferenceEquals(chunk.cardMeshes, chunk.farMeshes)) CardChunksDrawn++;
-            var meshes = pictured ? chunk.pictureRestMeshes : cards ? chunk.cardMeshes : far ? chunk.farMeshes : chunk.meshes;
-            var boxes = pictured ? chunk.pictureRestBounds : cards ? chunk.cardMeshBounds : far ? chunk.farMeshBounds : chunk.meshBounds;
+            if (pictured is null && cards && !ReferenceEquals(chunk.cardMeshes, chunk.farMeshes)) CardChunksDrawn++;
+            var meshes = pictured?.rest ?? (cards ? chunk.cardMeshes : far ? chunk.farMeshes : chunk.meshes);
+            var boxes = pictured?.restBounds ?? (cards ? chunk.cardMeshBounds : far ? chunk.farMeshBounds : chunk.meshBounds);
             for (int i = 0; i < meshes.Count; i++)
             {
                 // a chunk in several meshes (a dense wood, cut into cells) is culled mesh by mesh
@@ -210,7 +214,7 @@ public sealed partial class Renderer
                     _draws.Mesh(p.TriangleCount);
                 }
             }
-            if (pictured) DrawPictureSquares(chunk, frustum);
+            if (pictured is not null) DrawPictureSquares(pictured, frustum);
         }
     }
 

@@ -335,22 +335,25 @@ internal sealed class WorldShader : IDisposable
         """;
 
     // Things far off in a crowded view drawn from their pictures (one square each): the sheet's lower half holds
-    // each picture's colours, its upper half the light terms of the same pixels (red the sky's, green the sun's), so
-    // the frame's ambient and sun light the picture as they would light the thing. Where a picture is clear the
-    // square is cut away. The colours on the sheet are as clear as they are covered (its smaller levels average a
-    // clear edge in), so they are divided by their cover.
+    // each picture's colours, its upper half the normals of the same pixels, so the frame's ambient and sun light the
+    // picture as the world's program lights the thing (a picture shown for a thing seen off to one side of the
+    // heading is of the thing turned back, and the sun is turned back with it). Where a picture is clear the square
+    // is cut away. The sheet's pixels are as clear as they are covered (its smaller levels average a clear edge in),
+    // so they are divided by their cover.
     private const string PictureVertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;          // the corner's place on the sheet, counted in squares: turn across, row up
+        in vec3 vertexNormal;          // the corner's place on the sheet, counted in squares (turn across, row up), and the turns the picture is turned back by
         in vec4 vertexColor;           // the thing's tint
         uniform mat4 mvp;
+        uniform vec3 toSun;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform vec3 viewPos;
         uniform vec2 sheetSquares;     // squares across the sheet, and up its lower half
         out vec2 lookAt;
         out vec2 lightAt;
+        out vec3 pictureSun;
         out vec4 tintColor;
         out float fogFraction;
         {{FogFunction}}
@@ -358,6 +361,9 @@ internal sealed class WorldShader : IDisposable
         {
             lookAt = vec2(vertexNormal.x / sheetSquares.x, vertexNormal.y / (2.0 * sheetSquares.y));
             lightAt = lookAt + vec2(0.0, 0.5);
+            float back = vertexNormal.z * 0.5235988; // a turn is a twelfth of a circle
+            float c = cos(back), s = sin(back);
+            pictureSun = vec3(toSun.x * c - toSun.z * s, toSun.y, toSun.x * s + toSun.z * c);
             tintColor = vertexColor;
             fogFraction = fogAmount(vertexPosition);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -368,6 +374,7 @@ internal sealed class WorldShader : IDisposable
         #version 330
         in vec2 lookAt;
         in vec2 lightAt;
+        in vec3 pictureSun;
         in vec4 tintColor;
         in float fogFraction;
         uniform sampler2D texture0;
@@ -380,13 +387,38 @@ internal sealed class WorldShader : IDisposable
         {
             vec4 look = texture(texture0, lookAt);
             if (look.a < 0.5) discard;
-            vec4 light = texture(texture0, lightAt);
+            vec4 normal = texture(texture0, lightAt);
             vec3 base = look.rgb / look.a * tintColor.rgb;
-            vec2 terms = light.rg / max(light.a, 0.004);
-            vec3 rgb = base * (ambient * terms.x + sunColor * terms.y);
+            vec3 n = normalize(normal.rgb / look.a * 2.0 - 1.0);
+            // as the world's program lights a thing: the sun on its face, and the sky a little less from below
+            float sun = max(dot(n, pictureSun), 0.0);
+            float sky = 0.78 + 0.22 * n.y;
+            vec3 rgb = base * (ambient * sky + sunColor * sun);
             rgb = mix(mix(rgb, fogColor, fogFraction), veil.rgb, veil.a);
             finalColor = vec4(rgb, 1.0);
         }
+        """;
+
+    // A look's normals as colours, for the upper half of the sheet of pictures.
+    private const string NormalsVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 normal;
+        void main()
+        {
+            normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string NormalsFragmentSource = """
+        #version 330
+        in vec3 normal;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(normalize(normal) * 0.5 + 0.5, 1.0); }
         """;
 
     // The water: lit per vertex like everything else, then per pixel two slow crossing swells and a quicker chop
@@ -612,12 +644,16 @@ internal sealed class WorldShader : IDisposable
             if (_picture is not null) return _picture;
             _picture = new Program(PictureVertexSource, PictureFragmentSource);
             _pictureSquares = Raylib.GetShaderLocation(_picture.Shader, "sheetSquares");
+            _normals = new Program(NormalsVertexSource, NormalsFragmentSource);
             return _picture;
         }
     }
     private int _pictureSquares = -1;
-    /// <summary>Whether the driver built the picture program (building it when it was not built yet).</summary>
-    public bool CanPicture => Picture.IsReady;
+    private Program? _normals;
+    /// <summary>The program that paints a look's normals as colours (see <see cref="Picture"/>); built with it.</summary>
+    public Program Normals { get { _ = Picture; return _normals!; } }
+    /// <summary>Whether the driver built the picture programs (building them when they were not built yet).</summary>
+    public bool CanPicture => Picture.IsReady && Normals.IsReady;
 
     /// <summary>Gives the picture program its sheet: the texture, and how many squares it holds across and up its lower half.</summary>
     public unsafe void SetPictureSheet(Texture2D sheet, int across, int up)
@@ -627,6 +663,7 @@ internal sealed class WorldShader : IDisposable
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = sheet;
         if (_pictureSquares >= 0) Raylib.SetShaderValue(p.Shader, _pictureSquares, new Vector2(across, up), ShaderUniformDataType.Vec2);
     }
+
 
     public WorldShader()
     {
@@ -826,6 +863,7 @@ internal sealed class WorldShader : IDisposable
         // The default material's texture is raylib's own; only the shaders are ours to free.
         foreach (var p in _all) Raylib.UnloadShader(p.Shader);
         if (_picture is not null) Raylib.UnloadShader(_picture.Shader);
+        if (_normals is not null) Raylib.UnloadShader(_normals.Shader);
     }
 }
 

@@ -64,12 +64,14 @@ public static class FarDetail
             : MathF.Max(MathF.Max(budgetDistance, focusDistance * CardsPastFocus), SwitchDistance(fieldOfViewDegrees, screenHeight, CardPixelsPerUnit));
 
     /// <summary>
-    /// Where a view draws its chunks' trees from their pictures (<see cref="CardPictures"/>): where a crowded view
-    /// switches to the far stand-ins (<see cref="CrowdedSwitchDistance"/>), since the pictures look as the trees do
-    /// and cost a fraction of the stand-ins; infinity in a view within its budget, which keeps its stand-ins.
+    /// Where a view draws its chunks' trees from their pictures (<see cref="CardPictures"/>): wherever a unit covers
+    /// fewer than <see cref="CrowdedPixelsPerUnit"/> pixels in a view crowded past its budget, however far the budget
+    /// itself would keep the full look, since the pictures, seen from about the pitch each chunk is seen from, look
+    /// as the trees do and cost a fraction of any stand-in; infinity in a view within its budget.
     /// </summary>
     public static float PictureSwitchDistance(float fieldOfViewDegrees, float screenHeight, float budgetDistance)
-        => CrowdedSwitchDistance(fieldOfViewDegrees, screenHeight, budgetDistance);
+        => float.IsPositiveInfinity(budgetDistance) ? budgetDistance
+            : SwitchDistance(fieldOfViewDegrees, screenHeight, CrowdedPixelsPerUnit);
 
     /// <summary>Distance from the eye at which a world unit covers <paramref name="pixelsPerUnit"/> pixels.</summary>
     public static float SwitchDistance(float fieldOfViewDegrees, float screenHeight, float pixelsPerUnit)

@@ -38,7 +38,7 @@ public sealed partial class StaticBatcher
         chunk.FarMembers = members.Exists(HasFarMesh) ? members.ToArray() : null;
         chunk.SetCards(null, Array.Empty<Bounds>(), 0);
         chunk.CardMembers = _views is not null && members.Exists(HasCard) ? chunk.FarMembers ?? members.ToArray() : null;
-        chunk.SetPictures(null, Array.Empty<Bounds>(), 0, Array.Empty<Mesh>(), Array.Empty<Bounds>(), 0);
+        chunk.ForgetPictures();
         chunk.PictureMembers = chunk.CardMembers is not null && members.Exists(HasPicture) ? chunk.CardMembers : null;
         chunk.FarOwner = this;
         chunk.FarCells = cells;
@@ -66,16 +66,29 @@ public sealed partial class StaticBatcher
     private readonly MeshWriter _pictureWriter = new();
 
     /// <summary>
-    /// A chunk drawn from the sheet of pictures, made the first time it is drawn so: the squares of the members it
-    /// can picture, and the rest as with cards.
+    /// A chunk drawn from the sheet of pictures seen from pitch number <paramref name="pitch"/>, made the first time
+    /// it is drawn so: the squares of the members it can picture, and the rest as with cards; null when it can
+    /// picture none of them.
     /// </summary>
-    internal void BuildPictures(StaticChunk chunk, MeshRenderer[] members, int cells)
+    internal PicturedChunk? BuildPictures(StaticChunk chunk, MeshRenderer[] members, int cells, int pitch, int side)
     {
-        if (_views is null || _pictures is null) return;
+        if (_views is null || _pictures is null) return null;
+        _pitch = pitch;
+        _side = side * CardPictures.SideStep;
+        _seen = _pictures.ViewAt(pitch, _side);
+        _lastRow = -1;
         var rest = Write(_writer, chunk, members, far: true, cells, out _, out int restTriangles, out var restBounds, cards: _views, pictured: _pictureWriter);
-        var squares = _pictureWriter.Finish($"chunk {chunk.key.x},{chunk.key.z} pictures", out _, out int squareTriangles, out var squareBounds);
-        chunk.SetPictures(rest, restBounds, restTriangles, squares, squareBounds, squareTriangles);
+        var squares = _pictureWriter.Finish($"chunk {chunk.key.x},{chunk.key.z} pictures {pitch} {side}", out _, out int squareTriangles, out var squareBounds);
+        if (squareTriangles == 0) return null;
+        return new PicturedChunk(rest, restBounds, restTriangles, squares, squareBounds, squareTriangles, pitch, _lastRow);
     }
+
+    // the pitch and side (degrees round from the heading) the pictures being written are seen from, and the
+    // highest row they show so far
+    private int _pitch;
+    private float _side;
+    private CardPictures.View _seen;
+    private int _lastRow;
 
     /// <summary>A chunk's cards, made the first time it is drawn with them, as its far copy is.</summary>
     internal void BuildCards(StaticChunk chunk, MeshRenderer[] members, int cells)
@@ -126,17 +139,22 @@ public sealed partial class StaticBatcher
         {
             if (cards is not null && t.Card is { } card)
             {
-                int row = pictured is not null && _pictures is not null ? _pictures.RowOf(card) : -1;
-                float scale = 1f;
-                int turn = row >= 0 ? CardPictures.TurnOf(t.World, out scale) : -1;
-                if (turn >= 0) _squares.Add(new Square(Vector3.Dot(t.World.Translation, _pictures!.middle.forward), row, turn, t.World, scale, r.sharedMaterial.color));
+                float scale = 1f, yaw = 0f;
+                int turn = pictured is not null && _pictures is not null ? CardPictures.TurnOf(t.World, out scale, out yaw) : -1;
+                int row = turn >= 0 ? _pictures!.RowOf(card) : -1;
+                if (row >= 0)
+                {
+                    var (shown, from) = CardPictures.Seen(yaw, _side);
+                    _squares.Add(new Square(Vector3.Dot(t.World.Translation, _seen.forward), row, shown, from, t.World, scale, r.sharedMaterial.color));
+                    _lastRow = Math.Max(_lastRow, row);
+                }
                 else writer.AppendCard(card, t.World, r.sharedMaterial.color, cards);
             }
             else writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
         }
     }
 
-    private readonly record struct Square(float depth, int row, int turn, Matrix4x4 world, float scale, Color tint);
+    private readonly record struct Square(float depth, int row, int turn, float seenFrom, Matrix4x4 world, float scale, Color tint);
     private readonly List<Square> _squares = new();
     private static readonly Comparison<Square> NearerFirst = (a, b) => a.depth.CompareTo(b.depth);
 
@@ -147,7 +165,8 @@ public sealed partial class StaticBatcher
     private void AppendSquares(MeshWriter pictured)
     {
         _squares.Sort(NearerFirst);
-        foreach (var q in _squares) pictured.AppendPicture(_pictures!, q.row, q.turn, q.world, q.scale, q.tint);
+        foreach (var q in _squares)
+            pictured.AppendPicture(_pictures!.ViewAt(_pitch, q.seenFrom), _pictures.FrameAt(q.row, _pitch), q.row, q.turn, q.seenFrom / (360f / CardPictures.Turns), q.world, q.scale, q.tint);
         _squares.Clear();
     }
 
@@ -323,31 +342,29 @@ public sealed partial class StaticBatcher
 
         /// <summary>
         /// Appends the square a thing placed by <paramref name="world"/> (upright, <paramref name="scale"/> times its
-        /// size) is drawn with from <paramref name="pictures"/>: facing the views' middle, a little in front of the
-        /// thing's middle so it hides what the thing would, cut to the part of the square its turn's picture covers,
-        /// each corner's place on the sheet (counted in squares: turn across, row up) in its normal's slot, since the
-        /// picture's light is in the picture.
+        /// size) is drawn with from picture <paramref name="turn"/> of row <paramref name="row"/> (where
+        /// <paramref name="frame"/> puts its pictures): facing <paramref name="view"/> (the row's, turned
+        /// <paramref name="shift"/> turns round from the heading) at the depth of the thing's nearer side (see
+        /// <see cref="CardPictures.Box.near"/>), so it is as large on the screen as that side and hides what it would, cut
+        /// to the part of the square its picture covers. Each corner's normal slot holds its place on the sheet (counted
+        /// in squares: turn across, row up) and the shift, by which the light is turned back.
         /// </summary>
-        public void AppendPicture(CardPictures pictures, int row, int turn, Matrix4x4 world, float scale, Color tint)
+        public void AppendPicture(CardPictures.View view, CardPictures.Frame frame, int row, int turn, float shift, Matrix4x4 world, float scale, Color tint)
         {
-            var (f, up, right, _) = pictures.middle;
-            var frame = pictures.FrameAt(row);
+            var (f, up, right, _) = view;
             var box = frame.turns[turn];
             if (_v.Count + 4 > _max) ClosePart();
             float half = frame.half * scale;
-            var centre = world.Translation + (right * frame.right + up * frame.up) * scale - f * (PictureInFront * half);
+            var centre = world.Translation + (right * frame.right + up * frame.up) * scale - f * (box.near * scale);
             Vector3 At(float x, float y) => centre + right * ((2f * x - 1f) * half) + up * ((2f * y - 1f) * half);
             int first = _v.Count;
-            Corner(At(box.x0, box.y0), new Vector3(turn + box.x0, row + box.y0, 0f), tint);
-            Corner(At(box.x1, box.y0), new Vector3(turn + box.x1, row + box.y0, 0f), tint);
-            Corner(At(box.x1, box.y1), new Vector3(turn + box.x1, row + box.y1, 0f), tint);
-            Corner(At(box.x0, box.y1), new Vector3(turn + box.x0, row + box.y1, 0f), tint);
+            Corner(At(box.x0, box.y0), new Vector3(turn + box.x0, row + box.y0, shift), tint);
+            Corner(At(box.x1, box.y0), new Vector3(turn + box.x1, row + box.y0, shift), tint);
+            Corner(At(box.x1, box.y1), new Vector3(turn + box.x1, row + box.y1, shift), tint);
+            Corner(At(box.x0, box.y1), new Vector3(turn + box.x0, row + box.y1, shift), tint);
             Face(first, first + 1, first + 2, f);
             Face(first, first + 2, first + 3, f);
         }
-
-        /// <summary>How far in front of a thing's middle its picture stands, in halves of the picture's side.</summary>
-        public const float PictureInFront = 0.4f;
 
         private int Vertex(Vector3 p, Vector3 n, Color colour) => Corner(p, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY, colour);
 

@@ -6,6 +6,18 @@ namespace Driftwood.Engine;
 /// <summary>Which chunk a piece of static scenery lands in: a square cell of the ground and a layer.</summary>
 public readonly record struct ChunkKey(int x, int z, int layer);
 
+/// <summary>
+/// A chunk drawn from pictures seen from one pitch: the squares of its pictured members, each corner's place on the
+/// pitch's sheet in its normal's slot (see <c>MeshWriter.AppendPicture</c>), and the rest as with cards; the highest
+/// row of the sheet its squares show, which a sheet must hold before it can draw them.
+/// </summary>
+public sealed record PicturedChunk(IReadOnlyList<Mesh> rest, IReadOnlyList<Bounds> restBounds, int restTriangles,
+    IReadOnlyList<Mesh> squares, IReadOnlyList<Bounds> squareBounds, int squareTriangles, int pitch, int lastRow)
+{
+    /// <summary>Triangles the chunk is drawn with from its pictures, the rest included.</summary>
+    public int triangleCount => restTriangles + squareTriangles;
+}
+
 /// <summary>The merged static scenery of one cell: world-space meshes drawn with no transform, and their box.</summary>
 public sealed class StaticChunk
 {
@@ -60,46 +72,34 @@ public sealed class StaticChunk
         _cardTriangles = triangles;
     }
 
-    private IReadOnlyList<Mesh>? _pictureRest;
-    private IReadOnlyList<Bounds> _pictureRestBounds = Array.Empty<Bounds>();
-    private int _pictureRestTriangles;
-    private IReadOnlyList<Mesh> _pictureMeshes = Array.Empty<Mesh>();
-    private IReadOnlyList<Bounds> _pictureMeshBounds = Array.Empty<Bounds>();
-    private int _pictureTriangles;
+    // the pictured copies made lately, the last drawn first: a chunk is seen from a new pitch or side only as
+    // the view moves across it, so a few of them serve until it does
+    private readonly List<(int key, PicturedChunk? copy)> _pictured = new();
+    private const int PicturedKept = 4;
     internal MeshRenderer[]? PictureMembers;
 
     /// <summary>
-    /// Whether the chunk has members that can be drawn from the batcher's sheet of pictures
-    /// (<see cref="StaticBatcher.pictures"/>) where it would be drawn with cards. Made when first asked for.
+    /// The chunk drawn from the batcher's sheet of pictures (<see cref="StaticBatcher.pictures"/>) seen from pitch
+    /// number <paramref name="pitch"/>, <paramref name="side"/> steps round from the heading (see <see cref="CardPictures.SideOf"/>),
+    /// where it would be drawn with cards; null when none of its members can be pictured so. Made the first time it
+    /// is asked for so, and kept while it is among the last few asked for.
     /// </summary>
-    public bool hasPictures { get { MakePictures(); return _pictureRest is not null && _pictureMeshes.Count > 0; } }
-    /// <summary>What the chunk draws with cards besides its pictures: the things it cannot picture, as with cards.</summary>
-    public IReadOnlyList<Mesh> pictureRestMeshes { get { MakePictures(); return _pictureRest ?? cardMeshes; } }
-    public IReadOnlyList<Bounds> pictureRestBounds { get { MakePictures(); return _pictureRest is null ? cardMeshBounds : _pictureRestBounds; } }
-    /// <summary>The squares of the pictured members, each corner's place on the sheet in its normal's slot (see <see cref="MeshWriter.AppendPicture"/>).</summary>
-    public IReadOnlyList<Mesh> pictureMeshes { get { MakePictures(); return _pictureMeshes; } }
-    public IReadOnlyList<Bounds> pictureMeshBounds { get { MakePictures(); return _pictureMeshBounds; } }
-    /// <summary>Triangles the chunk is drawn with from its pictures, the rest included.</summary>
-    public int pictureTriangleCount { get { MakePictures(); return _pictureRest is null ? cardTriangleCount : _pictureRestTriangles + _pictureTriangles; } }
-
-    internal void SetPictures(IReadOnlyList<Mesh>? rest, IReadOnlyList<Bounds> restBounds, int restTriangles,
-        IReadOnlyList<Mesh> squares, IReadOnlyList<Bounds> squareBounds, int squareTriangles)
+    public PicturedChunk? Pictured(int pitch, int side = 0)
     {
-        _pictureRest = rest;
-        _pictureRestBounds = restBounds;
-        _pictureRestTriangles = restTriangles;
-        _pictureMeshes = squares;
-        _pictureMeshBounds = squareBounds;
-        _pictureTriangles = squareTriangles;
+        if (PictureMembers is null || pitch < 0 || pitch >= CardPictures.Pitches) return null;
+        const int sides = CardPictures.Turns * CardPictures.SideSteps;
+        int key = pitch * sides + (side % sides + sides) % sides;
+        if (_pictured.Count > 0 && _pictured[0].key == key) return _pictured[0].copy;
+        int at = _pictured.FindIndex(p => p.key == key);
+        (int key, PicturedChunk? copy) entry = at >= 0 ? _pictured[at] : (key, FarOwner!.BuildPictures(this, PictureMembers, FarCells, pitch, side));
+        if (at >= 0) _pictured.RemoveAt(at);
+        else if (_pictured.Count >= PicturedKept) _pictured.RemoveAt(_pictured.Count - 1);
+        _pictured.Insert(0, entry);
+        return entry.copy;
     }
 
-    private void MakePictures()
-    {
-        if (PictureMembers is null) return;
-        var members = PictureMembers;
-        PictureMembers = null;
-        FarOwner!.BuildPictures(this, members, FarCells);
-    }
+    /// <summary>Forgets the chunk's pictured copies, as when it is built again.</summary>
+    internal void ForgetPictures() => _pictured.Clear();
 
     private void MakeCards()
     {
@@ -120,6 +120,10 @@ public sealed class StaticChunk
     public bool drawnFar { get; set; }
     /// <summary>Whether the chunk was drawn with its cards last time (the renderer's, as <see cref="drawnFar"/>).</summary>
     public bool drawnCards { get; set; }
+    /// <summary>The pitch its pictures were last drawn from, or -1 (the renderer's, as <see cref="drawnFar"/>).</summary>
+    public int drawnPitch { get; set; } = -1;
+    /// <summary>The side its pictures were last drawn from (the renderer's, as <see cref="drawnFar"/>).</summary>
+    public int drawnSide { get; set; }
     public Bounds bounds { get; internal set; }
     public int memberCount { get; internal set; }
     public int triangleCount { get; internal set; }
@@ -260,8 +264,8 @@ public sealed partial class StaticBatcher
         {
             if (ReferenceEquals(value, _views) || value is not null && _views is not null && value.SameAs(_views)) return;
             _views = value;
-            // the pictures see the things from the middle view only, which a wider window leaves as it was
-            _pictures = value is null ? null : _pictures is not null && _pictures.middle == value.middle ? _pictures : new CardPictures(value);
+            // the pictures see the things along the heading from the pitches the views reach, which a wider window leaves as they were
+            _pictures = value is null ? null : _pictures is not null && _pictures.Serves(value) ? _pictures : new CardPictures(value);
             foreach (var c in _chunks.Values) c.HashCount = -1;
             _heard = true;
             _forceRegroup = true;

@@ -49,7 +49,7 @@ public class CardPicturesTests
     }
 
     [Fact]
-    public void Each_card_with_a_look_gets_one_row_until_the_sheet_is_full()
+    public void Each_card_with_a_look_gets_one_row_until_the_sheet_is_full_and_a_frame_for_each_pitch()
     {
         var pictures = new CardPictures(Views);
         var look = Tree();
@@ -63,14 +63,79 @@ public class CardPicturesTests
         Assert.Equal(-1, pictures.RowOf(CardOf(look)));
         Assert.Equal(CardPictures.MaxRows, pictures.rowCount);
         Assert.Equal(new[] { first, second }, pictures.rows.Take(2));
+        // a row's frame is the look's seen from that pitch, made once
+        Assert.Same(pictures.FrameAt(0, 4), pictures.FrameAt(0, 4));
+        var seen = CardPictures.FrameOf(look, pictures.ViewAt(1));
+        var frame = pictures.FrameAt(0, 1);
+        Assert.Equal((seen.right, seen.up, seen.half), (frame.right, frame.up, frame.half));
+        Assert.Equal(seen.turns, frame.turns);
+        Assert.NotEqual(frame.up, pictures.FrameAt(0, 4).up);
     }
 
     [Fact]
-    public void A_look_s_square_holds_it_at_every_turn_seen_from_the_middle_view_and_each_turn_s_box_holds_that_turn()
+    public void The_pitches_share_out_the_rays_of_the_views_and_a_choice_lags_a_little_at_each_edge()
+    {
+        var pictures = new CardPictures(Views); // pitches 40 to 62 through a 40 degree view: rays from 20 to 82 degrees
+        float step = 62f / CardPictures.Pitches;
+        for (int i = 0; i < CardPictures.Pitches; i++)
+            Assert.Equal(20f + (i + 0.5f) * step, pictures.ViewAt(i).pitch, 3);
+        Vector3 Ray(float pitch, float yaw) => Vector3.Transform(Vector3.UnitZ, Mathf.Euler(pitch, yaw, 0f));
+        Assert.Equal(0, pictures.PitchOf(Ray(5f, 30f)));   // above the views' rays: the lowest
+        Assert.Equal(CardPictures.Pitches - 1, pictures.PitchOf(Ray(89f, 30f)));
+        Assert.Equal(2, pictures.PitchOf(Ray(51f, 30f)));
+        float edge = 20f + 2f * step; // between pitch 1 and 2
+        Assert.Equal(2, pictures.PitchOf(Ray(edge + 0.5f, 0f)));
+        Assert.Equal(2, pictures.PitchOf(Ray(edge - 0.1f * step, 0f), was: 2)); // within the lag it keeps its pitch
+        Assert.Equal(1, pictures.PitchOf(Ray(edge - 0.2f * step, 0f), was: 2));
+        Assert.Equal(1, pictures.PitchOf(Ray(edge - 0.1f * step, 0f)));
+    }
+
+    [Theory]
+    [InlineData(30f, 0, 0)]      // along the heading
+    [InlineData(52f, 0, 3)]      // 22 degrees round: three steps of 7.5
+    [InlineData(8f, 0, -3)]
+    [InlineData(34f, 1, 1)]      // 4 degrees: the step it was at, within the lag
+    [InlineData(34f, 0, 0)]      // and the one it was at on the other side of the middle
+    [InlineData(35.5f, 0, 1)]    // past the lag: the nearest
+    [InlineData(200f, 0, 23)]    // behind: the nearer way round
+    [InlineData(-170f, 0, 21)]
+    public void The_side_a_thing_is_seen_from_goes_by_steps_round_from_the_heading(float yaw, int was, int expected)
+    {
+        var pictures = new CardPictures(Views);
+        Assert.Equal(expected, pictures.SideOf(Vector3.Transform(Vector3.UnitZ, Mathf.Euler(50f, yaw, 0f)), was));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(65f, 0f)]
+    [InlineData(65f, 40f)]
+    [InlineData(200f, -60f)]
+    [InlineData(-100f, 170f)]
+    public void A_thing_seen_from_one_side_shows_the_picture_that_looks_as_it_does_from_there(float yaw, float side)
+    {
+        var pictures = new CardPictures(Views);
+        var (turn, seenFrom) = CardPictures.Seen(yaw, side);
+        Assert.InRange(turn, 0, CardPictures.Turns - 1);
+        Assert.InRange(seenFrom - side, -15.001f, 15.001f); // within half a turn of the side it is seen from
+        // the picture of that turn seen along the heading is the thing seen from where the square faces
+        var plain = pictures.ViewAt(2);
+        var turned = pictures.ViewAt(2, seenFrom);
+        var thing = Matrix4x4.CreateFromQuaternion(Mathf.Euler(0f, yaw, 0f));
+        foreach (var p in Tree().vertices)
+        {
+            var a = Vector3.Transform(p, thing);
+            var b = Vector3.Transform(p, CardPictures.TurnMatrix(turn));
+            Assert.Equal(Vector3.Dot(a, turned.right), Vector3.Dot(b, plain.right), 3);
+            Assert.Equal(Vector3.Dot(a, turned.up), Vector3.Dot(b, plain.up), 3);
+        }
+    }
+
+    [Fact]
+    public void A_look_s_square_holds_it_at_every_turn_seen_from_its_pitch_and_each_turn_s_box_holds_that_turn()
     {
         var look = Tree();
-        var frame = CardPictures.FrameOf(look, Views);
-        var (_, up, right, _) = Views.middle;
+        var (_, up, right, _) = new CardPictures(Views).ViewAt(3);
+        var frame = CardPictures.FrameOf(look, new CardPictures(Views).ViewAt(3));
         float widest = 0f, boxed = 0f;
         for (int turn = 0; turn < CardPictures.Turns; turn++)
         {

@@ -57,12 +57,14 @@ public class FarDetailTests
     }
 
     [Fact]
-    public void Pictures_come_only_in_a_crowded_view_wherever_it_draws_far_and_nearer_than_cards()
+    public void Pictures_come_only_in_a_crowded_view_wherever_a_unit_is_small_and_nearer_than_cards()
     {
         float floor = FarDetail.SwitchDistance(40f, 720f, FarDetail.CrowdedPixelsPerUnit);
         Assert.Equal(float.PositiveInfinity, FarDetail.PictureSwitchDistance(40f, 720f, float.PositiveInfinity));
         Assert.Equal(floor, FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f));
-        Assert.Equal(floor * 1.5f, FarDetail.PictureSwitchDistance(40f, 720f, floor * 1.5f));
+        Assert.Equal(floor, FarDetail.PictureSwitchDistance(40f, 720f, floor * 1.5f)); // however far the budget reaches
+        Assert.Equal(floor / 2f, FarDetail.PictureSwitchDistance(40f, 360f, floor * 1.5f), 3); // a window half as high
+        Assert.True(FarDetail.PictureSwitchDistance(40f, 720f, floor * 1.5f) < FarDetail.CrowdedSwitchDistance(40f, 720f, floor * 1.5f));
         // seen from far off, where a card would wait for what the view centres on, a picture does not
         Assert.True(FarDetail.PictureSwitchDistance(40f, 720f, floor / 3f) < FarDetail.CardSwitchDistance(40f, 720f, floor / 3f, floor * 2f));
     }

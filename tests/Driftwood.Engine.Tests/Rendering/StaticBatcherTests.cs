@@ -538,32 +538,37 @@ public class StaticBatcherTests
         w.Frame();
         var chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
         Assert.Null(w.Batcher.pictures); // no views, no pictures
-        Assert.False(chunk.hasPictures);
+        Assert.Null(chunk.Pictured(2));
 
         var views = new ViewCone(45f, 40f, 52f, 40f, 16f / 9f);
         w.Batcher.views = views;
         w.Frame();
         var pictures = w.Batcher.pictures!;
         chunk = w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!;
-        Assert.True(chunk.hasPictures);
-        var squares = Assert.Single(chunk.pictureMeshes);
+        var pictured = chunk.Pictured(3)!;
+        Assert.Same(pictured, chunk.Pictured(3)); // made once
+        var squares = Assert.Single(pictured.squares);
         Assert.Equal(2, squares.triangleCount);
         Assert.Equal(new[] { card }, pictures.rows);
+        Assert.Equal(3, pictured.pitch);
+        Assert.Equal(0, pictured.lastRow);
         int BoxTriangles(Mesh m) => Enumerable.Range(0, m.triangleCount).Count(t => m.vertices[m.triangles[t * 3]].X > 4.5f);
-        Assert.Equal(card.triangleCount + BoxTriangles(chunk.farMeshes[0]), chunk.pictureRestMeshes.Sum(m => m.triangleCount));
-        Assert.Equal(chunk.pictureRestMeshes.Sum(m => m.triangleCount) + 2, chunk.pictureTriangleCount);
+        Assert.Equal(card.triangleCount + BoxTriangles(chunk.farMeshes[0]), pictured.rest.Sum(m => m.triangleCount));
+        Assert.Equal(pictured.rest.Sum(m => m.triangleCount) + 2, pictured.triangleCount);
 
-        // the square faces the middle view, a little in front of the tree, as large as the tree's frame
-        var (forward, up, right, _) = views.middle;
+        // the square faces its pitch's view from the side its picture shows the tree from, a little in front of
+        // the tree, as large as the tree's frame
+        var (turn, seenFrom) = CardPictures.Seen(65f, 0f);
+        Assert.Equal(2, turn);
+        var (forward, up, right, _) = pictures.ViewAt(3, seenFrom);
         for (int t = 0; t < 6; t += 3)
         {
             var a = squares.vertices[squares.triangles[t]];
             var n = Vector3.Cross(squares.vertices[squares.triangles[t + 1]] - a, squares.vertices[squares.triangles[t + 2]] - a);
             Assert.True(Vector3.Dot(n, forward) < 0f, "the square turns its back on the camera");
         }
-        var frame = pictures.FrameAt(0);
+        var frame = pictures.FrameAt(0, 3);
         var at = upright.transform.position;
-        int turn = CardPictures.TurnOf(upright.transform.localToWorldMatrix, out _);
         var box = frame.turns[turn];
         Assert.True(box.x1 - box.x0 < 1f || box.y1 - box.y0 < 1f, "the square is cut to its turn's picture");
         for (int i = 0; i < 4; i++)
@@ -571,15 +576,21 @@ public class StaticBatcherTests
             // each corner lies where its place on the sheet (the turn nearest the tree's across, its row up) puts it
             var place = squares.normals[i];
             float x = place.X - turn, y = place.Y;
+            Assert.Equal(seenFrom / 30f, place.Z, 4); // the turns its light is turned back by
             Assert.True(MathF.Min(MathF.Abs(x - box.x0), MathF.Abs(x - box.x1)) < 1e-4f, $"corner {i} across at {x}, its box {box}");
             Assert.True(MathF.Min(MathF.Abs(y - box.y0), MathF.Abs(y - box.y1)) < 1e-4f, $"corner {i} up at {y}, its box {box}");
             var offset = squares.vertices[i] - at;
             Assert.Equal((frame.right + (2f * x - 1f) * frame.half) * 1.5f, Vector3.Dot(offset, right), 3);
             Assert.Equal((frame.up + (2f * y - 1f) * frame.half) * 1.5f, Vector3.Dot(offset, up), 3);
-            Assert.True(Vector3.Dot(offset, forward) < 0f, "the square stands in front of the tree");
+            Assert.Equal(-box.near * 1.5f, Vector3.Dot(offset, forward), 3); // as near the eye as the tree's nearer side
+            Assert.True(box.near > 0f, "the square stands in front of the tree's foot");
         }
 
-        // wider windows keep the sheet (the pictures see from the middle view alone); another heading makes a new one
+        // seen from another pitch, the same tree keeps its row, on that pitch's sheet
+        Assert.Equal(0, chunk.Pictured(1)!.lastRow);
+        Assert.Single(pictures.rows);
+
+        // wider windows keep the sheet (the pictures see along the heading alone); another heading makes a new one
         w.Batcher.views = views.Widened(3f);
         Assert.Same(pictures, w.Batcher.pictures);
         w.Batcher.views = new ViewCone(90f, 40f, 52f, 40f, 16f / 9f);
@@ -602,8 +613,8 @@ public class StaticBatcherTests
         var views = new ViewCone(10f, 40f, 52f, 40f, 16f / 9f);
         w.Batcher.views = views;
         w.Frame();
-        var squares = Assert.Single(w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.pictureMeshes);
-        var forward = views.middle.forward;
+        var squares = Assert.Single(w.Batcher.GetChunk(new ChunkKey(0, 0, 0))!.Pictured(2, 4)!.squares);
+        var forward = w.Batcher.pictures!.ViewAt(2, 4 * CardPictures.SideStep).forward;
         var depths = Enumerable.Range(0, 4).Select(i => Vector3.Dot(squares.vertices[i * 4], forward)).ToArray();
         Assert.Equal(depths.OrderBy(d => d), depths);
     }
@@ -640,5 +651,74 @@ public class StaticBatcherTests
             var (lo, hi) = (box.min - new Vector3(1e-4f), box.max + new Vector3(1e-4f));
             Assert.All(chunk.meshes[i].vertices, v => Assert.True(Vector3.Clamp(v, lo, hi) == v));
         }
+    }
+
+    // a leaning tree (its crown off to one side), so a picture of the wrong turn or pitch lands visibly elsewhere
+    private static Mesh LeaningTree()
+    {
+        var v = new List<Vector3> { new(-0.2f, 0, 0), new(0.2f, 0, 0), new(0, 0, 0.2f), new(1.5f, 5f, 0), new(3.5f, 5f, 0), new(1.5f, 5f, 2f),
+            new(-0.5f, 5f, 0), new(1.5f, 5f, -2f), new(1.5f, 6f, 0), new(1.5f, 4.2f, 0) };
+        var t = new List<int> { 0, 1, 3, 1, 2, 3, 2, 0, 3, 4, 5, 8, 5, 6, 8, 6, 7, 8, 7, 4, 8, 4, 9, 5, 5, 9, 6, 6, 9, 7, 7, 9, 4 };
+        return new Mesh { name = "leaning tree", vertices = v.ToArray(), normals = v.Select(_ => Vector3.UnitY).ToArray(),
+            colors = v.Select(_ => Color.Green).ToArray(), triangles = t.ToArray() };
+    }
+
+    [Theory]
+    [InlineData(0f, -60f, 0f)]      // low in the middle of the view: seen steeply from above
+    [InlineData(-20f, -58f, 65f)]   // low on the left
+    [InlineData(22f, -56f, 200f)]   // low on the right
+    [InlineData(0f, -28f, 130f)]    // high in the middle
+    [InlineData(-30f, -20f, 300f)]  // high on the left
+    [InlineData(32f, -24f, 20f)]    // high on the right
+    public void A_picture_shows_its_tree_where_the_tree_itself_would_be_on_the_screen(float x, float z, float yaw)
+    {
+        // a camera high over the sea looking down at 62 degrees, as an island's camera at its widest zoom
+        var eye = new Vector3(0f, 35f, -71.9f);
+        var q = Mathf.Euler(62f, 0f, 0f);
+        var (f, u, r) = (Vector3.Transform(Vector3.UnitZ, q), Vector3.Transform(Vector3.UnitY, q), Vector3.Transform(Vector3.UnitX, q));
+        float tan = MathF.Tan(20f * Mathf.Deg2Rad);
+        Vector2 Screen(Vector3 p)
+        {
+            var d = p - eye;
+            float depth = Vector3.Dot(d, f);
+            return new Vector2(Vector3.Dot(d, r) / depth / (tan * 16f / 9f) * 640f, Vector3.Dot(d, u) / depth / tan * 360f);
+        }
+
+        var w = new World();
+        var look = LeaningTree();
+        var card = new Card(new[] { new Card.Blob(new Vector3(1.5f, 5f, 0), Vector3.One, Color.Green) }, Array.Empty<Card.Strip>(), look);
+        var tree = w.Box(x, z);
+        tree.mesh = look;
+        tree.farMesh = look;
+        tree.card = card;
+        tree.transform.position = new Vector3(x, 0f, z);
+        tree.transform.rotation = Mathf.Euler(0f, yaw, 0f);
+        w.Batcher.views = new ViewCone(0f, 39.5f, 62.5f, 40f, 16f / 9f);
+        w.Frame();
+        var pictures = w.Batcher.pictures!;
+        var chunk = w.Batcher.chunks.Single();
+        var ray = chunk.bounds.center - eye;
+        int pitch = pictures.PitchOf(ray), side = pictures.SideOf(ray);
+        var squares = Assert.Single(chunk.Pictured(pitch, side)!.squares);
+        var c = squares.vertices;
+        var place = squares.normals;
+        int turn = (int)MathF.Floor(place[0].X + 1e-4f), row = (int)MathF.Floor(place[0].Y + 1e-4f);
+        var frame = pictures.FrameAt(row, pitch);
+        var seen = pictures.ViewAt(pitch);
+        float worst = 0f;
+        var world = tree.transform.localToWorldMatrix;
+        foreach (var v in look.vertices)
+        {
+            // where the vertex is on its picture (turn, row), and so on the square
+            var p = Vector3.Transform(v, CardPictures.TurnMatrix(turn));
+            float bx = (Vector3.Dot(p, seen.right) - frame.right) / (2f * frame.half) + 0.5f;
+            float by = (Vector3.Dot(p, seen.up) - frame.up) / (2f * frame.half) + 0.5f;
+            float ax = (bx - (place[0].X - turn)) / (place[1].X - place[0].X), ay = (by - (place[0].Y - row)) / (place[3].Y - place[0].Y);
+            var onSquare = c[0] + (c[1] - c[0]) * ax + (c[3] - c[0]) * ay;
+            worst = MathF.Max(worst, Vector2.Distance(Screen(onSquare), Screen(Vector3.Transform(v, world))));
+        }
+        var size = look.vertices.Select(v => Screen(Vector3.Transform(v, world))).ToArray();
+        float tall = size.Max(s => s.Y) - size.Min(s => s.Y);
+        Assert.True(worst < 0.15f * tall, $"pitch {pitch} side {side}: a corner of the tree lands {worst:0.0} pixels from where it is ({tall:0} pixels tall)");
     }
 }
