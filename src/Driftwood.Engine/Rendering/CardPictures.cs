@@ -6,14 +6,14 @@ namespace Driftwood.Engine;
 /// The sheets of pictures a batcher's cards may be drawn from, one for each pitch the views see things from: each
 /// card with a look to picture (<see cref="Card.picture"/>) gets a row, and each row of a pitch's sheet holds the
 /// look seen along the batcher's heading from that pitch, turned about its upright axis to each of
-/// <see cref="Turns"/> headings. A thing
-/// standing upright, evenly sized and not mirrored is then drawn as one square facing that view, showing the picture
-/// of the turn nearest its own: two triangles instead of a card's few dozen, in the thing's own colours and shading.
+/// <see cref="Turns"/> headings. A thing standing upright, evenly sized and not mirrored is then drawn as one square
+/// facing that view, showing the picture of the turn nearest its own: two triangles instead of a card's few dozen,
+/// in the thing's own colours and shading.
 /// The pitches (<see cref="Pitches"/>) share out the rays of the views, from the lowest pitch less half the field of
 /// view to the highest plus half of it, so a thing low on the screen of a camera looking steeply down shows its top,
 /// not the side a middle view would. A thing seen off to one side of the heading is seen from that side as well:
 /// it shows the picture of the turn that, seen along the heading, looks as the thing does from the ray's side, on
-/// a square turned to that side (see <see cref="Seen"/>). The renderer paints the sheet; a thing it cannot picture
+/// a square turned to that side (see <see cref="Seen"/>). The renderer paints the sheets; a thing it cannot picture
 /// (tilted, squashed, or past <see cref="MaxRows"/> kinds) keeps its card.
 /// </summary>
 public sealed class CardPictures
@@ -62,8 +62,8 @@ public sealed class CardPictures
     /// </summary>
     public const float BoxPadding = 0.03f;
 
-    /// <summary>Share of the step between two pitches by which a thing's choice of pitch lags behind its view of it.</summary>
-    public const float PitchLag = 0.15f;
+    /// <summary>Share of a step (between two pitches, or two sides) by which a thing's choice lags behind its view of it.</summary>
+    public const float ChoiceLag = 0.15f;
 
     private readonly object _gate = new();
     private readonly List<Card> _rows = new();
@@ -110,7 +110,7 @@ public sealed class CardPictures
 
     /// <summary>
     /// The pitch a thing seen along <paramref name="ray"/> (from the eye to it) is drawn from: the nearest, unless
-    /// <paramref name="was"/> (its last, or -1) is still within <see cref="PitchLag"/> of a step of its own share.
+    /// <paramref name="was"/> (its last, or -1) is still within <see cref="ChoiceLag"/> of a step of its own share.
     /// </summary>
     public int PitchOf(Vector3 ray, int was = -1)
     {
@@ -119,7 +119,7 @@ public sealed class CardPictures
         float pitch = MathF.Asin(Math.Clamp(-ray.Y / len, -1f, 1f)) * Mathf.Rad2Deg;
         if (!(_step > 1e-4f)) return Pitches / 2;
         float at = (pitch - _lowest) / _step; // the share it falls in, counted from the lowest
-        if (was >= 0 && was < Pitches && at >= was - PitchLag && at <= was + 1f + PitchLag) return was;
+        if (was >= 0 && was < Pitches && at >= was - ChoiceLag && at <= was + 1f + ChoiceLag) return was;
         return Math.Clamp((int)MathF.Floor(at), 0, Pitches - 1);
     }
 
@@ -132,14 +132,14 @@ public sealed class CardPictures
     /// <summary>
     /// How far round from the heading a thing seen along <paramref name="ray"/> is seen, in steps of
     /// <see cref="SideStep"/> (from -180 degrees up to 180): the nearest, unless <paramref name="was"/> (its last)
-    /// is still within <see cref="PitchLag"/> of a step of it.
+    /// is still within <see cref="ChoiceLag"/> of a step of it.
     /// </summary>
     public int SideOf(Vector3 ray, int was = 0)
     {
         if (!(ray.X * ray.X + ray.Z * ray.Z > 1e-10f)) return was;
         float off = ((Mathf.Yaw(ray) - views.heading) % 360f + 540f) % 360f - 180f;
         float at = off / SideStep;
-        if (MathF.Abs(at - was) <= 0.5f + PitchLag) return was;
+        if (MathF.Abs(at - was) <= 0.5f + ChoiceLag) return was;
         int half = Turns * SideSteps / 2, side = (int)MathF.Round(at);
         return side >= half ? side - 2 * half : side < -half ? side + 2 * half : side;
     }

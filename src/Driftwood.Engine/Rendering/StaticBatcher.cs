@@ -90,7 +90,8 @@ public sealed class StaticChunk
         const int sides = CardPictures.Turns * CardPictures.SideSteps;
         int key = pitch * sides + (side % sides + sides) % sides;
         if (_pictured.Count > 0 && _pictured[0].key == key) return _pictured[0].copy;
-        int at = _pictured.FindIndex(p => p.key == key);
+        int at = -1;
+        for (int i = 1; i < _pictured.Count && at < 0; i++) if (_pictured[i].key == key) at = i;
         (int key, PicturedChunk? copy) entry = at >= 0 ? _pictured[at] : (key, FarOwner!.BuildPictures(this, PictureMembers, FarCells, pitch, side));
         if (at >= 0) _pictured.RemoveAt(at);
         else if (_pictured.Count >= PicturedKept) _pictured.RemoveAt(_pictured.Count - 1);
