@@ -66,21 +66,24 @@ public sealed partial class StaticBatcher
     private readonly MeshWriter _pictureWriter = new();
 
     /// <summary>
-    /// A chunk drawn from the sheet of pictures seen from pitch number <paramref name="pitch"/>, made the first time
-    /// it is drawn so: the squares of the members it can picture, and the rest as with cards; null when it can
-    /// picture none of them.
+    /// A chunk drawn from the sheet of pictures seen from pitch number <paramref name="pitch"/> and side number
+    /// <paramref name="side"/>, made the first time it is drawn so: the squares of the members it can picture, and
+    /// the rest as with cards, which is the same from every pitch and side, so that of <paramref name="like"/> (a copy
+    /// made before) serves; null when it can picture none of them.
     /// </summary>
-    internal PicturedChunk? BuildPictures(StaticChunk chunk, MeshRenderer[] members, int cells, int pitch, int side)
+    internal PicturedChunk? BuildPictures(StaticChunk chunk, MeshRenderer[] members, int cells, int pitch, int side, PicturedChunk? like)
     {
         if (_views is null || _pictures is null) return null;
         _pitch = pitch;
         _side = side * CardPictures.SideStep;
         _seen = _pictures.ViewAt(pitch, _side);
         _lastRow = -1;
-        var rest = Write(_writer, chunk, members, far: true, cells, out _, out int restTriangles, out var restBounds, cards: _views, pictured: _pictureWriter);
+        var rest = Write(like is null ? _writer : null, chunk, members, far: true, cells, out _, out int restTriangles, out var restBounds, cards: _views, pictured: _pictureWriter);
         var squares = _pictureWriter.Finish($"chunk {chunk.key.x},{chunk.key.z} pictures {pitch} {side}", out _, out int squareTriangles, out var squareBounds);
         if (squareTriangles == 0) return null;
-        return new PicturedChunk(rest, restBounds, restTriangles, squares, squareBounds, squareTriangles, pitch, _lastRow);
+        return like is null
+            ? new PicturedChunk(rest, restBounds, restTriangles, squares, squareBounds, squareTriangles, pitch, _lastRow)
+            : new PicturedChunk(like.rest, like.restBounds, like.restTriangles, squares, squareBounds, squareTriangles, pitch, _lastRow);
     }
 
     // the pitch and side (degrees round from the heading) the pictures being written are seen from, and the
@@ -109,21 +112,22 @@ public sealed partial class StaticBatcher
     /// One chunk's meshes: the pieces of meshes cut along chunk borders (the terrain) first, then the small members
     /// cell by cell. With <paramref name="far"/> each member's far stand-in takes its mesh's place; a mesh cut along
     /// chunk borders has none, so neighbouring chunks still meet edge to edge whichever of the two each is drawn with.
+    /// Without a <paramref name="writer"/> only the squares of <paramref name="pictured"/> are written.
     /// </summary>
-    private IReadOnlyList<Mesh> Write(MeshWriter writer, StaticChunk chunk, IReadOnlyList<MeshRenderer> members, bool far, int cells,
+    private IReadOnlyList<Mesh> Write(MeshWriter? writer, StaticChunk chunk, IReadOnlyList<MeshRenderer> members, bool far, int cells,
         out Bounds bounds, out int triangles, out Bounds[] meshBounds, ViewCone? cards = null, MeshWriter? pictured = null)
     {
-        writer.Begin(maxVerticesPerMesh, dropDownwardFaces, _views);
+        writer?.Begin(maxVerticesPerMesh, dropDownwardFaces, _views);
         pictured?.Begin(maxVerticesPerMesh);
         foreach (var r in members)
         {
             var t = r.BatchTrack!;
             if (t.TrianglesByKey is null) { if (cells == 1) Append(r, t); continue; }
-            writer.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, t.TrianglesByKey.GetValueOrDefault(chunk.key) ?? Array.Empty<int>());
+            writer?.AppendMesh(r.mesh!, t.World, r.sharedMaterial.color, t.TrianglesByKey.GetValueOrDefault(chunk.key) ?? Array.Empty<int>());
         }
         for (int cell = 0; cell < cells * cells && cells > 1; cell++)
         {
-            writer.Split();
+            writer?.Split();
             if (pictured is not null) { AppendSquares(pictured); pictured.Split(); }
             foreach (var r in members)
             {
@@ -133,6 +137,7 @@ public sealed partial class StaticBatcher
         }
         if (pictured is not null) AppendSquares(pictured);
         string name = $"chunk {chunk.key.x},{chunk.key.z}" + (pictured is not null ? " pictured" : cards is not null ? " cards" : far ? " far" : "");
+        if (writer is null) { bounds = default; triangles = 0; meshBounds = Array.Empty<Bounds>(); return Array.Empty<Mesh>(); }
         return writer.Finish(name, out bounds, out triangles, out meshBounds);
 
         void Append(MeshRenderer r, Track t)
@@ -148,9 +153,9 @@ public sealed partial class StaticBatcher
                     _squares.Add(new Square(Vector3.Dot(t.World.Translation, _seen.forward), row, shown, from, t.World, scale, r.sharedMaterial.color));
                     _lastRow = Math.Max(_lastRow, row);
                 }
-                else writer.AppendCard(card, t.World, r.sharedMaterial.color, cards);
+                else writer?.AppendCard(card, t.World, r.sharedMaterial.color, cards);
             }
-            else writer.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
+            else writer?.AppendMesh(far ? t.FarMesh ?? r.mesh! : r.mesh!, t.World, r.sharedMaterial.color);
         }
     }
 

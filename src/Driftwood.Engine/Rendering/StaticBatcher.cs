@@ -73,7 +73,7 @@ public sealed class StaticChunk
     }
 
     // the pictured copies made lately, the last drawn first: a chunk is seen from a new pitch or side only as
-    // the view moves across it, so a few of them serve until it does
+    // the view moves across it, so a few of them serve until it does; all of them share the first one's rest
     private readonly List<(int key, PicturedChunk? copy)> _pictured = new();
     private const int PicturedKept = 4;
     internal MeshRenderer[]? PictureMembers;
@@ -92,7 +92,9 @@ public sealed class StaticChunk
         if (_pictured.Count > 0 && _pictured[0].key == key) return _pictured[0].copy;
         int at = -1;
         for (int i = 1; i < _pictured.Count && at < 0; i++) if (_pictured[i].key == key) at = i;
-        (int key, PicturedChunk? copy) entry = at >= 0 ? _pictured[at] : (key, FarOwner!.BuildPictures(this, PictureMembers, FarCells, pitch, side));
+        PicturedChunk? like = null;
+        for (int i = 0; i < _pictured.Count && like is null; i++) like = _pictured[i].copy;
+        (int key, PicturedChunk? copy) entry = at >= 0 ? _pictured[at] : (key, FarOwner!.BuildPictures(this, PictureMembers, FarCells, pitch, side, like));
         if (at >= 0) _pictured.RemoveAt(at);
         else if (_pictured.Count >= PicturedKept) _pictured.RemoveAt(_pictured.Count - 1);
         _pictured.Insert(0, entry);

@@ -586,8 +586,11 @@ public class StaticBatcherTests
             Assert.True(box.near > 0f, "the square stands in front of the tree's foot");
         }
 
-        // seen from another pitch, the same tree keeps its row, on that pitch's sheet
-        Assert.Equal(0, chunk.Pictured(1)!.lastRow);
+        // seen from another pitch, the same tree keeps its row, on that pitch's sheet, and the rest is the same
+        var other = chunk.Pictured(1, 5)!;
+        Assert.Equal(0, other.lastRow);
+        Assert.Same(pictured.rest, other.rest);
+        Assert.NotEqual(squares.vertices, Assert.Single(other.squares).vertices);
         Assert.Single(pictures.rows);
 
         // wider windows keep the sheet (the pictures see along the heading alone); another heading makes a new one
