@@ -89,12 +89,7 @@ public sealed partial class Renderer
             if (levels.IsCompleted) FinishSheet(levels);
             return;
         }
-        if (_canvasOf is not null)
-        {
-            PaintRow(_canvasPainted++);
-            if (_canvasPainted == _canvasRows.Length) StartLevels();
-            return;
-        }
+        if (_canvasOf is not null) { PaintNextRow(); return; }
         int pitch = Array.IndexOf(_sheetWanted, true);
         if (pitch < 0 || _picturesFailed) return;
         _sheetWanted[pitch] = false;
@@ -110,6 +105,12 @@ public sealed partial class Renderer
         _canvasRows = rows.ToArray();
         _canvasPainted = 0;
         _canvasPixels = new byte[CardPictures.Turns * PictureSquare * 2 * _canvasRows.Length * PictureSquare * 4];
+        PaintNextRow();
+    }
+
+    /// <summary>Paints the next row of the sheet being made, and once it has them all sets its smaller levels going.</summary>
+    private void PaintNextRow()
+    {
         PaintRow(_canvasPainted++);
         if (_canvasPainted == _canvasRows.Length) StartLevels();
     }
