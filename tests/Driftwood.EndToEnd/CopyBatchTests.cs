@@ -111,6 +111,53 @@ public class CopyBatchTests
     }
 
     [Fact]
+    public void A_disc_goes_as_the_square_round_it_each_corner_where_its_disc_place_says_and_facing_as_the_disc_does()
+    {
+        // a shadow as the game makes it: a fan of sixteen triangles round the origin
+        var b = new MeshBuilder();
+        static Vector3 Rim(int i) => new(MathF.Cos(MathF.Tau * i / 16), 0f, MathF.Sin(MathF.Tau * i / 16));
+        for (int i = 0; i < 16; i++) b.Triangle(Vector3.Zero, Rim(i + 1), Rim(i), new Color(0f, 0f, 0f, 0.2f));
+        var disc = b.ToMesh("shadow");
+        var places = new[]
+        {
+            Matrix4x4.CreateScale(1.5f, 1f, 0.8f) * Matrix4x4.CreateTranslation(3f, 0.1f, -2f),
+            Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateRotationY(0.9f) * Matrix4x4.CreateTranslation(-4f, 0.2f, 7f),
+            Matrix4x4.CreateScale(-1.2f, 1f, 1f) * Matrix4x4.CreateTranslation(1f, 0f, 1f), // mirrored
+        };
+        using var batch = new CopyBatch();
+        foreach (var world in places)
+        {
+            batch.Clear();
+            Assert.True(batch.TryAddDisc(world, 0x00000033u));
+            Assert.Equal((1, 4, 6), (batch.Copies, batch.Vertices, batch.Indices));
+            for (int v = 0; v < 4; v++)
+            {
+                // the program cuts away where the co-ordinates reach past 1: they must be the disc's own place
+                var uv = batch.TexCoord(v);
+                Assert.Equal((1f, 1f), (MathF.Abs(uv.X), MathF.Abs(uv.Y)));
+                Assert.True(Vector3.Distance(Vector3.Transform(new Vector3(uv.X, 0f, uv.Y), world), batch.Vertex(v).Position) < 1e-5f);
+                Assert.Equal(0x00000033u, batch.Vertex(v).Rgba);
+            }
+            // both triangles turn the way the disc's own copy does (mirrored ones turned back out), so culling keeps the same face
+            using var fan = new CopyBatch();
+            Assert.True(fan.TryAdd(LookOf(disc).Corners(), world));
+            var (d0, d1, d2) = (fan.Vertex(fan.Index(0)).Position, fan.Vertex(fan.Index(1)).Position, fan.Vertex(fan.Index(2)).Position);
+            float discTurn = Vector3.Cross(d1 - d0, d2 - d0).Y;
+            for (int i = 0; i < 6; i += 3)
+            {
+                var (a, c1, c2) = (batch.Vertex(batch.Index(i)).Position, batch.Vertex(batch.Index(i + 1)).Position, batch.Vertex(batch.Index(i + 2)).Position);
+                float turn = Vector3.Cross(c1 - a, c2 - a).Y;
+                Assert.True(turn * discTurn > 0f, $"triangle {i / 3} of place {Array.IndexOf(places, world)} faces the other way");
+            }
+        }
+        // a full batch takes no part of a disc
+        batch.Clear();
+        int n = 0;
+        while (batch.TryAddDisc(Matrix4x4.CreateTranslation(n, 0f, 0f), 0u)) n++;
+        Assert.Equal((CopyBatch.VertexCapacity / 4, CopyBatch.VertexCapacity), (n, batch.Vertices));
+    }
+
+    [Fact]
     public void A_full_batch_takes_no_part_of_a_copy_and_a_swaying_look_keeps_its_faces_and_makes_the_batch_sway()
     {
         var big = new MeshBuilder();

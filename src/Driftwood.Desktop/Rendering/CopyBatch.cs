@@ -100,6 +100,44 @@ internal sealed unsafe class CopyBatch : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Writes one disc (see <see cref="Engine.Mesh.isFlatDisc"/>) placed by <paramref name="world"/> as the square
+    /// round it, in <paramref name="rgba"/>, each corner carrying where on the disc it lies (its texture
+    /// co-ordinates) for the program that cuts the square round; false, with nothing written, when the batch is
+    /// full. Wound as the disc's own triangles are, so it shows the face the disc shows.
+    /// </summary>
+    public bool TryAddDisc(in Matrix4x4 world, uint rgba)
+    {
+        if (Vertices + 4 > VertexCapacity || Indices + 6 > IndexCapacity) return false;
+        int first = Vertices;
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, RenderMath.NormalMatrix(world)));
+        for (int i = 0; i < 4; i++)
+        {
+            var (u, v) = SquareCorners[i];
+            var wp = Vector3.Transform(new Vector3(u, 0f, v), world);
+            int at = Vertices++;
+            float* p = _positions + at * 3;
+            p[0] = wp.X; p[1] = wp.Y; p[2] = wp.Z;
+            float* n = _normals + at * 3;
+            n[0] = up.X; n[1] = up.Y; n[2] = up.Z;
+            _motion[at * 2] = u;
+            _motion[at * 2 + 1] = v;
+            byte* c = _colors + at * 4;
+            c[0] = (byte)(rgba >> 24); c[1] = (byte)(rgba >> 16); c[2] = (byte)(rgba >> 8); c[3] = (byte)rgba;
+        }
+        // the disc's triangles turn from each rim corner to the one before it round the y axis; so do these
+        bool flip = RenderMath.Mirrors(world);
+        ushort* ix = _indices + Indices;
+        ReadOnlySpan<int> order = flip ? [0, 3, 2, 2, 1, 0] : [0, 1, 2, 2, 3, 0];
+        for (int i = 0; i < 6; i++) ix[i] = (ushort)(first + order[i]);
+        Indices += 6;
+        Copies++;
+        return true;
+    }
+
+    // the square round a disc of radius 1, its corners in the order its triangles take them
+    private static readonly (float U, float V)[] SquareCorners = [(-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f)];
+
     // the copy being written: its corners placed in the world, and where each went in the batch (-1: not yet)
     private Vector3[] _placed = new Vector3[64];
     private int[] _written = new int[64];
@@ -148,6 +186,9 @@ internal sealed unsafe class CopyBatch : IDisposable
                 new Vector3(_normals[i * 3], _normals[i * 3 + 1], _normals[i * 3 + 2]),
                 (uint)(c[0] << 24 | c[1] << 16 | c[2] << 8 | c[3]), _motion[i * 2]);
     }
+
+    /// <summary>A written corner's texture co-ordinates (a disc's corner: where on the disc it lies).</summary>
+    public Vector2 TexCoord(int i) => (uint)i < (uint)Vertices ? new Vector2(_motion[i * 2], _motion[i * 2 + 1]) : throw new ArgumentOutOfRangeException(nameof(i));
 
     public int Index(int i) => (uint)i < (uint)Indices ? _indices[i] : throw new ArgumentOutOfRangeException(nameof(i));
 

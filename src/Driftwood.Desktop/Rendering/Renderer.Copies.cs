@@ -7,7 +7,8 @@ namespace Driftwood.Desktop.Rendering;
 public sealed partial class Renderer
 {
     /// <summary>Bodies that look alike: the same upload on the card, tint, lighting and facing.</summary>
-    private readonly record struct CopyKey(MeshCache.Look Look, Engine.Color Tint, bool Unlit, bool Mirrored);
+    /// <param name="Disc">Drawn as the squares cut round that stand for far discs (see <see cref="Engine.Mesh.isFlatDisc"/>).</param>
+    private readonly record struct CopyKey(MeshCache.Look Look, Engine.Color Tint, bool Unlit, bool Mirrored, bool Disc = false);
 
     /// <summary>One look's copies this frame: how many, and where their placements start once sorted.</summary>
     private sealed class CopyRun
@@ -138,7 +139,7 @@ public sealed partial class Renderer
     private int _batchesUsed;
     private CopyBatch? _openBatch;
     private Engine.Color _batchTint;
-    private bool _batchUnlit, _batchFlat;
+    private bool _batchUnlit, _batchFlat, _batchDiscs;
     /// <summary>The eye of the camera drawing, for leaving out the faces turned from it (null for a flat view).</summary>
     private Vector3? _cullFrom;
 
@@ -147,11 +148,12 @@ public sealed partial class Renderer
     /// <summary>Whether a batched look goes with flat colours (its corners welded); else with the main program.</summary>
     private bool Flat(MeshCache.Look look) => _shader!.CanDrawFlat && look.Corners().Flat;
 
-    private void BeginBatch(Engine.Color tint, bool unlit, bool flat)
+    private void BeginBatch(Engine.Color tint, bool unlit, bool flat, bool discs = false)
     {
         _batchTint = tint;
         _batchUnlit = unlit;
         _batchFlat = flat;
+        _batchDiscs = discs;
         _openBatch = NextBatch();
     }
 
@@ -175,13 +177,29 @@ public sealed partial class Renderer
     /// </summary>
     private const int SpareProgramsFrom = 2;
 
+    /// <summary>Far discs into the open batch as squares cut round, in the look's colour (the first corner's: a disc has one).</summary>
+    private void AddDiscsToBatch(MeshCache.Look look, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        var c = look.PackedColors();
+        uint rgba = c.Length < 4 ? 0xFFFFFFFFu : (uint)(c[0] << 24 | c[1] << 16 | c[2] << 8 | c[3]);
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            var world = Matrix4x4.Transpose(worlds[i]);
+            if (_openBatch!.TryAddDisc(world, rgba)) continue;
+            EndBatch();
+            _openBatch = NextBatch();
+            _batchDiscs = true;
+            _openBatch.TryAddDisc(world, rgba);
+        }
+    }
+
     private void EndBatch()
     {
         var batch = _openBatch;
         _openBatch = null;
         if (batch is null || batch.IsEmpty) return;
         var mesh = batch.Upload();
-        var program = _batchUnlit && !batch.Moves && _frame > SpareProgramsFrom && _shader!.UnlitStillFor(_batchFlat) is { } still ? still
+        var program = _batchDiscs ? _shader!.Discs : _batchUnlit && !batch.Moves && _frame > SpareProgramsFrom && _shader!.UnlitStillFor(_batchFlat) is { } still ? still
             : _batchFlat ? _shader!.DynamicFlat : _shader!.Dynamic;
         program.SetDraw(_batchTint, _batchUnlit, 0f);
         Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Identity);

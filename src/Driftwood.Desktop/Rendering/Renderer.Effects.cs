@@ -135,11 +135,14 @@ public sealed partial class Renderer
             var e = _meshes!.Get(r.mesh!);
             var world = r.transform.localToWorldMatrix;
             if (e is null) { if (n == 0) continue; break; }
-            var k = new CopyKey(e.Look!, BodyTint(q.Material!), q.Material!.unlit, RenderMath.Mirrors(world));
+            // a far shadow of a crowded view goes as two triangles instead of its fan
+            bool disc = r.mesh!.isFlatDisc && q.Distance > _discsFrom2 && _shader!.CanDrawDiscs;
+            var k = new CopyKey(e.Look!, BodyTint(q.Material!), q.Material!.unlit, RenderMath.Mirrors(world), disc);
             if (n > 0 && k != key)
             {
                 // batched copies keep their order whatever their looks: only the program's settings part them
-                if (!batched || !Batched(k.Look) || k.Tint != key.Tint || k.Unlit != key.Unlit || Flat(k.Look) != Flat(key.Look)) break;
+                if (!batched || !Batched(k.Look) || k.Tint != key.Tint || k.Unlit != key.Unlit || Flat(k.Look) != Flat(key.Look)
+                    || k.Disc != key.Disc) break;
                 FlushSeeThrough(key, n, ref batchOpen);
                 n = 0;
             }
@@ -156,6 +159,13 @@ public sealed partial class Renderer
     /// <summary>The copies gathered for one look: into the open batch when batched, else drawn at once.</summary>
     private void FlushSeeThrough(in CopyKey key, int n, ref bool batchOpen)
     {
+        if (key.Disc)
+        {
+            if (!batchOpen) BeginBatch(key.Tint, key.Unlit, flat: false, discs: true);
+            batchOpen = true;
+            AddDiscsToBatch(key.Look, _seeThrough.AsSpan(0, n));
+            return;
+        }
         if (!Batched(key.Look)) { DrawLook(key, _seeThrough.AsSpan(0, n)); return; }
         if (!batchOpen) BeginBatch(key.Tint, key.Unlit, Flat(key.Look));
         batchOpen = true;

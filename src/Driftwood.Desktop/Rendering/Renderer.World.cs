@@ -71,6 +71,12 @@ public sealed partial class Renderer
         End3D();
     }
 
+    /// <summary>
+    /// The squared distance from the eye past which this view's shadows go as squares cut round (see
+    /// <see cref="Engine.Mesh.isFlatDisc"/>): where a crowded view draws its trees from pictures, else never.
+    /// </summary>
+    private float _discsFrom2 = float.PositiveInfinity;
+
     /// <summary>Triangles of merged scenery after which the frame so far is sent at once (see <see cref="DrawWorld"/>).</summary>
     private const int FlushAfterTriangles = 40_000;
     /// <summary>Trees drawn from pictures after which the frame so far is sent at once, as <see cref="FlushAfterTriangles"/>.</summary>
@@ -173,6 +179,7 @@ public sealed partial class Renderer
         float crowdedFrom = FarDetail.CrowdedSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
         float cardFrom = FarDetail.CardSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom, FocusDistance(cam));
         float pictureFrom = FarDetail.PictureSwitchDistance(cam.fieldOfView, cam.pixelHeight, _budgetFrom);
+        _discsFrom2 = pictureFrom * pictureFrom;
         foreach (var (d2, chunk) in _visibleChunks)
         {
             ChunksDrawn++;

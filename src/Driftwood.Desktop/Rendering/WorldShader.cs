@@ -136,6 +136,9 @@ internal sealed class WorldShader : IDisposable
         #else
         out vec4 fragColor;
         #endif
+        #ifdef DISC
+        out vec2 discAt;               // where on its disc of radius 1 a corner of the square round it lies
+        #endif
         {{FogFunction}}
         {{PointLightFunction}}
         {{MotionFunction}}
@@ -201,7 +204,23 @@ internal sealed class WorldShader : IDisposable
                 fragColor = vec4(rgb, base.a);
             }
             #endif
+            #ifdef DISC
+            discAt = vertexTexCoord;
+            #endif
             gl_Position = clip;
+        }
+        """;
+
+    // A square cut round to the disc it stands for (see Mesh.isFlatDisc): two triangles in place of a fan.
+    private const string DiscFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 discAt;
+        out vec4 finalColor;
+        void main()
+        {
+            if (dot(discAt, discAt) > 1.0) discard;
+            finalColor = fragColor;
         }
         """;
 
@@ -645,6 +664,7 @@ internal sealed class WorldShader : IDisposable
             _picture = new Program(PictureVertexSource, PictureFragmentSource);
             _pictureSquares = Raylib.GetShaderLocation(_picture.Shader, "sheetSquares");
             _normals = new Program(NormalsVertexSource, NormalsFragmentSource);
+            _discs = new Program(Variant(VertexSource, "UNLIT", "NO_MOTION", "DISC"), DiscFragmentSource);
             return _picture;
         }
     }
@@ -652,6 +672,14 @@ internal sealed class WorldShader : IDisposable
     private Program? _normals;
     /// <summary>The program that paints a look's normals as colours (see <see cref="Picture"/>); built with it.</summary>
     public Program Normals { get { _ = Picture; return _normals!; } }
+    private Program? _discs;
+    /// <summary>
+    /// The program of unlit discs drawn as squares cut round (see <see cref="Mesh.isFlatDisc"/>), for the far
+    /// shadows of a crowded view; built with <see cref="Picture"/>.
+    /// </summary>
+    public Program Discs { get { _ = Picture; return _discs!; } }
+    /// <summary>Whether the driver built the program of discs (building it when it was not built yet).</summary>
+    public bool CanDrawDiscs => Discs.IsReady;
     /// <summary>Whether the driver built the picture programs (building them when they were not built yet).</summary>
     public bool CanPicture => Picture.IsReady && Normals.IsReady;
 
@@ -751,6 +779,7 @@ internal sealed class WorldShader : IDisposable
         foreach (var p in _all)
             if (p.IsReady) p.SetLighting(l, eye, screen);
         if (_picture is { IsReady: true }) _picture.SetLighting(l, eye, screen);
+        if (_discs is { IsReady: true }) _discs.SetLighting(l, eye, screen);
     }
 
     public void SetDraw(Color tint, bool unlit, float outlinePixels = 0) => Dynamic.SetDraw(tint, unlit, outlinePixels);
@@ -864,6 +893,7 @@ internal sealed class WorldShader : IDisposable
         foreach (var p in _all) Raylib.UnloadShader(p.Shader);
         if (_picture is not null) Raylib.UnloadShader(_picture.Shader);
         if (_normals is not null) Raylib.UnloadShader(_normals.Shader);
+        if (_discs is not null) Raylib.UnloadShader(_discs.Shader);
     }
 }
 

@@ -28,6 +28,12 @@ public sealed class Mesh
     /// </summary>
     public float[] motion { get => _motion; set { _motion = value; Version++; } }
     public int Version { get; private set; }
+    /// <summary>
+    /// Whether the mesh is a flat disc of radius 1 round its origin, on its x-z plane and in one colour (a soft
+    /// shadow under a thing): far off in a crowded view a renderer may draw it as a square cut round instead of
+    /// its triangles. Says what the mesh was made as; editing its arrays does not change it.
+    /// </summary>
+    public bool isFlatDisc { get; set; }
 
     public int vertexCount => _vertices.Length;
     public int triangleCount => _triangles.Length / 3;

@@ -186,6 +186,13 @@ public class ItemContentTests
 
         var shadows = new[] { oak, boulder }.Select(io => io.transform.Find(ItemTemplate.ShadowName)!.GetComponent<MeshRenderer>()!).ToArray();
         Assert.Same(shadows[0].mesh, shadows[1].mesh);
+        // what it says it is, for a renderer that draws it far off as a square cut round: a disc of radius 1 round
+        // its origin, flat on its x-z plane, in one colour
+        var disc = shadows[0].mesh!;
+        Assert.True(disc.isFlatDisc);
+        Assert.All(disc.vertices, v => Assert.Equal(0f, v.Y));
+        Assert.Equal(1f, disc.vertices.Max(v => new Vector2(v.X, v.Z).Length()), 4);
+        Assert.Single(disc.colors.Distinct());
         foreach (var (io, shadow) in new[] { oak, boulder }.Zip(shadows))
         {
             // flat, just above the ground it stands on, under the look's middle and no wider than its footprint and a margin

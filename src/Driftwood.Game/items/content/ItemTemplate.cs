@@ -176,7 +176,9 @@ public sealed class ItemTemplate
         var color = new Color(0, 0, 0, 0.2f);
         static Vector3 Rim(int i) => new(MathF.Cos(MathF.Tau * i / sides), 0f, MathF.Sin(MathF.Tau * i / sides));
         for (int i = 0; i < sides; i++) b.Triangle(Vector3.Zero, Rim(i + 1), Rim(i), color);
-        return b.ToMesh("shadow");
+        var disc = b.ToMesh("shadow");
+        disc.isFlatDisc = true;
+        return disc;
     }
 
     private (Vector3 centre, Vector3 scale)? _shadow;
