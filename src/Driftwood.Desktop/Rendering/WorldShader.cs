@@ -371,15 +371,13 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 viewPos;
         uniform vec2 sheetSquares;     // squares across the sheet, and up its lower half
         out vec2 lookAt;
-        out vec2 lightAt;
-        out vec3 pictureSun;
-        out vec4 tintColor;
+        flat out vec3 pictureSun;      // the same at a square's four corners, as is the tint: nothing to blend across it
+        flat out vec4 tintColor;
         out float fogFraction;
         {{FogFunction}}
         void main()
         {
             lookAt = vec2(vertexNormal.x / sheetSquares.x, vertexNormal.y / (2.0 * sheetSquares.y));
-            lightAt = lookAt + vec2(0.0, 0.5);
             float back = vertexNormal.z * 0.5235988; // a turn is a twelfth of a circle
             float c = cos(back), s = sin(back);
             pictureSun = vec3(toSun.x * c - toSun.z * s, toSun.y, toSun.x * s + toSun.z * c);
@@ -392,9 +390,8 @@ internal sealed class WorldShader : IDisposable
     private const string PictureFragmentSource = """
         #version 330
         in vec2 lookAt;
-        in vec2 lightAt;
-        in vec3 pictureSun;
-        in vec4 tintColor;
+        flat in vec3 pictureSun;
+        flat in vec4 tintColor;
         in float fogFraction;
         uniform sampler2D texture0;
         uniform vec3 sunColor;
@@ -406,7 +403,8 @@ internal sealed class WorldShader : IDisposable
         {
             vec4 look = texture(texture0, lookAt);
             if (look.a < 0.5) discard;
-            vec4 normal = texture(texture0, lightAt);
+            // the normals half a sheet up (worked out here: every value passed from the corners costs each pixel)
+            vec4 normal = texture(texture0, lookAt + vec2(0.0, 0.5));
             vec3 base = look.rgb / look.a * tintColor.rgb;
             vec3 n = normalize(normal.rgb / look.a * 2.0 - 1.0);
             // as the world's program lights a thing: the sun on its face, and the sky a little less from below
