@@ -33,6 +33,7 @@ public static class GameBoot
         ctx.Random.Reseed(options.Seed);
         Layers.Register();
         ctx.Resources.AssetsRoot = options.AssetsRoot;
+        var islands = IslandScene.StartChecks(options.AssetsRoot);
         Content.Load(ctx, options);
         UI.HudKit.LoadUiScale();
         Localisation.LanguageManager.ApplyAtStart(options.Language);
@@ -43,7 +44,7 @@ public static class GameBoot
         GameServices.Current = options.GameService ?? new PrefsGameService(ctx, options.AssetsRoot);
 
         GameScene.Register(ctx);
-        IslandScene.Register(ctx, options.AssetsRoot);
+        IslandScene.Register(ctx, options.AssetsRoot, islands);
         ShellScene.Register(ctx);
         // Only the desktop (no host given) opens the player's browser; tests and benchmarks never do.
         Shell.WebLinks.Opener = options.Host is null ? Shell.WebLinks.SystemBrowser : null;

@@ -13,14 +13,55 @@ namespace Driftwood.Game.Scenes;
 /// </summary>
 public static class IslandScene
 {
-    /// <summary>Registers one scene builder per island file found under <paramref name="assetsRoot"/>.</summary>
-    public static void Register(EngineContext ctx, string assetsRoot)
+    /// <summary>
+    /// Registers one scene builder per island file found under <paramref name="assetsRoot"/>. Each file is checked
+    /// first, so a broken island stops start-up with its name instead of failing when entered: here, or by
+    /// <paramref name="checks"/> when they were started earlier (see <see cref="StartChecks"/>).
+    /// </summary>
+    public static void Register(EngineContext ctx, string assetsRoot, IslandChecks? checks = null)
     {
         foreach (var (sceneName, file) in IslandFile.Find(assetsRoot))
         {
-            // Checked now, so a broken island stops start-up with its name instead of failing when entered.
-            IslandFile.Load(file, ctx.Resources.Contains("Items/ITEM1") ? id => ctx.Resources.Contains("Items/ITEM" + id) : null);
+            if (checks is null || !checks.Wait(file))
+                IslandFile.Load(file, ctx.Resources.Contains("Items/ITEM1") ? id => ctx.Resources.Contains("Items/ITEM" + id) : null);
             ctx.Scenes.Register(sceneName, scene => Build(ctx, file, scene));
+        }
+    }
+
+    /// <summary>
+    /// Starts checking every island file under <paramref name="assetsRoot"/> at once, each on a thread of its own,
+    /// against the item files beside them (the catalogue numbers its items as its files): reading islands is a good
+    /// part of start-up, and it need not wait for the catalogue.
+    /// </summary>
+    public static IslandChecks StartChecks(string assetsRoot)
+    {
+        var items = Path.Combine(assetsRoot, Items.ItemContent.ItemsFolder);
+        var ids = new HashSet<int>();
+        if (Directory.Exists(items))
+            foreach (var entry in Directory.EnumerateFiles(items, "ITEM*.json"))
+            {
+                var digits = Path.GetFileNameWithoutExtension(entry).AsSpan(4);
+                if (digits is ['1' or '2' or '3' or '4' or '5' or '6' or '7' or '8' or '9', ..]
+                    && int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id))
+                    ids.Add(id);
+            }
+        Func<int, bool>? exists = ids.Contains(1) ? ids.Contains : null;
+        var files = IslandFile.Find(assetsRoot).Values;
+        return new IslandChecks(files.ToDictionary(f => f, f => Task.Run(() => { IslandFile.Load(f, exists); })));
+    }
+
+    /// <summary>Island checks under way, by file.</summary>
+    public sealed class IslandChecks
+    {
+        private readonly Dictionary<string, Task> _running;
+        internal IslandChecks(Dictionary<string, Task> running) => _running = running;
+
+        /// <summary>Waits for the check of <paramref name="file"/>, throwing what it found wrong; false when it was not started.</summary>
+        public bool Wait(string file)
+        {
+            if (!_running.TryGetValue(file, out var check)) return false;
+            check.GetAwaiter().GetResult();
+            return true;
         }
     }
 
