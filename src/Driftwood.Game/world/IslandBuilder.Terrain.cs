@@ -27,18 +27,35 @@ public static partial class IslandBuilder
         var palette = data.PaletteKind;
         Color ColorAt(Vector3 centre, Vector3 normal) => TerrainPalette.ColorAt(palette, centre.X, centre.Z, centre.Y, normal.Y, data.WaterLevel);
         int chunksX = (data.CellsX + ChunkCells - 1) / ChunkCells, chunksZ = (data.CellsZ + ChunkCells - 1) / ChunkCells;
-        var builder = new MeshBuilder();
+        // The chunks' meshes are plain arithmetic on the height map, a good part of building an island: they are
+        // worked out side by side (a row of chunks a task), and only the objects that carry them are made here.
+        var rows = new Task<Mesh[]>[chunksZ];
         for (int cz = 0; cz < chunksZ; cz++)
         {
+            int row = cz;
+            rows[cz] = Task.Run(() =>
+            {
+                var builder = new MeshBuilder();
+                var meshes = new Mesh[chunksX];
+                for (int cx = 0; cx < chunksX; cx++)
+                {
+                    int x0 = cx * ChunkCells, z0 = row * ChunkCells;
+                    int x1 = Math.Min(x0 + ChunkCells, data.CellsX), z1 = Math.Min(z0 + ChunkCells, data.CellsZ);
+                    builder.Clear();
+                    builder.HeightField(t.Heights, t.SamplesX, t.SamplesZ, t.CellSize, origin, ColorAt, x0, z0, x1, z1);
+                    meshes[cx] = builder.ToMesh($"Terrain {cx},{row}");
+                }
+                return meshes;
+            });
+        }
+        for (int cz = 0; cz < chunksZ; cz++)
+        {
+            var meshes = rows[cz].GetAwaiter().GetResult();
             for (int cx = 0; cx < chunksX; cx++)
             {
-                int x0 = cx * ChunkCells, z0 = cz * ChunkCells;
-                int x1 = Math.Min(x0 + ChunkCells, data.CellsX), z1 = Math.Min(z0 + ChunkCells, data.CellsZ);
-                builder.Clear();
-                builder.HeightField(t.Heights, t.SamplesX, t.SamplesZ, t.CellSize, origin, ColorAt, x0, z0, x1, z1);
                 var chunk = new GameObject($"Terrain {cx},{cz}", root.transform) { layer = layer, isStatic = true };
                 var renderer = chunk.AddComponent<MeshRenderer>();
-                renderer.mesh = builder.ToMesh(chunk.name);
+                renderer.mesh = meshes[cx];
                 renderer.sharedMaterial = island.groundMaterial;
             }
             yield return (cz + 1f) / chunksZ;
