@@ -219,20 +219,27 @@ public sealed class IslandSceneTests
     }
 
     [Theory]
-    [InlineData("Level7", "{ broken", "line 1")]
-    [InlineData("Level8", null, "holds island 'Level7' but was loaded as scene 'Level8'")]
-    public void Loading_a_bad_island_scene_names_its_file(string sceneName, string? json, string expected)
+    [InlineData("Level7", "{ broken", "line 1", false)]
+    [InlineData("Level7", "{ broken", "line 1", true)]
+    [InlineData("Level8", null, "holds island 'Level7' but was loaded as scene 'Level8'", false)]
+    [InlineData("Level8", null, "holds island 'Level7' but was loaded as scene 'Level8'", true)]
+    public void Loading_a_bad_island_scene_names_its_file(string sceneName, string? json, string expected, bool checkedAtStart)
     {
         var ctx = EngineContext.CreateCurrent();
         using var assets = new IslandFixture.TempAssets();
+        assets.Write("Level1", IslandFixture.ToJson(IslandFixture.Small(1))); // a good one beside it
         var file = assets.Write(sceneName, json ?? IslandFixture.ToJson(IslandFixture.Small(7)));
 
-        // A file that cannot be read stops registration; one that reads but is misnamed fails when loaded.
-        var e = Assert.Throws<ContentException>(() =>
+        // A file that cannot be read stops registration, whether it was checked here or on a thread of its own from
+        // the start; one that reads but is misnamed fails when loaded.
+        var checks = checkedAtStart ? IslandScene.StartChecks(assets.Root) : null;
+        ContentException e;
+        if (json is not null) e = Assert.Throws<ContentException>(() => IslandScene.Register(ctx, assets.Root, checks));
+        else
         {
-            IslandScene.Register(ctx, assets.Root);
-            ctx.Scenes.LoadScene(sceneName);
-        });
+            IslandScene.Register(ctx, assets.Root, checks);
+            e = Assert.Throws<ContentException>(() => ctx.Scenes.LoadScene(sceneName));
+        }
 
         Assert.Equal(file, e.Path);
         Assert.Contains(expected, e.Message);
