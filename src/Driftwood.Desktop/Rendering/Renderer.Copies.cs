@@ -160,15 +160,20 @@ public sealed partial class Renderer
     /// <param name="worlds">Placements as raylib takes them (see <see cref="ToRl(Matrix4x4)"/>).</param>
     private void AddToBatch(MeshCache.Look look, ReadOnlySpan<Matrix4x4> worlds)
     {
-        var corners = look.Corners();
+        // a batch of discs takes each as the square round it, in the disc's one colour (its first corner's)
+        var corners = _batchDiscs ? null : look.Corners();
+        var c = _batchDiscs ? look.PackedColors() : null;
+        uint rgba = c is not { Length: >= 4 } ? 0xFFFFFFFFu : (uint)(c[0] << 24 | c[1] << 16 | c[2] << 8 | c[3]);
         for (int i = 0; i < worlds.Length; i++)
         {
             var world = Matrix4x4.Transpose(worlds[i]);
-            if (_openBatch!.TryAdd(corners, world, _cullFrom)) continue;
+            if (Add(world)) continue;
             EndBatch();
             _openBatch = NextBatch();
-            _openBatch.TryAdd(corners, world, _cullFrom);
+            Add(world);
         }
+
+        bool Add(in Matrix4x4 world) => corners is null ? _openBatch!.TryAddDisc(world, rgba) : _openBatch!.TryAdd(corners, world, _cullFrom);
     }
 
     /// <summary>
@@ -176,22 +181,6 @@ public sealed partial class Renderer
     /// the first time it draws (some 20 ms), and the first picture should not wait for that.
     /// </summary>
     private const int SpareProgramsFrom = 2;
-
-    /// <summary>Far discs into the open batch as squares cut round, in the look's colour (the first corner's: a disc has one).</summary>
-    private void AddDiscsToBatch(MeshCache.Look look, ReadOnlySpan<Matrix4x4> worlds)
-    {
-        var c = look.PackedColors();
-        uint rgba = c.Length < 4 ? 0xFFFFFFFFu : (uint)(c[0] << 24 | c[1] << 16 | c[2] << 8 | c[3]);
-        for (int i = 0; i < worlds.Length; i++)
-        {
-            var world = Matrix4x4.Transpose(worlds[i]);
-            if (_openBatch!.TryAddDisc(world, rgba)) continue;
-            EndBatch();
-            _openBatch = NextBatch();
-            _batchDiscs = true;
-            _openBatch.TryAddDisc(world, rgba);
-        }
-    }
 
     private void EndBatch()
     {

@@ -159,15 +159,8 @@ public sealed partial class Renderer
     /// <summary>The copies gathered for one look: into the open batch when batched, else drawn at once.</summary>
     private void FlushSeeThrough(in CopyKey key, int n, ref bool batchOpen)
     {
-        if (key.Disc)
-        {
-            if (!batchOpen) BeginBatch(key.Tint, key.Unlit, flat: false, discs: true);
-            batchOpen = true;
-            AddDiscsToBatch(key.Look, _seeThrough.AsSpan(0, n));
-            return;
-        }
-        if (!Batched(key.Look)) { DrawLook(key, _seeThrough.AsSpan(0, n)); return; }
-        if (!batchOpen) BeginBatch(key.Tint, key.Unlit, Flat(key.Look));
+        if (!key.Disc && !Batched(key.Look)) { DrawLook(key, _seeThrough.AsSpan(0, n)); return; }
+        if (!batchOpen) BeginBatch(key.Tint, key.Unlit, !key.Disc && Flat(key.Look), key.Disc);
         batchOpen = true;
         AddToBatch(key.Look, _seeThrough.AsSpan(0, n));
     }

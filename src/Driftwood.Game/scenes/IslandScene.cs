@@ -30,22 +30,13 @@ public static class IslandScene
 
     /// <summary>
     /// Starts checking every island file under <paramref name="assetsRoot"/> at once, each on a thread of its own,
-    /// against the item files beside them (the catalogue numbers its items as its files): reading islands is a good
-    /// part of start-up, and it need not wait for the catalogue.
+    /// against the item files beside them (the catalogue's items are numbered 1 up to its last file, or it does not
+    /// load): reading islands is a good part of start-up, and it need not wait for the catalogue.
     /// </summary>
     public static IslandChecks StartChecks(string assetsRoot)
     {
-        var items = Path.Combine(assetsRoot, Items.ItemContent.ItemsFolder);
-        var ids = new HashSet<int>();
-        if (Directory.Exists(items))
-            foreach (var entry in Directory.EnumerateFiles(items, "ITEM*.json"))
-            {
-                var digits = Path.GetFileNameWithoutExtension(entry).AsSpan(4);
-                if (digits is ['1' or '2' or '3' or '4' or '5' or '6' or '7' or '8' or '9', ..]
-                    && int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id))
-                    ids.Add(id);
-            }
-        Func<int, bool>? exists = ids.Contains(1) ? ids.Contains : null;
+        int last = Items.ItemCatalogue.LastNumber(Path.Combine(assetsRoot, Items.ItemContent.ItemsFolder));
+        Func<int, bool>? exists = last > 0 ? id => id >= 1 && id <= last : null;
         var files = IslandFile.Find(assetsRoot).Values;
         return new IslandChecks(files.ToDictionary(f => f, f => Task.Run(() => { IslandFile.Load(f, exists); })));
     }

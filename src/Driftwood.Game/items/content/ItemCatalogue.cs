@@ -69,7 +69,7 @@ public sealed class ItemCatalogue
     private static ItemDefinition Read(string file) => Json.Deserialize<ItemDefinition>(ContentFile.ReadText(file), file);
 
     /// <summary>The highest n of the folder's ITEM{n}.json entries, files or not; 0 when there are none.</summary>
-    private static int LastNumber(string folder)
+    internal static int LastNumber(string folder)
     {
         if (!Directory.Exists(folder)) return 0;
         int last = 0;
