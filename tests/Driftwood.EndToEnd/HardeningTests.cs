@@ -87,6 +87,7 @@ public class HardeningTests
     {
         var dir = GameProcess.NewTempDir();
         File.WriteAllText(Path.Combine(dir, LogFile.FileName), "the first copy's log\n");
+        File.WriteAllText(Path.Combine(dir, DesktopApp.StartProfileFile), "the first copy's methods");
         // the first copy, as far as the folder can tell
         using var held = new FileStream(Path.Combine(dir, DataFolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
 
@@ -96,6 +97,24 @@ public class HardeningTests
         Assert.Contains($"the data folder {dir} is in use by another copy of Driftwood", run.Stderr);
         Assert.Equal("the first copy's log\n", File.ReadAllText(Path.Combine(dir, LogFile.FileName)));
         Assert.False(File.Exists(Path.Combine(dir, LogFile.PreviousFileName)));
+        Assert.Equal("the first copy's methods", File.ReadAllText(Path.Combine(dir, DesktopApp.StartProfileFile)));
+    }
+
+    [WindowFact]
+    public void A_damaged_list_of_the_last_starts_methods_is_written_anew_and_the_game_starts_as_ever()
+    {
+        var dir = GameProcess.NewTempDir();
+        var profile = Path.Combine(dir, DesktopApp.StartProfileFile);
+        var junk = new byte[4096];
+        new Random(5).NextBytes(junk);
+        File.WriteAllBytes(profile, junk);
+
+        var run = GameProcess.Run(["--frames", "2"], dir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(DesktopApp.FirstFrameLog, run.Log);
+        Assert.NotEqual(junk, File.ReadAllBytes(profile));
+        Assert.True(new FileInfo(profile).Length > 1000, "the start's methods were not written down");
     }
 
     [WindowFact]

@@ -62,6 +62,7 @@ public sealed partial class DesktopApp
         using var folderLock = taken;
         if (folderLock is null)
             return Fail($"the data folder {dataDir} is in use by another copy of Driftwood; close that one first, or give this one another --data-dir");
+        RecompileLastStart(dataDir);
 
         var culture = UserEnvironment.SystemCulture(env, CultureInfo.CurrentUICulture);
         var language = _options.Language ?? UserEnvironment.DisplayLanguage(culture);
@@ -126,6 +127,23 @@ public sealed partial class DesktopApp
             _ctx.Log.Error($"fatal: {e}");
             return Launcher.Failed;
         }
+    }
+
+    /// <summary>The list of methods the runtime compiled while the game last started, in the data folder.</summary>
+    public const string StartProfileFile = "startup.jitprofile";
+
+    /// <summary>
+    /// Much of start-up is the runtime compiling code the precompiled assemblies cannot hold (the framework's
+    /// generic code over the game's own types, the JSON readers above all) on the threads that need it. The
+    /// runtime writes down which methods a start compiled, in the data folder (the folder's lock makes the list
+    /// this copy's alone), and the next start compiles them again on a spare core ahead of their first call. A
+    /// missing, stale or damaged list only leaves the work where it was; recording stops by itself once the
+    /// compiling dies down after start.
+    /// </summary>
+    private static void RecompileLastStart(string dataDir)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(StartProfileFile);
     }
 
     /// <summary>
