@@ -8,7 +8,9 @@ namespace Driftwood.Bench;
 /// <summary>
 /// Start-up time of the real executable: launches `dotnet Driftwood.dll --frames 1` several times and reports the
 /// median time from process start to the first drawn frame (stamped in the game's log) and to the process's end,
-/// and when each phase of start-up ended (the window and renderer, the content read beside it, the first scene).
+/// and when each phase of start-up ended (the window and renderer, the content read beside it, the first scene),
+/// for a start in the data folder an earlier start left, as a player starts the game; beside it the first frame
+/// of the very first start, in a new data folder.
 /// Needs a display (xvfb-run). Arguments: startup [runs=7] [scene=Level1] [path/to/Driftwood.dll] (another build of
 /// the game, e.g. a ReadyToRun publish: dotnet publish src/Driftwood.Desktop -c Release -r linux-x64 -o DIR).
 /// frames=N anywhere among them runs N frames instead of one and also reports the longest frame after the first,
@@ -29,36 +31,54 @@ public static class AppStartupBench
         var dll = args.Length > 3 ? Path.GetFullPath(args[3]) : Path.Combine(AppContext.BaseDirectory, "Driftwood.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("Driftwood.dll is not next to the benchmark", dll);
 
+        // Two kinds of start, taken in turn: the first start of all, in a new data folder, and a later one, in the
+        // folder the last start left (its save, its settings and the list of methods it had compiled).
         var firstFrame = new List<double>();
+        var firstStart = new List<double>();
         var wall = new List<double>();
         var longest = new List<double>();
         var pauses = new List<double>();
         var phases = new Dictionary<string, List<double>>();
-        for (int i = 0; i <= runs; i++)
+        var kept = NewDataDir();
+        try
         {
-            var dir = Path.Combine(Path.GetTempPath(), "driftwood-startup-" + Guid.NewGuid().ToString("N")[..8]);
-            Directory.CreateDirectory(dir);
-            try
+            for (int i = 0; i <= runs; i++)
             {
-                var (ms, total, ends, worst, paused) = Launch(dll, dir, scene, frames);
-                // the first launch warms the disk cache and is not counted
-                if (i == 0) continue;
-                foreach (var (phase, at) in ends) (phases.TryGetValue(phase, out var l) ? l : phases[phase] = new List<double>()).Add(at);
-                firstFrame.Add(ms);
-                wall.Add(total);
-                if (worst is { } w) longest.Add(w);
-                if (paused is { } gc) pauses.Add(gc);
-                Console.WriteLine($"  run {i}: first frame {ms,7:0.0} ms, process {total,7:0.0} ms" + (worst is { } later ? $", longest later frame {later,6:0.0} ms" : ""));
+                var dir = NewDataDir();
+                try
+                {
+                    var (fresh, _, _, _, _) = Launch(dll, dir, scene, frames);
+                    var (ms, total, ends, worst, paused) = Launch(dll, kept, scene, frames);
+                    // the first round warms the disk cache, and leaves the kept folder as a start leaves it: not counted
+                    if (i == 0) continue;
+                    foreach (var (phase, at) in ends) (phases.TryGetValue(phase, out var l) ? l : phases[phase] = new List<double>()).Add(at);
+                    firstStart.Add(fresh);
+                    firstFrame.Add(ms);
+                    wall.Add(total);
+                    if (worst is { } w) longest.Add(w);
+                    if (paused is { } gc) pauses.Add(gc);
+                    Console.WriteLine($"  run {i}: first frame {ms,7:0.0} ms, process {total,7:0.0} ms; in a new folder {fresh,7:0.0} ms" +
+                                      (worst is { } later ? $", longest later frame {later,6:0.0} ms" : ""));
+                }
+                finally { Directory.Delete(dir, recursive: true); }
             }
-            finally { Directory.Delete(dir, recursive: true); }
         }
+        finally { Directory.Delete(kept, recursive: true); }
         foreach (var (phase, ats) in phases.OrderBy(p => Median(p.Value)))
             Console.WriteLine($"  {phase}: ends at {Median(ats):0} ms (median)");
         if (pauses.Count > 0) Console.WriteLine($"  the collector's pauses before the first frame: median {Median(pauses):0.0} ms");
         if (longest.Count > 0)
             Console.WriteLine($"  longest of frames 2..{frames}: median {Median(longest):0.0} ms (min {longest.Min():0.0}, max {longest.Max():0.0})");
         Console.WriteLine($"startup ({scene}, {runs} runs, {Path.GetFileName(Path.GetDirectoryName(dll))}, load {LoadAverage()}): first frame median {Median(firstFrame):0.0} ms " +
-                          $"(min {firstFrame.Min():0.0}, max {firstFrame.Max():0.0}); whole process median {Median(wall):0.0} ms");
+                          $"(min {firstFrame.Min():0.0}, max {firstFrame.Max():0.0}), the first start in a new data folder {Median(firstStart):0.0} ms " +
+                          $"(min {firstStart.Min():0.0}, max {firstStart.Max():0.0}); whole process median {Median(wall):0.0} ms");
+    }
+
+    private static string NewDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "driftwood-startup-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 
     private static (double firstFrameMs, double wallMs, List<(string, double)> phases, double? longest, double? pauses) Launch(string dll, string dataDir, string scene, int frames)

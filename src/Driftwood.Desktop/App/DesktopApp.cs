@@ -44,6 +44,7 @@ public sealed partial class DesktopApp
 
     private int RunHeld()
     {
+        ComposeTable.LeaveOut();
         var env = UserEnvironment.Real;
         var dataDir = UserEnvironment.DataDir(_options.DataDir, env);
         try { _assets = Resources.FindAssetsFolder(_options.Assets) ?? ""; }
