@@ -26,21 +26,21 @@ public sealed class Tree_effect : IODestructor
     /// <summary>Leaves and dust thrown up where the trunk lands; optional.</summary>
     public ParticleEmitter? dust;
 
-    private bool clashed;
     private bool _felled;
-    private Quaternion _upright, _fallen;
-    private float _fallClock = -1f;
+    private TrunkFall? _fall;
 
-    public bool Clashed => clashed;
+    /// <summary>Whether the trunk has hit the ground.</summary>
+    public bool Clashed => _fall is { clashed: true };
 
     public override void Start()
     {
         base.Start();
         if (destroyed)
         {
-            _upright = transform.localRotation;
-            _fallen = _upright * Mathf.Euler(add_rotation);
-            _fallClock = 0f;
+            // Only a trunk moves, so only a trunk steps each frame: a standing tree has nothing to do in one, and
+            // an island holds thousands of them.
+            _fall = gameObject.AddComponent<TrunkFall>();
+            _fall.Begin(this);
             return;
         }
         if (io is null) return;
@@ -84,25 +84,45 @@ public sealed class Tree_effect : IODestructor
             item.DOMove(ground.point, DropTime).SetEase(Ease.InQuad);
     }
 
-    /// <summary>The topple: slow at first, fastest as it lands, like a tree going over.</summary>
+}
+
+/// <summary>
+/// A felled tree's trunk going over: it turns by the tree's <see cref="Tree_effect.add_rotation"/>, slow at first and
+/// fastest as it lands, and shakes the camera and sounds once when it hits the ground.
+/// </summary>
+internal sealed class TrunkFall : Component
+{
+    private Tree_effect _tree = null!;
+    private Quaternion _upright, _fallen;
+    private float _clock = -1f;
+    internal bool clashed;
+
+    internal void Begin(Tree_effect tree)
+    {
+        _tree = tree;
+        _upright = transform.localRotation;
+        _fallen = _upright * Mathf.Euler(tree.add_rotation);
+        _clock = 0f;
+    }
+
     public override void Update()
     {
-        if (_fallClock < 0f) return;
-        _fallClock = MathF.Min(_fallClock + deltaTime, FallTime);
-        float s = _fallClock / FallTime;
+        if (_clock < 0f) return;
+        _clock = MathF.Min(_clock + deltaTime, Tree_effect.FallTime);
+        float s = _clock / Tree_effect.FallTime;
         transform.localRotation = Quaternion.Slerp(_upright, _fallen, s * s);
-        if (_fallClock >= FallTime) _fallClock = -1f;
+        if (_clock >= Tree_effect.FallTime) _clock = -1f;
     }
 
     public override void FixedUpdate()
     {
-        if (!destroyed || clashed) return;
+        if (clashed) return;
         var body = GetComponent<Collider>();
         if (body is null) return;
-        if (!Physics.Raycast(body.bounds.max, -Vector3.UnitY, GroundReach, ground_mask)) return;
+        if (!Physics.Raycast(body.bounds.max, -Vector3.UnitY, Tree_effect.GroundReach, _tree.ground_mask)) return;
         clashed = true;
         OverlayController.Instance?.ShakeCamera(0.5f, 1f);
-        BKMusic.PlaySound(FallSound);
-        if (dust.Alive()) dust!.Play();
+        BKMusic.PlaySound(Tree_effect.FallSound);
+        if (_tree.dust.Alive()) _tree.dust!.Play();
     }
 }
