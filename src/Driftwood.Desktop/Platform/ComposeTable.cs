@@ -4,9 +4,9 @@ namespace Driftwood.Desktop.Platform;
 
 /// <summary>
 /// The game reads keys and clicks, never typed text. The window's input method for text reads the locale's
-/// table of composed characters as the window opens (for en_US.UTF-8 some 5,700 lines, read twice: measured
-/// 60-75 ms of the window's 190), only to compose characters the game never asks for. Unless the player names a
-/// table of their own (XCOMPOSEFILE), the input method is given an empty one; keys arrive as before.
+/// table of composed characters as the window opens (for en_US.UTF-8 some 5,700 lines, read twice, some 38 ms
+/// each), only to compose characters the game never asks for. Unless the player names a table of their own
+/// (XCOMPOSEFILE), the input method is given an empty one; keys arrive as before, and the window opens 45-70 ms sooner.
 /// </summary>
 internal static partial class ComposeTable
 {

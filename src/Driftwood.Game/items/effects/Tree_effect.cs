@@ -83,7 +83,6 @@ public sealed class Tree_effect : IODestructor
         if (Physics.Raycast(spot + Vector3.UnitY, -Vector3.UnitY, out var ground, 4f, ground_mask))
             item.DOMove(ground.point, DropTime).SetEase(Ease.InQuad);
     }
-
 }
 
 /// <summary>
