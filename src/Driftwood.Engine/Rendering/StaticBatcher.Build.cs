@@ -48,10 +48,13 @@ public sealed partial class StaticBatcher
 
     /// <summary>
     /// Triangles of the small members a chunk holds before it is cut into cells (2 by 2, then 4 by 4 past four
-    /// times as many), each its own mesh with its own box: a dense wood is then culled nearly tree by tree, while
-    /// an ordinary chunk stays one draw.
+    /// times as many), each its own mesh with its own box: a very dense wood is then culled in parts, while an
+    /// ordinary chunk stays one draw. Each draw costs the driver some 10 microseconds whatever it holds, so the
+    /// cut pays only for chunks much larger than a forest's (cut from 4,096 triangles, 10,000 trees on island 1
+    /// took 179 draws at the usual zoom and 432 walking at the widest; from this many, 107 and 214, and the main
+    /// thread 0.4-0.9 and 2.3-3.0 ms less a frame, for 1 % more triangles).
     /// </summary>
-    public const int TrianglesPerCell = 4096;
+    public const int TrianglesPerCell = 16384;
 
     /// <summary>
     /// A chunk's far copy, made the first time it is drawn far: its members stand as they did when the chunk was

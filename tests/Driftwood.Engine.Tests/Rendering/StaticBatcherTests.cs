@@ -624,8 +624,9 @@ public class StaticBatcherTests
 
     [Theory]
     [InlineData(20, 1)]    // 240 triangles: one mesh, one draw
-    [InlineData(400, 2)]   // 4,800: cut 2 by 2
-    [InlineData(1600, 4)]  // 19,200: cut 4 by 4
+    [InlineData(1300, 1)]  // 15,600: still one mesh
+    [InlineData(1600, 2)]  // 19,200: cut 2 by 2
+    [InlineData(6000, 4)]  // 72,000: cut 4 by 4
     public void A_dense_chunk_is_cut_into_cells_each_with_its_own_box(int boxes, int cellsPerSide)
     {
         var w = new World();
