@@ -4,7 +4,7 @@
 # creatures in view, 10,000 trees on the island, bytes allocated per drawn frame, and the
 # first frame after start. Each figure is printed beside its goal, and beside the figure of another build when
 # one is given (BEFORE=path/to/an/older/Driftwood.Bench.dll), measured in turn with this one so that the
-# machine's load falls on both alike. Needs Xvfb. PUBLISHED=dir also times a `dotnet publish -r linux-x64` build.
+# machine's load falls on both alike. Needs Xvfb. PUBLISHED=dir also times a `dotnet publish -r linux-x64 --self-contained` copy (through its own launcher).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build bench/Driftwood.Bench -c Release -nologo -v quiet >/dev/null

@@ -83,9 +83,13 @@ public static class AppStartupBench
 
     private static (double firstFrameMs, double wallMs, List<(string, double)> phases, double? longest, double? pauses) Launch(string dll, string dataDir, string scene, int frames)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // a copy with its own runtime starts through its own launcher, as its player starts it
+        var launcher = Path.ChangeExtension(dll, null);
+        bool own = File.Exists(launcher) && File.ReadAllText(Path.ChangeExtension(dll, ".runtimeconfig.json")).Contains("\"includedFrameworks\"", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(own ? launcher : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         var assets = Resources.FindAssetsFolder() ?? throw new InvalidOperationException("no assets folder");
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--assets", assets }) psi.ArgumentList.Add(a);
+        if (!own) psi.ArgumentList.Add(dll);
+        foreach (var a in new[] { "--data-dir", dataDir, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--assets", assets }) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
